@@ -1,0 +1,28 @@
+namespace Vask.Engine.Assets;
+
+/// <summary>
+/// The engine's resource loading by path without extension: the sources added by the application
+/// first (newest first), then the built-in resources. Templates resolve their asset references here.
+/// </summary>
+public static class AssetLoader
+{
+    private static readonly List<Func<string, Type, Asset?>> sources_ = [];
+
+    public static T? Load<T>(string path) where T : Asset => (T?)Load(path, typeof(T));
+
+    public static Asset? Load(string path, Type type)
+    {
+        foreach (var source in sources_.ToArray())
+        {
+            if (source(path, type) is { IsDestroyed: false } asset)
+            {
+                return asset;
+            }
+        }
+        return BuiltinResources.Load(path, type);
+    }
+
+    public static void AddSource(Func<string, Type, Asset?> source) => sources_.Insert(0, source);
+
+    public static void RemoveSource(Func<string, Type, Asset?> source) => sources_.Remove(source);
+}

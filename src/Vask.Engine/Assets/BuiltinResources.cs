@@ -1,0 +1,65 @@
+using Vask.Engine.Diagnostics;
+
+namespace Vask.Engine.Assets;
+
+/// <summary>
+/// Resources that ship with the player, found by path without extension ("Gate/GateWindow") in
+/// the host's built-in folders, in order. Loaded assets are kept until destroyed.
+/// </summary>
+public static class BuiltinResources
+{
+    private static readonly Dictionary<(string Path, Type Type), Asset> cache_ = [];
+    private static EngineHost? cacheOwner_;
+
+    public static T? Load<T>(string path) where T : Asset => (T?)Load(path, typeof(T));
+
+    public static Asset? Load(string path, Type type)
+    {
+        var host = EngineHost.Require();
+        if (cacheOwner_ != host)
+        {
+            cache_.Clear();
+            cacheOwner_ = host;
+        }
+        if (cache_.TryGetValue((path, type), out var cached) && !cached.IsDestroyed)
+        {
+            return cached;
+        }
+        if (!IsPlainResourcePath(path))
+        {
+            Log.Warning($"Built-in resource path '{path}' is not a plain relative path.");
+            return null;
+        }
+        foreach (var root in host.Settings.BuiltinRoots)
+        {
+            foreach (var file in Candidates(root, path))
+            {
+                var asset = AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, path);
+                if (asset is not null)
+                {
+                    cache_[(path, type)] = asset;
+                    return asset;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Relative, forward slashes, no "." or ".." segments.</summary>
+    public static bool IsPlainResourcePath(string path) =>
+        path.Length > 0 && !path.StartsWith('/') && !path.Contains('\\') && !Path.IsPathRooted(path) &&
+        path.Split('/').All(part => part.Length > 0 && part != "." && part != "..");
+
+    private static IEnumerable<string> Candidates(string root, string path)
+    {
+        var folder = Path.Combine(root, Path.GetDirectoryName(path) ?? string.Empty);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+        var stem = Path.GetFileName(path);
+        return Directory.EnumerateFiles(folder)
+            .Where(f => Path.GetFileNameWithoutExtension(f) == stem || Path.GetFileName(f) == stem)
+            .Order(StringComparer.Ordinal);
+    }
+}

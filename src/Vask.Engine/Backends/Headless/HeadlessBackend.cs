@@ -1,0 +1,54 @@
+using System.Numerics;
+using Vask.Engine.Input;
+
+namespace Vask.Engine.Backends.Headless;
+
+/// <summary>
+/// A backend without a window: nothing is drawn and no native library is loaded. Tests script
+/// its input through <see cref="Input"/>; the engine reads it at the start of each frame.
+/// </summary>
+public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 720) : IBackend
+{
+    public bool HasWindow => false;
+
+    public bool CloseRequested => false;
+
+    public int ScreenWidth { get; set; } = screenWidth;
+    public int ScreenHeight { get; set; } = screenHeight;
+
+    /// <summary>The device state the next poll reports.</summary>
+    public RawInput Input { get; } = new();
+
+    public HeadlessPainter Painter { get; } = new();
+
+    public IUiPainter Ui => Painter;
+
+    public void Open(WindowOptions options)
+    {
+    }
+
+    public void PollInput(RawInput input)
+    {
+        input.Pointer = Input.Pointer;
+        input.PrimaryHeld = Input.PrimaryHeld;
+        input.Focused = Input.Focused;
+        input.KeysHeld.Clear();
+        input.KeysHeld.UnionWith(Input.KeysHeld);
+    }
+
+    public void BeginFrame(Color clear) => Painter.Clear();
+
+    public void EndFrame()
+    {
+    }
+
+    public void SaveScreenshot(string path) =>
+        throw new NotSupportedException("The headless backend has no screen to capture.");
+
+    /// <summary>Moves the scripted pointer to a point given with the origin at the bottom-left.</summary>
+    public void MovePointer(float x, float y) => Input.Pointer = new Vector2(x, y);
+
+    public void Dispose()
+    {
+    }
+}

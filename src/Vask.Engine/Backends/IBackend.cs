@@ -1,0 +1,32 @@
+using Vask.Engine.Input;
+
+namespace Vask.Engine.Backends;
+
+/// <summary>
+/// The seam between the engine and a device: a window and its input, or nothing at all.
+/// The engine calls it only from the main thread.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    /// <summary>False for the headless backend: nothing is shown and no native library is loaded.</summary>
+    bool HasWindow { get; }
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    IUiPainter Ui { get; }
+
+    void Open(WindowOptions options);
+
+    void PollInput(RawInput input);
+
+    void BeginFrame(Color clear);
+
+    void EndFrame();
+
+    /// <summary>Writes the last presented frame to a PNG file.</summary>
+    void SaveScreenshot(string path);
+}

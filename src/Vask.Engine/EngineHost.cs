@@ -1,0 +1,171 @@
+using Vask.Engine.Backends;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Frames;
+using Vask.Engine.Input;
+using Vask.Engine.Objects;
+using Vask.Engine.Platform;
+using Vask.Engine.Rendering;
+using Vask.Engine.Routines;
+using Vask.Engine.Scenes;
+
+namespace Vask.Engine;
+
+/// <summary>
+/// Runs frames on one backend. Each frame: poll input and focus (pointer events reach the UI) →
+/// physics steps at the fixed rate (zero or more) → first-frame callbacks of new components →
+/// frame callbacks → routines → late callbacks → render (cameras, post-process, UI, markers) →
+/// deferred destruction. One host runs at a time and is reached through <see cref="Current"/>.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    /// <summary>At most this many physics steps run in one frame; the rest of a long stall is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private readonly IClock clock_;
+    private readonly RawInput raw_ = new();
+    private readonly List<EngineObject> doomed_ = [];
+    private readonly FrameRenderer renderer_;
+    private double startSeconds_;
+    private double lastSeconds_;
+    private double physicsDebt_;
+    private bool focused_ = true;
+    private bool quitRequested_;
+
+    public EngineHost(IBackend backend, IClock clock, EngineSettings settings)
+    {
+        if (Current is not null)
+        {
+            throw new InvalidOperationException("An engine host is already running; dispose it first.");
+        }
+        Backend = backend;
+        clock_ = clock;
+        Settings = settings;
+        Scenes = new SceneManager();
+        Routines = new RoutineScheduler();
+        Callbacks = new ComponentCallbacks();
+        renderer_ = new FrameRenderer(this);
+        startSeconds_ = lastSeconds_ = clock.RealSeconds;
+        FrameClock.Reset(settings.PhysicsStepSeconds);
+        Pointer.Reset();
+        Current = this;
+    }
+
+    public static EngineHost? Current { get; private set; }
+
+    public IBackend Backend { get; }
+    public EngineSettings Settings { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public ComponentCallbacks Callbacks { get; }
+
+    /// <summary>Frames are being run (set during <see cref="RunOneFrame"/> and <see cref="Run"/>).</summary>
+    public bool IsRunning { get; private set; }
+
+    public bool QuitRequested => quitRequested_ || Backend.CloseRequested;
+
+    /// <summary>Editor markers are drawn this run.</summary>
+    public bool ShowMarkers => Settings.ShowMarkers ?? Settings.Platform == RuntimePlatform.DesktopEditor;
+
+    public static EngineHost Require() =>
+        Current ?? throw new InvalidOperationException("No engine host is running.");
+
+    public void RequestQuit() => quitRequested_ = true;
+
+    /// <summary>Runs frames until quit is asked for or the window closes.</summary>
+    public void Run()
+    {
+        while (!QuitRequested)
+        {
+            RunOneFrame();
+        }
+    }
+
+    /// <summary>Runs exactly one frame with the time the clock has moved since the last one.</summary>
+    public void RunOneFrame()
+    {
+        IsRunning = true;
+        PollInput();
+        AdvanceTime();
+        var steps = 0;
+        while (physicsDebt_ >= FrameClock.PhysicsStepSeconds && FrameClock.PhysicsStepSeconds > 0)
+        {
+            physicsDebt_ -= FrameClock.PhysicsStepSeconds;
+            if (steps++ < MaxPhysicsStepsPerFrame)
+            {
+                Callbacks.RunPhysicsStep();
+            }
+        }
+        Callbacks.StartPending();
+        Callbacks.RunFrame();
+        Routines.ResumeAll();
+        Callbacks.RunLateFrame();
+        renderer_.Render();
+        DestroyQueued();
+    }
+
+    internal void QueueDestroy(EngineObject obj) => doomed_.Add(obj);
+
+    private void PollInput()
+    {
+        Backend.PollInput(raw_);
+        Pointer.Apply(raw_);
+        if (raw_.Focused != focused_)
+        {
+            focused_ = raw_.Focused;
+            Callbacks.RunFocusChanged(focused_);
+        }
+        UI.UiSystem.DispatchPointer(this);
+    }
+
+    private void AdvanceTime()
+    {
+        var now = clock_.RealSeconds;
+        var real = Math.Max(0, now - lastSeconds_);
+        lastSeconds_ = now;
+        var scaled = real * FrameClock.Scale;
+        FrameClock.FrameCount++;
+        FrameClock.RealDeltaSeconds = (float)real;
+        FrameClock.DeltaSeconds = (float)scaled;
+        FrameClock.RealSecondsSinceStart = now - startSeconds_;
+        FrameClock.SecondsSinceStart += scaled;
+        physicsDebt_ += scaled;
+    }
+
+    private void DestroyQueued()
+    {
+        while (doomed_.Count > 0)
+        {
+            var batch = doomed_.ToArray();
+            doomed_.Clear();
+            foreach (var obj in batch)
+            {
+                EngineObject.DestroyNow(obj);
+            }
+        }
+        Callbacks.Compact();
+    }
+
+    public void Dispose()
+    {
+        if (Current != this)
+        {
+            return;
+        }
+        try
+        {
+            Scenes.DestroyAll();
+            DestroyQueued();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Tear-down failed: {e}");
+        }
+        finally
+        {
+            IsRunning = false;
+            Current = null;
+            Pointer.Reset();
+            Backend.Dispose();
+        }
+    }
+}

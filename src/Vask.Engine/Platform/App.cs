@@ -1,0 +1,46 @@
+using Vask.Engine.Diagnostics;
+
+namespace Vask.Engine.Platform;
+
+/// <summary>The running application: platform, flags, storage folders, network, URL opening and quitting.</summary>
+public static class App
+{
+    private static EngineSettings Settings => EngineHost.Require().Settings;
+
+    public static RuntimePlatform Platform => Settings.Platform;
+
+    /// <summary>The run is the editor (a run against an authoring folder).</summary>
+    public static bool InsideEditor => Platform == RuntimePlatform.DesktopEditor;
+
+    /// <summary>A host is running frames.</summary>
+    public static bool IsPlaying => EngineHost.Current is { IsRunning: true };
+
+    public static string PackagedStorage => Settings.PackagedStorage;
+    public static string PersistentStorage => Settings.PersistentStorage;
+    public static string AppDataFolder => Settings.AppDataFolder;
+
+    public static NetworkReachability Reachability => Settings.Reachability ?? MachineNetwork.Read();
+
+    public static int ScreenWidth => EngineHost.Require().Backend.ScreenWidth;
+    public static int ScreenHeight => EngineHost.Require().Backend.ScreenHeight;
+
+    /// <summary>Keep the screen from sleeping while the application runs.</summary>
+    public static bool KeepScreenAwake { get; set; }
+
+    /// <summary>Keep running frames while the window is not focused.</summary>
+    public static bool RunInBackground { get; set; } = true;
+
+    /// <summary>Opens an http or https URL in the desktop's browser; anything else is refused with a warning.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        return Settings.UrlOpener(uri);
+    }
+
+    /// <summary>Ends the frame loop after the current frame.</summary>
+    public static void Quit() => EngineHost.Require().RequestQuit();
+}

@@ -1,0 +1,49 @@
+using Vask.Engine.Diagnostics;
+
+namespace Vask.Engine.Platform;
+
+/// <summary>The launch settings the engine reads; every value has a sensible per-user default.</summary>
+public sealed class EngineSettings
+{
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.DesktopPlayer;
+
+    /// <summary>Resources that ship with the application (read-only at run time).</summary>
+    public string PackagedStorage { get; set; } = Path.Combine(AppContext.BaseDirectory, "Packaged");
+
+    /// <summary>Writable per-user storage that survives restarts.</summary>
+    public string PersistentStorage { get; set; } = Path.Combine(UserDataHome(), "Vask", "Persistent");
+
+    /// <summary>The application's data folder; in editor runs the authoring project lives under it.</summary>
+    public string AppDataFolder { get; set; } = Path.Combine(UserDataHome(), "Vask", "Data");
+
+    /// <summary>Folders searched in order for built-in resources.</summary>
+    public List<string> BuiltinRoots { get; set; } = [Path.Combine(AppContext.BaseDirectory, "Builtin")];
+
+    /// <summary>Overrides the machine's own network reachability (for "no network" runs).</summary>
+    public NetworkReachability? Reachability { get; set; }
+
+    /// <summary>Draw editor markers; on by default in editor runs.</summary>
+    public bool? ShowMarkers { get; set; }
+
+    public float PhysicsStepSeconds { get; set; } = 0.02f;
+
+    /// <summary>Opens an http or https address; the default starts the desktop's opener without a shell.</summary>
+    public Func<Uri, bool> UrlOpener { get; set; } = SystemUrlOpener.Open;
+
+    /// <summary>Minimum level written to the console sink.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Write a log file in persistent storage.</summary>
+    public bool LogToFile { get; set; } = true;
+
+    private static string UserDataHome()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+        {
+            return xdg;
+        }
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(local) ? Path.Combine(Path.GetTempPath(), "vask-user") : local;
+    }
+}

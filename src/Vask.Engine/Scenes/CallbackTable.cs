@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Vask.Engine.Scenes;
+
+/// <summary>Finds, once per type, which component callbacks the type overrides.</summary>
+internal static class CallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, CallbackKind> kinds_ = new();
+
+    private static readonly (string Method, CallbackKind Kind)[] methods_ =
+    [
+        (nameof(Component.OnFirstFrame), CallbackKind.FirstFrame),
+        (nameof(Component.OnFrame), CallbackKind.Frame),
+        (nameof(Component.OnPhysicsStep), CallbackKind.PhysicsStep),
+        (nameof(Component.OnLateFrame), CallbackKind.LateFrame),
+        (nameof(Component.OnFocusChanged), CallbackKind.FocusChanged),
+        (nameof(Component.OnAfterCameraRender), CallbackKind.AfterCameraRender),
+        (nameof(Component.OnDrawMarkers), CallbackKind.DrawMarkers),
+    ];
+
+    public static CallbackKind Of(Type type) => kinds_.GetOrAdd(type, Find);
+
+    private static CallbackKind Find(Type type)
+    {
+        var kinds = CallbackKind.None;
+        foreach (var (name, kind) in methods_)
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) &&
+                method.DeclaringType != typeof(Component))
+            {
+                kinds |= kind;
+            }
+        }
+        return kinds;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Vask.Engine.Objects;
+using Vask.Engine.Rendering;
+using Vask.Engine.Routines;
+
+namespace Vask.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls only the callbacks a type overrides.
+/// <para>Lifecycle, in order:</para>
+/// <list type="number">
+/// <item><see cref="OnCreated"/> when the component is added (after a template or copy has set its fields).</item>
+/// <item><see cref="OnFirstFrame"/> at the start of the first frame in which its object is active and it is enabled;
+/// a component added during a frame starts in the next one.</item>
+/// <item>Each frame, while active and enabled: <see cref="OnPhysicsStep"/> zero or more times at the fixed rate,
+/// then <see cref="OnFrame"/>, then routines are resumed, then <see cref="OnLateFrame"/>.</item>
+/// <item>When rendering: <see cref="OnAfterCameraRender"/> on a camera's object, <see cref="OnDrawMarkers"/> when markers show.</item>
+/// <item><see cref="OnFocusChanged"/> when the application gains or loses focus.</item>
+/// <item><see cref="OnDestroyed"/> when it is destroyed (at the end of the frame, or at once); its routines end with it.</item>
+/// </list>
+/// A callback that throws is logged with the object's name and the frame goes on.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? sceneObject_;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject SceneObject => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>A disabled component receives no frame callbacks.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Active and enabled: the component receives frame callbacks.</summary>
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && sceneObject_ is { ActiveInHierarchy: true };
+
+    internal bool Started { get; set; }
+
+    internal bool IsAttached => sceneObject_ is not null;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Starts a routine that runs to its first yield now and resumes each frame after the frame callbacks.</summary>
+    public Routine StartRoutine(IEnumerator body) => EngineHost.Require().Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => EngineHost.Current?.Routines.StopAll(this);
+
+    protected internal virtual void OnCreated()
+    {
+    }
+
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    protected internal virtual void OnFocusChanged(bool focused)
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Post-process: receives the camera's image and writes the result to <paramref name="destination"/>.</summary>
+    protected internal virtual void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
+    {
+    }
+
+    protected internal virtual void OnDrawMarkers()
+    {
+    }
+
+    internal void Attach(SceneObject owner) => sceneObject_ = owner;
+
+    private protected sealed override void Release()
+    {
+        EngineHost.Current?.Routines.StopAll(this);
+        CallbackGuard.Run(this, static c => c.OnDestroyed());
+        sceneObject_?.RemoveComponentEntry(this);
+    }
+}

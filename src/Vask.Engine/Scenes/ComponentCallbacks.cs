@@ -1,0 +1,127 @@
+using Vask.Engine.Rendering;
+
+namespace Vask.Engine.Scenes;
+
+/// <summary>
+/// The host's lists of live components by callback. Lists only grow when components start and
+/// shrink at the end of the frame, so each pass can walk them by index.
+/// </summary>
+public sealed class ComponentCallbacks
+{
+    private readonly List<Component> pending_ = [];
+    private readonly List<Component> frame_ = [];
+    private readonly List<Component> physics_ = [];
+    private readonly List<Component> late_ = [];
+    private readonly List<Component> focus_ = [];
+    private readonly List<Component> markers_ = [];
+
+    internal ComponentCallbacks()
+    {
+    }
+
+    /// <summary>Runs the created callback and queues the component for its first frame.</summary>
+    internal void Register(Component component)
+    {
+        CallbackGuard.Run(component, static c => c.OnCreated());
+        if (!component.IsDestroyed)
+        {
+            pending_.Add(component);
+        }
+    }
+
+    /// <summary>Starts the components waiting for their first active frame.</summary>
+    internal void StartPending()
+    {
+        if (pending_.Count == 0)
+        {
+            return;
+        }
+        var ready = new List<Component>();
+        pending_.RemoveAll(c =>
+        {
+            if (c.IsDestroyed)
+            {
+                return true;
+            }
+            if (!c.IsActiveAndEnabled)
+            {
+                return false;
+            }
+            ready.Add(c);
+            return true;
+        });
+        foreach (var component in ready)
+        {
+            component.Started = true;
+            var kinds = CallbackTable.Of(component.GetType());
+            if (kinds.HasFlag(CallbackKind.FirstFrame))
+            {
+                CallbackGuard.Run(component, static c => c.OnFirstFrame());
+            }
+            AddIf(kinds, CallbackKind.Frame, frame_, component);
+            AddIf(kinds, CallbackKind.PhysicsStep, physics_, component);
+            AddIf(kinds, CallbackKind.LateFrame, late_, component);
+            AddIf(kinds, CallbackKind.FocusChanged, focus_, component);
+            AddIf(kinds, CallbackKind.DrawMarkers, markers_, component);
+        }
+    }
+
+    internal void RunFrame() => RunEach(frame_, static c => c.OnFrame());
+
+    internal void RunPhysicsStep() => RunEach(physics_, static c => c.OnPhysicsStep());
+
+    internal void RunLateFrame() => RunEach(late_, static c => c.OnLateFrame());
+
+    internal void RunDrawMarkers() => RunEach(markers_, static c => c.OnDrawMarkers());
+
+    internal void RunFocusChanged(bool focused)
+    {
+        for (var i = 0; i < focus_.Count; i++)
+        {
+            var component = focus_[i];
+            if (component.IsActiveAndEnabled)
+            {
+                CallbackGuard.Run(component, c => c.OnFocusChanged(focused));
+            }
+        }
+    }
+
+    /// <summary>The started post-process components on one object, in component order.</summary>
+    public IEnumerable<Component> PostProcessorsOn(SceneObject obj) =>
+        obj.Components.Where(c => c.Started && c.IsActiveAndEnabled &&
+                                  CallbackTable.Of(c.GetType()).HasFlag(CallbackKind.AfterCameraRender));
+
+    internal static void RunAfterCameraRender(Component component, RenderTexture source, RenderTexture destination) =>
+        CallbackGuard.Run(component, c => c.OnAfterCameraRender(source, destination));
+
+    /// <summary>Drops destroyed components; run at the end of each frame.</summary>
+    internal void Compact()
+    {
+        frame_.RemoveAll(static c => c.IsDestroyed);
+        physics_.RemoveAll(static c => c.IsDestroyed);
+        late_.RemoveAll(static c => c.IsDestroyed);
+        focus_.RemoveAll(static c => c.IsDestroyed);
+        markers_.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private static void RunEach(List<Component> components, Action<Component> callback)
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component.IsActiveAndEnabled)
+            {
+                CallbackGuard.Run(component, callback);
+            }
+        }
+    }
+
+    private static void AddIf(CallbackKind kinds, CallbackKind kind, List<Component> list, Component component)
+    {
+        if (kinds.HasFlag(kind))
+        {
+            list.Add(component);
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using Vask.Engine.Objects;
+
+namespace Vask.Engine.Scenes;
+
+/// <summary>
+/// An object in a scene: a transform in a hierarchy, an active flag, a layer, a tag and components.
+/// A new scene object joins the host's active scene as a root.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components_ = [];
+    private int layer_;
+
+    public SceneObject(string name = "SceneObject")
+        : this(name, EngineHost.Require().Scenes.ActiveScene)
+    {
+    }
+
+    internal SceneObject(string name, Scene scene)
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene.AddRoot(this);
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene of the root of this object's hierarchy.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Layer 0 to 31, used by ray-cast masks and cameras.</summary>
+    public int Layer
+    {
+        get => layer_;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            layer_ = value;
+        }
+    }
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Active itself and all its parents.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.SceneObject.ActiveSelf)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Kept when another scene is loaded alone.</summary>
+    public bool KeptAcrossSceneLoads { get; private set; }
+
+    public IReadOnlyList<Component> Components => components_;
+
+    public void SetActive(bool active) => ActiveSelf = active;
+
+    /// <summary>Keeps this object (a root; a child's root is kept instead) when scenes change.</summary>
+    public void KeepAcrossSceneLoads()
+    {
+        var root = Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        root.SceneObject.KeptAcrossSceneLoads = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        var component = CreateComponent(type);
+        EngineHost.Require().Callbacks.Register(component);
+        return component;
+    }
+
+    /// <summary>Adds a component without running its created callback; templates and copies set fields first.</summary>
+    internal Component CreateComponent(Type type)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        }
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"'{type.FullName}' is not a concrete component type.", nameof(type));
+        }
+        var component = (Component)(Activator.CreateInstance(type)
+                                    ?? throw new InvalidOperationException($"Cannot create '{type.FullName}'."));
+        component.Name = Name;
+        component.Attach(this);
+        components_.Add(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components_)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type) =>
+        components_.FirstOrDefault(c => type.IsInstanceOfType(c) && !c.IsDestroyed);
+
+    public List<T> GetComponents<T>() where T : class =>
+        [.. components_.Where(c => !c.IsDestroyed).OfType<T>()];
+
+    /// <summary>The first match on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Matches on this object and its descendants, depth first in child order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        Collect(Transform, includeInactive, found);
+        return found;
+    }
+
+    /// <summary>Finds an active object by name among all loaded scenes; a path ("A/B") walks from a root.</summary>
+    public static SceneObject? Find(string name)
+    {
+        var host = EngineHost.Require();
+        var parts = name.Split('/', 2);
+        foreach (var obj in host.Scenes.AllObjects())
+        {
+            if (obj.Name != parts[0] || !obj.ActiveInHierarchy || (parts.Length > 1 && obj.Transform.Parent is not null))
+            {
+                continue;
+            }
+            var found = parts.Length > 1 ? obj.Transform.Find(parts[1])?.SceneObject : obj;
+            if (found is { ActiveInHierarchy: true })
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag) =>
+        EngineHost.Require().Scenes.AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public static List<SceneObject> FindAllWithTag(string tag) =>
+        [.. EngineHost.Require().Scenes.AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy)];
+
+    internal void RemoveComponentEntry(Component component) => components_.Remove(component);
+
+    private protected override void Release()
+    {
+        foreach (var child in Transform.Children.ToArray())
+        {
+            DestroyNow(child.SceneObject);
+        }
+        foreach (var component in components_.ToArray())
+        {
+            DestroyNow(component);
+        }
+        if (Transform.Parent is null)
+        {
+            Scene?.RemoveRoot(this);
+        }
+        else
+        {
+            Transform.DetachFromParentForDestroy();
+        }
+    }
+
+    private static void Collect<T>(Transform transform, bool includeInactive, List<T> found) where T : class
+    {
+        var obj = transform.SceneObject;
+        if (!includeInactive && !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var component in obj.components_)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                found.Add(match);
+            }
+        }
+        foreach (var child in transform.Children)
+        {
+            Collect(child, includeInactive, found);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Vask.Engine.Assets;
+using Vask.Engine.Objects;
+using Vask.Engine.Scenes;
+
+namespace Vask.Engine.Templates;
+
+/// <summary>
+/// A scene object tree read from JSON. Instantiating builds the whole tree, sets the fields, and
+/// only then runs the components' created callbacks; a failure leaves nothing behind.
+/// </summary>
+public sealed class Template : Asset
+{
+    private readonly TemplateNode root_;
+
+    private Template(TemplateNode root, string source)
+    {
+        root_ = root;
+        Name = source;
+    }
+
+    /// <summary>Reads a template; a malformed one throws <see cref="TemplateException"/> naming <paramref name="source"/>.</summary>
+    public static Template Parse(string json, string source) => new(TemplateReader.Parse(json, source), source);
+
+    /// <summary>Builds the tree under <paramref name="parent"/>, or as a root of the active scene.</summary>
+    public SceneObject Instantiate(Transform? parent = null)
+    {
+        var host = EngineHost.Require();
+        return Build(root_, parent, host.Scenes.ActiveScene);
+    }
+
+    /// <summary>Builds the root's children as roots of <paramref name="scene"/>.</summary>
+    internal void InstantiateScene(Scene scene)
+    {
+        foreach (var child in root_.Children)
+        {
+            Build(child, null, scene);
+        }
+    }
+
+    private SceneObject Build(TemplateNode node, Transform? parent, Scene scene)
+    {
+        var created = new List<(Component Component, TemplateComponent Source)>();
+        var root = Create(node, parent, scene, created);
+        try
+        {
+            foreach (var (component, source) in created)
+            {
+                foreach (var (name, value) in source.Fields)
+                {
+                    var member = TemplateMembers.Find(component.GetType(), name)!;
+                    TemplateMembers.Set(member, component,
+                        TemplateValues.Convert(value, TemplateMembers.TypeOf(member), (path, type) => Resolve(root, path, type)));
+                }
+            }
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException)
+        {
+            EngineObject.DestroyNow(root);
+            throw new TemplateException(Name, e.Message, e);
+        }
+        var callbacks = EngineHost.Require().Callbacks;
+        foreach (var (component, _) in created)
+        {
+            callbacks.Register(component);
+        }
+        return root;
+    }
+
+    private static SceneObject Create(TemplateNode node, Transform? parent, Scene scene,
+        List<(Component, TemplateComponent)> created)
+    {
+        var obj = new SceneObject(node.Name, scene) { Tag = node.Tag, Layer = node.Layer };
+        obj.SetActive(node.Active);
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+        obj.Transform.LocalPosition = node.Position;
+        obj.Transform.LocalEulerAngles = node.Rotation;
+        obj.Transform.LocalScale = node.Scale;
+        foreach (var component in node.Components)
+        {
+            created.Add((obj.CreateComponent(component.Type), component));
+        }
+        foreach (var child in node.Children)
+        {
+            Create(child, obj.Transform, scene, created);
+        }
+        return obj;
+    }
+
+    private static object Resolve(SceneObject root, string path, Type type)
+    {
+        var target = path is "" or "." ? root.Transform : root.Transform.Find(path)
+                     ?? throw new FormatException($"refers to '{path}', which is not in the template.");
+        if (type == typeof(Transform))
+        {
+            return target;
+        }
+        if (type == typeof(SceneObject))
+        {
+            return target.SceneObject;
+        }
+        return target.SceneObject.GetComponent(type)
+               ?? throw new FormatException($"refers to '{path}', which has no {type.Name}.");
+    }
+}

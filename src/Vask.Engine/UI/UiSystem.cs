@@ -1,0 +1,111 @@
+using Vask.Engine.Input;
+using Vask.Engine.Scenes;
+
+namespace Vask.Engine.UI;
+
+/// <summary>Lays out, draws and routes pointer clicks for the built-in UI of all canvases.</summary>
+internal static class UiSystem
+{
+    private static readonly List<Canvas> canvases_ = [];
+    private static Button? pressed_;
+
+    public static void Add(Canvas canvas) => canvases_.Add(canvas);
+
+    public static void Remove(Canvas canvas) => canvases_.Remove(canvas);
+
+    /// <summary>Elements of active canvases in drawing order, with their screen rectangles.</summary>
+    public static List<(UiElement Element, RectF Screen, float Scale)> Layout(EngineHost host)
+    {
+        var placed = new List<(UiElement, RectF, float)>();
+        var screenW = host.Backend.ScreenWidth;
+        var screenH = host.Backend.ScreenHeight;
+        foreach (var canvas in canvases_.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.sortOrder).ToArray())
+        {
+            var scale = canvas.ScaleFor(screenW, screenH);
+            var units = new RectF(0, 0, screenW / scale, screenH / scale);
+            PlaceChildren(canvas.Transform, units, scale, screenH, placed, includeSelf: true);
+        }
+        return placed;
+    }
+
+    public static void Draw(EngineHost host)
+    {
+        foreach (var (element, screen, scale) in Layout(host))
+        {
+            CallbackGuard.Run(element, e => e.Draw(host.Backend.Ui, screen, scale));
+        }
+    }
+
+    /// <summary>Presses and clicks the topmost button under the pointer.</summary>
+    public static void DispatchPointer(EngineHost host)
+    {
+        if (!Pointer.PrimaryDown && !Pointer.PrimaryUp)
+        {
+            return;
+        }
+        var hit = TopmostButton(host);
+        if (Pointer.PrimaryDown)
+        {
+            pressed_ = hit;
+            if (hit is not null)
+            {
+                hit.Pressed = true;
+            }
+            return;
+        }
+        var wasPressed = pressed_;
+        pressed_ = null;
+        if (wasPressed is null)
+        {
+            return;
+        }
+        wasPressed.Pressed = false;
+        if (wasPressed == hit && !hit.IsDestroyed)
+        {
+            CallbackGuard.Run(hit, static b => b.Click());
+        }
+    }
+
+    private static Button? TopmostButton(EngineHost host)
+    {
+        var pointer = Pointer.Position;
+        var screenH = host.Backend.ScreenHeight;
+        Button? hit = null;
+        foreach (var (element, screen, _) in Layout(host))
+        {
+            if (element is Button { interactable: true } button && screen.Contains(pointer.X, screenH - pointer.Y))
+            {
+                hit = button;
+            }
+        }
+        return hit;
+    }
+
+    private static void PlaceChildren(Transform transform, RectF parent, float scale, int screenH,
+        List<(UiElement, RectF, float)> placed, bool includeSelf)
+    {
+        var rect = parent;
+        if (!includeSelf)
+        {
+            if (!transform.SceneObject.ActiveSelf)
+            {
+                return;
+            }
+            var elements = transform.SceneObject.GetComponents<UiElement>();
+            if (elements.Count > 0)
+            {
+                rect = elements[0].Place(parent);
+            }
+            foreach (var element in elements.Where(e => e.Enabled))
+            {
+                var own = element.Place(parent);
+                var screen = new RectF(own.x * scale, screenH - (own.yMax * scale), own.width * scale, own.height * scale);
+                placed.Add((element, screen, scale));
+            }
+        }
+        foreach (var child in transform.Children)
+        {
+            PlaceChildren(child, rect, scale, screenH, placed, includeSelf: false);
+        }
+    }
+}
