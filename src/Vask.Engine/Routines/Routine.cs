@@ -1,4 +1,5 @@
 using System.Collections;
+using Vask.Engine.Frames;
 using Vask.Engine.Scenes;
 
 namespace Vask.Engine.Routines;
@@ -6,12 +7,14 @@ namespace Vask.Engine.Routines;
 /// <summary>
 /// Work on a component that spans frames. Its body may yield null (resume next frame), an
 /// <see cref="IRoutineWait"/> such as a web request (resume when done), another routine or an
-/// enumerator (started as a routine; resume when it has ended).
+/// enumerator (started as a routine; resume as soon as it has ended).
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
     private readonly IEnumerator body_;
     private IRoutineWait? waitingOn_;
+    private Routine? waiter_;
+    private long lastFrame_ = -1;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -27,10 +30,13 @@ public sealed class Routine : IRoutineWait
 
     public void Stop() => IsEnded = true;
 
-    /// <summary>Runs the body to its next yield unless it is still waiting.</summary>
-    internal void Step(RoutineScheduler scheduler)
+    /// <summary>
+    /// Runs the body to its next yield unless it is waiting or already ran this frame.
+    /// A routine that ends resumes the routine waiting on it at once.
+    /// </summary>
+    internal void Step(RoutineScheduler scheduler, bool continuation = false)
     {
-        if (IsEnded)
+        if (IsEnded || (lastFrame_ == FrameClock.FrameCount && !continuation))
         {
             return;
         }
@@ -44,6 +50,7 @@ public sealed class Routine : IRoutineWait
             return;
         }
         waitingOn_ = null;
+        lastFrame_ = FrameClock.FrameCount;
         bool more;
         try
         {
@@ -58,14 +65,20 @@ public sealed class Routine : IRoutineWait
         if (!more)
         {
             IsEnded = true;
+            waiter_?.Step(scheduler, continuation: true);
             return;
         }
         waitingOn_ = body_.Current switch
         {
             null => null,
+            Routine routine => routine,
             IRoutineWait wait => wait,
             IEnumerator nested => scheduler.Start(Owner, nested),
             _ => null,
         };
+        if (waitingOn_ is Routine { IsEnded: false } inner)
+        {
+            inner.waiter_ = this;
+        }
     }
 }

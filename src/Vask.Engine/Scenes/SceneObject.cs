@@ -81,6 +81,13 @@ public sealed class SceneObject : EngineObject
         root.SceneObject.KeptAcrossSceneLoads = true;
     }
 
+    /// <summary>Deep-copies <paramref name="original"/> with its children and components, under <paramref name="parent"/> or beside it.</summary>
+    public static SceneObject Copy(SceneObject original, Transform? parent = null)
+    {
+        ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
+        return SceneObjectCopier.Copy(original, parent ?? original.Transform.Parent);
+    }
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
     public Component AddComponent(Type type)

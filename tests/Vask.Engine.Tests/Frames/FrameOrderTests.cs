@@ -1,0 +1,169 @@
+using Vask.Engine.Frames;
+using Vask.Engine.Objects;
+using Vask.Engine.Scenes;
+using Vask.Engine.Tests.Support;
+
+namespace Vask.Engine.Tests.Frames;
+
+public sealed class FrameOrderTests : IDisposable
+{
+    private readonly TestHost test_ = new();
+
+    public FrameOrderTests() => Journal.Take();
+
+    public void Dispose() => test_.Dispose();
+
+    [Fact]
+    public void First_frame_comes_before_the_first_frame_callback_and_late_after_frame()
+    {
+        new SceneObject("a").AddComponent<Journal>();
+        Assert.Equal(["a:created"], Journal.Take());
+
+        test_.Step(0.005);
+        Assert.Equal(["a:first", "a:frame", "a:late"], Journal.Take());
+
+        test_.Step(0.005);
+        Assert.Equal(["a:frame", "a:late"], Journal.Take());
+    }
+
+    [Theory]
+    [InlineData(0.045, 2)] // two fixed steps of 0.02 fit, 0.005 carries over
+    [InlineData(0.015, 0)] // none fits
+    public void Physics_steps_run_at_the_fixed_rate_before_the_frame(double frameSeconds, int steps)
+    {
+        new SceneObject("a").AddComponent<Journal>();
+        test_.Step(0.001);
+        Journal.Take();
+
+        test_.Step(frameSeconds);
+
+        var expected = Enumerable.Repeat("a:physics", steps).Concat(["a:frame", "a:late"]);
+        Assert.Equal(expected, Journal.Take());
+    }
+
+    [Fact]
+    public void Physics_debt_carries_over_between_frames()
+    {
+        new SceneObject("a").AddComponent<Journal>();
+        test_.Step(0.001);
+        Journal.Take();
+
+        test_.Step(0.015);
+        test_.Step(0.015);
+
+        Assert.Single(Journal.Take(), e => e == "a:physics");
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_the_end_of_the_frame_and_immediate_destroy_is_not()
+    {
+        var a = new SceneObject("a");
+        a.AddComponent<Journal>();
+        var killer = a.AddComponent<DestroyOnFrame>();
+        test_.Step(0.001);
+        Journal.Take();
+
+        killer.target = a;
+        test_.Step(0.001);
+        Assert.Equal(["a:frame", "a:late", "a:destroyed"], Journal.Take());
+        Assert.True(a.IsDestroyed);
+
+        var b = new SceneObject("b");
+        b.AddComponent<Journal>();
+        EngineObject.DestroyNow(b);
+        Assert.Equal(["b:created", "b:destroyed"], Journal.Take());
+    }
+
+    [Fact]
+    public void A_component_added_during_a_frame_starts_in_the_next_one()
+    {
+        var spawner = new SceneObject("spawner").AddComponent<SpawnOnFrame>();
+        test_.Step(0.001);
+        Assert.Equal(["child:created"], Journal.Take());
+
+        spawner.Enabled = false;
+        test_.Step(0.001);
+        Assert.Equal(["child:first", "child:frame", "child:late"], Journal.Take());
+    }
+
+    [Fact]
+    public void Deactivated_objects_and_disabled_components_receive_no_frame_callbacks()
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Journal>();
+        parent.SetActive(false);
+        test_.Steps(3, 0.05);
+        Assert.Equal(["child:created"], Journal.Take());
+
+        parent.SetActive(true);
+        test_.Step(0.001);
+        Assert.Equal(["child:first", "child:frame", "child:late"], Journal.Take());
+
+        child.GetComponent<Journal>()!.Enabled = false;
+        test_.Step(0.05);
+        test_.Backend.Input.Focused = false;
+        test_.Step(0.001);
+        Assert.Empty(Journal.Take());
+    }
+
+    [Fact]
+    public void Focus_changes_reach_started_components()
+    {
+        new SceneObject("a").AddComponent<Journal>();
+        test_.Step(0.001);
+        Journal.Take();
+
+        test_.Backend.Input.Focused = false;
+        test_.Step(0.001);
+        test_.Backend.Input.Focused = true;
+        test_.Step(0.001);
+
+        Assert.Equal(["a:focus=False", "a:frame", "a:late", "a:focus=True", "a:frame", "a:late"], Journal.Take());
+    }
+
+    [Fact]
+    public void Time_scale_slows_frame_time_but_not_real_time()
+    {
+        FrameClock.Scale = 0.5f;
+        test_.Step(0.1);
+        test_.Step(0.1);
+
+        Assert.Equal(2, FrameClock.FrameCount);
+        Assert.Equal(0.05f, FrameClock.DeltaSeconds, 5);
+        Assert.Equal(0.1f, FrameClock.RealDeltaSeconds, 5);
+        Assert.Equal(0.2, FrameClock.RealSecondsSinceStart, 5);
+        Assert.Equal(0.1, FrameClock.SecondsSinceStart, 5);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_with_its_object_and_the_frame_goes_on()
+    {
+        using var log = new RecordingSink();
+        new SceneObject("bad").AddComponent<ThrowOnFrame>();
+        new SceneObject("good").AddComponent<Journal>();
+
+        test_.Step();
+
+        Assert.Contains("good:frame", Journal.Take());
+        Assert.Contains(log.Lines, l => l.Level == Vask.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("'bad'"));
+    }
+
+    private sealed class DestroyOnFrame : Component
+    {
+        public SceneObject? target;
+
+        protected internal override void OnFrame() => Destroy(target);
+    }
+
+    private sealed class SpawnOnFrame : Component
+    {
+        protected internal override void OnFrame() => new SceneObject("child").AddComponent<Journal>();
+    }
+
+    private sealed class ThrowOnFrame : Component
+    {
+        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}
