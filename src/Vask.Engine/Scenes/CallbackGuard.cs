@@ -13,9 +13,12 @@ internal static class CallbackGuard
         }
         catch (Exception e)
         {
-            Log.Error($"{component.GetType().Name} on '{ObjectName(component)}' failed: {e}");
+            Report(component, e);
         }
     }
+
+    public static void Report(Component component, Exception e) =>
+        Log.Error($"{component.GetType().Name} on '{ObjectName(component)}' failed: {e}");
 
     public static string ObjectName(Component component) =>
         component.IsAttached ? component.SceneObject.Name : "(detached)";

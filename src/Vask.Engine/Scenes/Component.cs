@@ -35,6 +35,12 @@ public abstract class Component : EngineObject
     /// <summary>Active and enabled: the component receives frame callbacks.</summary>
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && sceneObject_ is { ActiveInHierarchy: true };
 
+    /// <summary>The frame loop's check; the component is attached once it is in a callback list.</summary>
+    internal bool ReceivesCallbacks => Enabled && ObjectActive && !IsDestroyed;
+
+    /// <summary>A copy of the object's active-in-hierarchy state, kept here so the frame loop touches only the component.</summary>
+    internal bool ObjectActive { get; set; }
+
     internal bool Started { get; set; }
 
     internal bool IsAttached => sceneObject_ is not null;
@@ -85,11 +91,16 @@ public abstract class Component : EngineObject
     {
     }
 
-    internal void Attach(SceneObject owner) => sceneObject_ = owner;
+    internal void Attach(SceneObject owner)
+    {
+        sceneObject_ = owner;
+        ObjectActive = owner.ActiveInHierarchy;
+    }
 
     private protected sealed override void Release()
     {
         EngineHost.Current?.Routines.StopAll(this);
+        EngineHost.Current?.Callbacks.NoteDestroyed();
         CallbackGuard.Run(this, static c => c.OnDestroyed());
         sceneObject_?.RemoveComponentEntry(this);
     }

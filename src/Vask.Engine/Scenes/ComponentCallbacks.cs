@@ -15,9 +15,15 @@ public sealed class ComponentCallbacks
     private readonly List<Component> focus_ = [];
     private readonly List<Component> markers_ = [];
 
+    private bool anyDestroyed_;
+    private int cursor_;
+
     internal ComponentCallbacks()
     {
     }
+
+    /// <summary>Notes that a component was destroyed, so the lists are compacted at the end of the frame.</summary>
+    internal void NoteDestroyed() => anyDestroyed_ = true;
 
     /// <summary>Runs the created callback and queues the component for its first frame.</summary>
     internal void Register(Component component)
@@ -66,13 +72,13 @@ public sealed class ComponentCallbacks
         }
     }
 
-    internal void RunFrame() => RunEach(frame_, static c => c.OnFrame());
+    internal void RunFrame() => RunEach<CallbackCalls.Frame>(frame_);
 
-    internal void RunPhysicsStep() => RunEach(physics_, static c => c.OnPhysicsStep());
+    internal void RunPhysicsStep() => RunEach<CallbackCalls.PhysicsStep>(physics_);
 
-    internal void RunLateFrame() => RunEach(late_, static c => c.OnLateFrame());
+    internal void RunLateFrame() => RunEach<CallbackCalls.LateFrame>(late_);
 
-    internal void RunDrawMarkers() => RunEach(markers_, static c => c.OnDrawMarkers());
+    internal void RunDrawMarkers() => RunEach<CallbackCalls.DrawMarkers>(markers_);
 
     internal void RunFocusChanged(bool focused)
     {
@@ -97,6 +103,11 @@ public sealed class ComponentCallbacks
     /// <summary>Drops destroyed components; run at the end of each frame.</summary>
     internal void Compact()
     {
+        if (!anyDestroyed_)
+        {
+            return;
+        }
+        anyDestroyed_ = false;
         frame_.RemoveAll(static c => c.IsDestroyed);
         physics_.RemoveAll(static c => c.IsDestroyed);
         late_.RemoveAll(static c => c.IsDestroyed);
@@ -104,17 +115,41 @@ public sealed class ComponentCallbacks
         markers_.RemoveAll(static c => c.IsDestroyed);
     }
 
-    private static void RunEach(List<Component> components, Action<Component> callback)
+    /// <summary>
+    /// Calls one callback on each component in the list as it was when the pass began. A throwing
+    /// component is logged (the engine's callback boundary) and the pass goes on with the next one.
+    /// </summary>
+    private void RunEach<TCall>(List<Component> components) where TCall : struct, ICallbackCall
     {
         var count = components.Count;
-        for (var i = 0; i < count; i++)
+        cursor_ = 0;
+        while (cursor_ < count)
         {
-            var component = components[i];
-            if (component.IsActiveAndEnabled)
+            try
             {
-                CallbackGuard.Run(component, callback);
+                RunFromCursor<TCall>(components, count);
+            }
+            catch (Exception e)
+            {
+                CallbackGuard.Report(components[cursor_], e);
+                cursor_++;
             }
         }
+    }
+
+    // Kept free of exception handling so the loop stays tight; the cursor tells the caller where a throw happened.
+    private void RunFromCursor<TCall>(List<Component> components, int count) where TCall : struct, ICallbackCall
+    {
+        for (var i = cursor_; i < count; i++)
+        {
+            cursor_ = i;
+            var component = components[i];
+            if (component.ReceivesCallbacks)
+            {
+                default(TCall).Call(component);
+            }
+        }
+        cursor_ = count;
     }
 
     private static void AddIf(CallbackKind kinds, CallbackKind kind, List<Component> list, Component component)

@@ -47,28 +47,32 @@ public sealed class SceneObject : EngineObject
 
     public bool ActiveSelf { get; private set; } = true;
 
-    /// <summary>Active itself and all its parents.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.SceneObject.ActiveSelf)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-    }
+    /// <summary>Active itself and all its parents (kept up to date on activation and re-parenting).</summary>
+    public bool ActiveInHierarchy { get; private set; } = true;
 
     /// <summary>Kept when another scene is loaded alone.</summary>
     public bool KeptAcrossSceneLoads { get; private set; }
 
     public IReadOnlyList<Component> Components => components_;
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        ActiveSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        ActiveInHierarchy = ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        foreach (var component in components_)
+        {
+            component.ObjectActive = ActiveInHierarchy;
+        }
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.RefreshActiveInHierarchy();
+        }
+    }
 
     /// <summary>Keeps this object (a root; a child's root is kept instead) when scenes change.</summary>
     public void KeepAcrossSceneLoads()

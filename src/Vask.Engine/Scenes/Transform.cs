@@ -135,6 +135,7 @@ public sealed class Transform
             parent.children_.Add(this);
             SceneObject.Scene = parent.SceneObject.Scene;
         }
+        SceneObject.RefreshActiveInHierarchy();
         if (keepWorld)
         {
             Position = position;

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Vask.Bench;
+
+/// <summary>Wall-clock timing helpers: a warm-up, then the median of several runs.</summary>
+public static class Timing
+{
+    public static TimeSpan Median(Action action, int runs = 7, int warmups = 2)
+    {
+        for (var i = 0; i < warmups; i++)
+        {
+            action();
+        }
+        var times = new List<TimeSpan>();
+        for (var i = 0; i < runs; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            action();
+            times.Add(watch.Elapsed);
+        }
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    /// <summary>One report line: both times, the ratio and whether it meets the goal.</summary>
+    public static string Ratio(string what, TimeSpan ours, TimeSpan baseline, double? goal = null)
+    {
+        var ratio = ours.TotalSeconds / baseline.TotalSeconds;
+        var verdict = goal is { } g ? (ratio <= g ? $" (goal ≤ {g}: met)" : $" (goal ≤ {g}: NOT met)") : string.Empty;
+        return $"{what}: ours {ours.TotalMilliseconds:F3} ms, baseline {baseline.TotalMilliseconds:F3} ms, ratio {ratio:F2}{verdict}";
+    }
+}
