@@ -57,7 +57,7 @@ public sealed class RecordingBar(Journal journal) : IProgressBar
 {
     public void SetProgress(int value, int max, string fmt) => journal.Add($"bar {value}/{max} {fmt}");
 
-    public void SetProgress(float value, string fmt) => journal.Add($"bar {value} {fmt}");
+    public void SetProgress(float value, string fmt) => journal.Add(FormattableString.Invariant($"bar {value} {fmt}"));
 
     public void SetTitle(string text) => journal.Add($"bar title {text}");
 
