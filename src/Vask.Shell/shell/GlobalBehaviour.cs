@@ -36,6 +36,27 @@ public class GlobalBehaviour : Component
     /// <summary>Queues a message text for <see cref="OnMessage"/> on the main thread; safe from any thread.</summary>
     public static void Post(string data) => posted_.Enqueue(data);
 
+    /// <summary>
+    /// Posts each non-empty line of <paramref name="reader"/> (a desktop run's standard input) from a
+    /// background thread until the input ends.
+    /// </summary>
+    public static Thread PostLinesFrom(TextReader reader)
+    {
+        var thread = new Thread(() =>
+        {
+            while (reader.ReadLine() is { } line)
+            {
+                if (!string.IsNullOrWhiteSpace(line))
+                {
+                    Post(line);
+                }
+            }
+        })
+        { IsBackground = true, Name = "Platform messages" };
+        thread.Start();
+        return thread;
+    }
+
     /// <summary>The entry point for platform messages; a text that fails is logged, never thrown.</summary>
     public void OnMessage(string data)
     {

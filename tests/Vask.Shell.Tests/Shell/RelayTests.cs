@@ -135,9 +135,13 @@ public sealed class RelayTests : IDisposable
         var poster = new Thread(() => GlobalBehaviour.Post("""{"channelName":"login","code":0,"data":""}"""));
         poster.Start();
         poster.Join();
+        GlobalBehaviour.PostLinesFrom(new StringReader("""
+
+            {"channelName":"pay","code":3,"data":"ok"}
+            """)).Join();
         Assert.Empty(journal_.Entries);
 
         shell_.Step();
-        Assert.Equal([$"login 0 on {mainThread}"], journal_.Entries);
+        Assert.Equal([$"login 0 on {mainThread}", $"pay 3 on {mainThread}"], journal_.Entries);
     }
 }
