@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Vask.Engine.Serialization;
+
+/// <summary>
+/// JSON of records by their public instance fields, by name and in declaration order (base class fields first).
+/// Properties are not part of the form. An absent text is written as "" and an absent list or array as [];
+/// enums are numbers unless a field or enum carries its own <see cref="JsonConverterAttribute"/>.
+/// Reading ignores unknown keys and leaves the constructor's value in every field whose key is missing.
+/// </summary>
+public static class JsonFields
+{
+    private static readonly JsonSerializerOptions compact_ = CreateOptions(indented: false);
+    private static readonly JsonSerializerOptions indented_ = CreateOptions(indented: true);
+
+    public static string Serialize(object value, bool indented = false)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return JsonSerializer.Serialize(value, value.GetType(), indented ? indented_ : compact_);
+    }
+
+    /// <exception cref="JsonException">The text is not JSON or does not fit <typeparamref name="T"/>.</exception>
+    public static T? Deserialize<T>(string json) => (T?)Deserialize(json, typeof(T));
+
+    /// <exception cref="JsonException">The text is not JSON or does not fit <paramref name="type"/>.</exception>
+    public static object? Deserialize(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(type);
+        return JsonSerializer.Deserialize(json, type, compact_);
+    }
+
+    private static JsonSerializerOptions CreateOptions(bool indented)
+    {
+        var options = new JsonSerializerOptions
+        {
+            WriteIndented = indented,
+            // Texts are written as they are (non-ASCII letters included); only what JSON requires is escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseFieldsOnly } },
+        };
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void UseFieldsOnly(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        typeInfo.Properties.Clear();
+        foreach (var field in FieldsInDeclarationOrder(typeInfo.Type))
+        {
+            typeInfo.Properties.Add(CreateProperty(typeInfo, field));
+        }
+        typeInfo.CreateObject ??= CreateInstance(typeInfo.Type);
+    }
+
+    private static IEnumerable<FieldInfo> FieldsInDeclarationOrder(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            chain.Push(t);
+        }
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        return chain.SelectMany(t => t.GetFields(flags).OrderBy(f => f.MetadataToken))
+            .Where(f => f.GetCustomAttribute<JsonIgnoreAttribute>() == null);
+    }
+
+    private static JsonPropertyInfo CreateProperty(JsonTypeInfo owner, FieldInfo field)
+    {
+        var property = owner.CreateJsonPropertyInfo(field.FieldType, field.Name);
+        var absent = AbsentValue(field.FieldType);
+        property.Get = absent == null ? field.GetValue : target => field.GetValue(target) ?? absent();
+        if (!field.IsInitOnly)
+        {
+            property.Set = field.SetValue;
+        }
+        if (field.GetCustomAttribute<JsonConverterAttribute>() is { } attribute)
+        {
+            property.CustomConverter = attribute.ConverterType != null
+                ? (JsonConverter?)Activator.CreateInstance(attribute.ConverterType)
+                : attribute.CreateConverter(field.FieldType);
+        }
+        return property;
+    }
+
+    /// <summary>What an absent value of <paramref name="type"/> is written as, or null to write it as null.</summary>
+    private static Func<object>? AbsentValue(Type type)
+    {
+        if (type == typeof(string))
+        {
+            return static () => "";
+        }
+        if (type.IsArray)
+        {
+            var empty = Array.CreateInstance(type.GetElementType()!, 0);
+            return () => empty;
+        }
+        if (!IsList(type))
+        {
+            return null;
+        }
+        // An empty list of the field's own type; nothing is stored back into the record.
+        var listType = type.IsInterface ? typeof(List<>).MakeGenericType(type.GetGenericArguments()) : type;
+        return () => Activator.CreateInstance(listType)!;
+    }
+
+    private static bool IsList(Type type)
+    {
+        if (!typeof(IEnumerable).IsAssignableFrom(type) || typeof(IDictionary).IsAssignableFrom(type))
+        {
+            return false;
+        }
+        if (type.IsInterface)
+        {
+            return type.IsGenericType && type.GetGenericArguments().Length == 1
+                && type.IsAssignableFrom(typeof(List<>).MakeGenericType(type.GetGenericArguments()));
+        }
+        return !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
+    }
+
+    private static Func<object> CreateInstance(Type type)
+    {
+        if (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        {
+            return () => Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        return () => RuntimeHelpers.GetUninitializedObject(type);
+    }
+}
