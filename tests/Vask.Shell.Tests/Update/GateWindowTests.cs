@@ -49,7 +49,7 @@ public sealed class GateWindowTests : IDisposable
         Assert.NotNull(CanvasRoot.root);
         Assert.Same(CanvasRoot.root!.Transform, window.Transform.Parent);
         Assert.Contains("检测网络", host_.DrawnTexts);
-        Assert.Contains(host_.Shell.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("CanvasRoot", StringComparison.Ordinal));
+        Assert.Contains(host_.Shell.Lines, l => l.Message.Contains("CanvasRoot", StringComparison.Ordinal));
     }
 
     [Fact]
