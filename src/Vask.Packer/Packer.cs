@@ -58,7 +58,8 @@ public static class Packer
                     persistent = plan.Persistent,
                     children = [.. plan.Children],
                 });
-                progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.Name}: {plan.Resources.Count} resource(s), {bytes.Length} bytes");
+                var what = plan.Resources.Count == 1 ? plan.Resources[0].Key : $"{plan.Resources.Count} resources";
+                progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.Name} ({what}): {bytes.Length} bytes");
             }
             index.indices = [.. plans.SelectMany(p => p.Resources.Select(r => new NamePair { k = r.Key, v = p.Name }))
                 .OrderBy(pair => pair.k, StringComparer.Ordinal)];
@@ -69,6 +70,8 @@ public static class Packer
             }
             OutputFiles.WriteJson(Path.Combine(here.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
             OutputFiles.WriteJson(Path.Combine(here.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });
+            OutputFiles.WriteJson(Path.Combine(here.PackagedBuiltin, OutputLayout.BuildSettingsFile),
+                new PlayerBuildSettings { channel = settings.channel, testHost = settings.testHost, publishHost = settings.publishHost });
         });
         return new PackResult(version, index, new OutputLayout(Path.GetFullPath(request.Output), PlatformFolder(settings.platform)));
     }

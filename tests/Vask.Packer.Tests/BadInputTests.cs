@@ -65,6 +65,12 @@ public sealed class BadInputTests : IDisposable
             case "cdn not a web address":
                 Settings("\"http://127.0.0.1:23799\"", "\"file:///etc\"");
                 break;
+            case "unknown channel":
+                Settings("\"HaoYouKuaiBao\"", "\"Nowhere\"");
+                break;
+            case "host with a path":
+                Settings("\"127.0.0.1\"", "\"127.0.0.1/x\"");
+                break;
             case "malformed template":
                 fixture_.Folder.Write("game/Assets/Resources2/Prefabs/Banner.json", """{ "name": """);
                 break;
@@ -93,6 +99,8 @@ public sealed class BadInputTests : IDisposable
     [InlineData("settings without program", "pack.settings.json: \"program\" must be a whole number 0 or more")]
     [InlineData("unknown platform", "\"platform\" must be one of pc, android, ios, not 'windows'")]
     [InlineData("cdn not a web address", "\"cdn\" must be an http or https URL")]
+    [InlineData("unknown channel", "\"channel\" must name a publish channel such as HaoYouKuaiBao, not 'Nowhere'")]
+    [InlineData("host with a path", "\"testHost\" must be empty or a host name, not '127.0.0.1/x'")]
     [InlineData("malformed template", "Banner.json: the template is malformed JSON")]
     [InlineData("overlay removes a missing resource", "overlay.json: removes 'Text/none.txt', which the authoring folder does not hold")]
     public void Bad_input_fails_with_a_message_naming_the_fault_and_writes_nothing(string fault, string message)

@@ -27,6 +27,10 @@ public static class PackSettingsReader
         Require(settings.root.Length == 0 || IsWebUrl(settings.root), path, $"\"root\" must be empty or an http or https URL, not '{settings.root}'");
         Require(settings.app_site.Length == 0 || IsWebUrl(settings.app_site), path, $"\"app_site\" must be empty or an http or https URL, not '{settings.app_site}'");
         Require(settings.log is >= 0 and <= 2, path, $"\"log\" must be 0, 1 or 2, not {settings.log}");
+        foreach (var (key, host) in new[] { ("testHost", settings.testHost), ("publishHost", settings.publishHost) })
+        {
+            Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
+        }
         return settings;
     }
 
