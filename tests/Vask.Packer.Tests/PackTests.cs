@@ -102,7 +102,7 @@ public sealed class PackTests : IDisposable
         File.WriteAllText(Out("packaged/ab/stale.qv"), "old");
         File.Delete(fixture_.Resource("Text/intro.txt"));
 
-        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+        Assert.Equal(0, PackRun.Of(fixture_, output: fixture_.Output + "/").Exit);
 
         Assert.False(File.Exists(Out("packaged/ab/stale.qv")));
         Assert.Equal(6, Directory.GetFiles(Out("packaged/ab")).Length);
