@@ -32,7 +32,8 @@ public static class Zip7Helper
         using var input = new MemoryStream(src, writable: false);
         using var output = new MemoryStream(InitialCapacity(src));
         Decompress(input, output);
-        return output.ToArray();
+        // The usual case: the stated length was the capacity, so the buffer is the result.
+        return output.Length == output.Capacity ? output.GetBuffer() : output.ToArray();
     }
 
     public static void CompressFileLZMA(string inFile, string outFile)
