@@ -60,6 +60,7 @@ public sealed class JsonHelpersTests : IDisposable
         File.WriteAllText(PathOf("a file"), "");
         Assert.False(Helper.SaveJsonObject(Sample(), PathOf("a file/index.json"), zip: false));
         Assert.False(Helper.SaveJsonObject(Sample(), folder_, zip: false));
+        Assert.False(Helper.SaveJsonObject(Sample(), PathOf("missing/index.json"), zip: false));
         Assert.False(Helper.SaveJsonObject<Indices?>(null, PathOf("null.json"), zip: false));
         Assert.Empty(log_.Lines);
     }
