@@ -37,8 +37,11 @@ public sealed class WebThroughputBenchmark : IRatioBenchmark
             var urls = Enumerable.Range(0, Files).Select(i => $"{app.Urls.First()}/ab/{i}").ToArray();
             var ours = Timing.Median(() => FetchAll(urls), runs: 5, warmups: 1);
             var curl = Timing.Median(() => Curl(urls), runs: 5, warmups: 1);
+            using var client = new HttpClient();
+            var plain = Timing.Median(() => Plain(client, urls), runs: 5, warmups: 1);
             var megabytes = Files * (double)FileBytes / (1 << 20);
             report.WriteLine(Timing.Ratio($"{Files} files of {FileBytes / 1024} KiB, web requests vs curl", ours, curl));
+            report.WriteLine(Timing.Ratio("the same with a plain HttpClient loop vs curl", plain, curl));
             report.WriteLine($"throughput: web requests {megabytes / ours.TotalSeconds:F0} MiB/s, curl {megabytes / curl.TotalSeconds:F0} MiB/s");
         }
         finally
@@ -59,6 +62,17 @@ public sealed class WebThroughputBenchmark : IRatioBenchmark
             if (request.Error.Length > 0 || request.Bytes.Length != FileBytes)
             {
                 throw new InvalidOperationException($"{url}: {request.Error}");
+            }
+        }
+    }
+
+    private static void Plain(HttpClient client, string[] urls)
+    {
+        foreach (var url in urls)
+        {
+            if (client.GetByteArrayAsync(url).GetAwaiter().GetResult().Length != FileBytes)
+            {
+                throw new InvalidOperationException(url);
             }
         }
     }
