@@ -1,6 +1,9 @@
 namespace GameFrame;
 
-/// <summary>Writes a whole file through a temporary file beside it, so a reader never sees it half-written.</summary>
+/// <summary>
+/// Writes a whole file through a temporary file beside it and a rename, so neither a reader nor a
+/// process killed mid-write ever leaves a half-written file under the final name.
+/// </summary>
 public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
@@ -11,7 +14,6 @@ public static class AtomicFile
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
         }

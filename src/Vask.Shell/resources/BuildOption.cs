@@ -22,13 +22,13 @@ public static class BuildOption
     /// <summary>The prefix of asset names inside bundles.</summary>
     public const string abResourceAssetFloder = "Assets/Resources2/";
 
-    /// <summary>The catalogue files; the persistent-storage paths are taken from the engine at first use.</summary>
+    /// <summary>The catalogue files; the persistent-storage paths follow the running engine's storage root.</summary>
     public static class Files
     {
         public const string abFloder = "ab";
-        public static readonly string sdIndexFile = App.PersistentStorage + "/index.json";
+        public static string sdIndexFile => App.PersistentStorage + "/index.json";
         /// <summary>Every stored bundle path starts here.</summary>
-        public static readonly string sdABFloder = App.PersistentStorage + "/ab";
+        public static string sdABFloder => App.PersistentStorage + "/ab";
         public const string cdnIndexFile = "index.json";
         public const string cdnVersionFile = "version.json";
         public const string cdnRootFile = "root.json";

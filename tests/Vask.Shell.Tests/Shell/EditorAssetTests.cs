@@ -37,7 +37,7 @@ public sealed class EditorAssetTests : IDisposable
     public void The_start_up_hook_appends_the_editor_hooks_once_and_keeps_earlier_subscribers()
     {
         var earlier = 0;
-        ResourceMgrSeam.LoadAssetDelegate earlierLoader = (_, _) =>
+        LoadAssetDelegate earlierLoader = (_, _) =>
         {
             earlier++;
             return null;

@@ -1,5 +1,6 @@
 using GameFrame;
 using GameShell;
+using VaskFrame.FSM;
 using SharedInterface;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Objects;
@@ -162,19 +163,19 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void With_nothing_behind_the_seams_the_component_boots_and_runs_silently()
+    public void With_the_real_updater_and_screens_an_editor_run_with_a_local_server_enters_the_module_on_the_first_tick()
     {
         UpdaterSeam.Current = new UpdaterSeam();
         GateScreensSeam.Current = new GateScreensSeam();
-        CodeModuleLoaderSeam.Current = new CodeModuleLoaderSeam();
+        GameModeGetter.Use(nameof(GameMode.GameOnEditor));
 
-        CreateStartup("Publish");
-        for (var i = 0; i < 3; i++)
-        {
-            shell_.Step(0.05);
-        }
+        CreateStartup("Local");
+        Assert.True(GateWindow.Instance.SceneObject.ActiveSelf);
+        shell_.Step();
 
-        Assert.DoesNotContain(shell_.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(MachineState.Completed, Updataer.Instance.fsm.OnTick(0, 0));
+        Assert.Contains("LoadHotFixAssembly", journal_.Entries);
+        Assert.DoesNotContain(shell_.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

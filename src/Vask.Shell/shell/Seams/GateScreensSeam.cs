@@ -3,17 +3,14 @@ using SharedInterface;
 namespace GameShell;
 
 /// <summary>
-/// Seam for the update screens: the gate window (the progress bar start-up installs) and the gate
-/// box (the message-box receiver it adds). Until they land there is neither, so the relays drop
-/// what is reported. Tests install a double.
+/// The update screens as start-up wires them: the gate window as the progress bar and the gate
+/// box's <c>ShowBox</c> as a message-box receiver. Tests put a double in its place.
 /// </summary>
 internal class GateScreensSeam
 {
     internal static GateScreensSeam Current { get; set; } = new();
 
-    /// <summary>Stands for <c>GateWindow.Instance</c>.</summary>
-    public virtual IProgressBar? GateWindow => null;
+    public virtual IProgressBar? GateWindow => global::GateWindow.Instance;
 
-    /// <summary>Stands for <c>GateBox.Instance.ShowBox</c>.</summary>
-    public virtual Message.ShowBoxCallback? GateBoxShowBox => null;
+    public virtual Message.ShowBoxCallback? GateBoxShowBox => GateBox.Instance.ShowBox;
 }

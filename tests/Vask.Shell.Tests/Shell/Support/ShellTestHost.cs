@@ -1,5 +1,6 @@
 using GameFrame;
 using GameShell;
+using Options;
 using SharedInterface;
 using Vask.Engine;
 using Vask.Engine.Backends.Headless;
@@ -58,5 +59,16 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         GateScreensSeam.Current = new GateScreensSeam();
         CodeModuleLoaderSeam.Current = new CodeModuleLoaderSeam();
         App.KeepScreenAwake = false;
+        Updataer.Instance = new Updataer();
+        Mgrs.resMgr = new ResourceMgr();
+        Flow.Base.CheckNetReachedSeconds = 25;
+        Flow.Base.AllowDownloadWithoutWifi = true;
+        Flow.Base.AllowRunWithoutRemoteRootOption = false;
+        Flow.Base.AllowDownload = false;
+        Blackboard.userAction = UserAction.None;
+        Blackboard.content = "";
+        ServerDomain.rootURL_ = null;
+        SharedInterface.Version.SetCurrentVersion(null);
+        SharedInterface.Version.SetLateVersion(null);
     }
 }
