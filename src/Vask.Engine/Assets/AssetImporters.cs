@@ -1,4 +1,5 @@
 using System.Text;
+using Vask.Engine.Animation;
 using Vask.Engine.Rendering;
 using Vask.Engine.Templates;
 
@@ -20,6 +21,9 @@ public static class AssetImporters
             extension == ".json" ? Template.Parse(new UTF8Encoding(false).GetString(bytes), name) : null,
         [typeof(Texture)] = static (bytes, extension, name) =>
             extension is ".png" or ".jpg" or ".jpeg" ? TextureDecoder.Decode(bytes, name) : null,
+        [typeof(Shader)] = MaterialFile.ImportShader,
+        [typeof(Material)] = MaterialFile.ImportMaterial,
+        [typeof(AnimationClip)] = AnimationClipFile.Import,
     };
 
     public static void Register(Type type, Importer importer) => importers_[type] = importer;
