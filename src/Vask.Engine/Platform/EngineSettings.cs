@@ -22,6 +22,11 @@ public sealed class EngineSettings
     /// <summary>Overrides the machine's own network reachability (for "no network" runs).</summary>
     public NetworkReachability? Reachability { get; set; }
 
+    public const double DefaultWebStallSeconds = 30;
+
+    /// <summary>A web request that receives nothing for this long fails; 0 or less waits for ever.</summary>
+    public double WebStallSeconds { get; set; } = DefaultWebStallSeconds;
+
     /// <summary>Draw editor markers; on by default in editor runs.</summary>
     public bool? ShowMarkers { get; set; }
 

@@ -22,7 +22,7 @@ public static class TextureDecoder
             texture.Apply();
             return texture;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or IOException)
         {
             Log.Warning($"'{name}' is not an image this engine can read: {e.Message}");
             return null;

@@ -31,6 +31,8 @@ public sealed class SceneManager
     /// <summary>Adds a place scenes are looked up by name, tried before the built-in resources.</summary>
     public void AddSource(Func<string, Template?> source) => sources_.Insert(0, source);
 
+    public void RemoveSource(Func<string, Template?> source) => sources_.Remove(source);
+
     /// <summary>Loads a scene by name alone; null and a warning when no source has it.</summary>
     public Scene? Load(string name)
     {

@@ -1,0 +1,46 @@
+using System.Collections.Concurrent;
+
+namespace Vask.ContentServer;
+
+/// <summary>
+/// A content server running inside the calling process on a free loopback port, for tests and
+/// tools: it tells its base URL and keeps every request it answered.
+/// </summary>
+public sealed class ContentHost : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app_;
+    private readonly ConcurrentQueue<ServedRequest> requests_ = new();
+
+    private ContentHost(string folder)
+    {
+        app_ = ContentServer.Build(new ContentServerOptions(folder) { Port = 0, OnRequest = requests_.Enqueue });
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    /// <summary>The answered requests so far, in the order they finished.</summary>
+    public IReadOnlyList<ServedRequest> Requests => [.. requests_];
+
+    public static async Task<ContentHost> StartAsync(string folder)
+    {
+        var host = new ContentHost(folder);
+        await host.app_.StartAsync().ConfigureAwait(false);
+        host.BaseUrl = host.app_.Urls.First().TrimEnd('/');
+        return host;
+    }
+
+    /// <summary>Starts the server and waits for it; for callers without an async context.</summary>
+    public static ContentHost Start(string folder) => StartAsync(folder).GetAwaiter().GetResult();
+
+    /// <summary>Forgets the requests seen so far.</summary>
+    public void ClearRequests() => requests_.Clear();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app_.StopAsync().ConfigureAwait(false);
+        await app_.DisposeAsync().ConfigureAwait(false);
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

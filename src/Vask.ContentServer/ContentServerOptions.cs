@@ -1,0 +1,17 @@
+using System.Net;
+
+namespace Vask.ContentServer;
+
+/// <summary>What to serve and where.</summary>
+public sealed record ContentServerOptions(string Folder)
+{
+    public const int DefaultPort = 23799;
+
+    public IPAddress Address { get; init; } = IPAddress.Loopback;
+
+    /// <summary>The port to listen on; 0 takes a free one.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>Called once for every answered request, on the request's thread.</summary>
+    public Action<ServedRequest>? OnRequest { get; init; }
+}

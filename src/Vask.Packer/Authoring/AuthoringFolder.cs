@@ -1,0 +1,62 @@
+namespace Vask.Packer.Authoring;
+
+/// <summary>
+/// An authoring folder: the resources under "Assets/Resources2/" and the bundle definitions in
+/// "Build/qv_ab_define.json" (optional: without it every resource gets a bundle of its own).
+/// </summary>
+public sealed class AuthoringFolder
+{
+    public const string ResourceFolder = "Assets/Resources2";
+    public const string DefineFile = "Build/qv_ab_define.json";
+
+    private AuthoringFolder(string root, IReadOnlyList<AuthoredResource> resources)
+    {
+        Root = root;
+        Resources = resources;
+    }
+
+    public string Root { get; }
+
+    /// <summary>Every resource, ordered by key (ordinal).</summary>
+    public IReadOnlyList<AuthoredResource> Resources { get; }
+
+    public string DefinePath => Path.Combine(Root, DefineFile);
+
+    public static AuthoringFolder Scan(string root)
+    {
+        if (!Directory.Exists(root))
+        {
+            throw new PackException($"{root}: the authoring folder does not exist.");
+        }
+        var resourceRoot = Path.Combine(root, ResourceFolder);
+        if (!Directory.Exists(resourceRoot))
+        {
+            throw new PackException($"{root}: the authoring folder has no {ResourceFolder} folder.");
+        }
+        return new AuthoringFolder(root, ScanResources(resourceRoot));
+    }
+
+    /// <summary>The files below <paramref name="resourceRoot"/> as resources; names starting with "." are skipped.</summary>
+    public static IReadOnlyList<AuthoredResource> ScanResources(string resourceRoot)
+    {
+        var byKey = new Dictionary<string, AuthoredResource>(StringComparer.OrdinalIgnoreCase);
+        foreach (var file in Directory.EnumerateFiles(resourceRoot, "*", SearchOption.AllDirectories))
+        {
+            var key = Path.GetRelativePath(resourceRoot, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (key.Split('/').Any(part => part.StartsWith('.')))
+            {
+                continue;
+            }
+            if (!PlainNames.IsPlainRelativePath(key))
+            {
+                throw new PackException($"{file}: '{key}' is not made of plain file names (no backslash, '.' or '..').");
+            }
+            var resource = new AuthoredResource(key, file, ResourceKinds.Of(key));
+            if (!byKey.TryAdd(key, resource))
+            {
+                throw new PackException($"{resourceRoot}: '{byKey[key].Key}' and '{key}' are the same resource key ignoring case.");
+            }
+        }
+        return [.. byKey.Values.OrderBy(r => r.Key, StringComparer.Ordinal)];
+    }
+}

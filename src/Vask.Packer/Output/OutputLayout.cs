@@ -1,0 +1,34 @@
+namespace Vask.Packer.Output;
+
+/// <summary>
+/// Where a pack's files go below the output folder:
+/// "packaged/" is the player's packaged storage ("version.json", "index.json", "ab/…", and "Builtin/" with
+/// "icons/root_config.json" and "build_settings.json": a built-in resource folder the player adds to its own); "server/" is the content tree ("root.json",
+/// then "version.json", "index.json" and "ab/…" in the platform folder).
+/// </summary>
+public sealed class OutputLayout(string root, string platformFolder)
+{
+    public const string VersionFile = "version.json";
+    public const string IndexFile = "index.json";
+    public const string RootOptionFile = "root.json";
+    public const string BundleFolder = "ab";
+    public const string BuiltinFolder = "Builtin";
+    /// <summary>The packed record naming the root option: built-in resource "icons/root_config".</summary>
+    public const string RootConfigFile = "icons/root_config.json";
+    /// <summary>The player's build settings: built-in resource "build_settings".</summary>
+    public const string BuildSettingsFile = "build_settings.json";
+
+    public string Root { get; } = root;
+
+    public string Packaged => Path.Combine(Root, "packaged");
+
+    public string Server => Path.Combine(Root, "server");
+
+    /// <summary>The platform's folder in the content tree; the tree's root itself for "pc", whose folder name is empty.</summary>
+    public string ServerPlatform => platformFolder.Length == 0 ? Server : Path.Combine(Server, platformFolder);
+
+    public string PackagedBuiltin => Path.Combine(Packaged, BuiltinFolder);
+
+    /// <summary>The two folders that each get version.json, index.json and the bundles.</summary>
+    public IEnumerable<string> CatalogueFolders => [Packaged, ServerPlatform];
+}

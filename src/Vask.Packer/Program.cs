@@ -1,0 +1,3 @@
+using Vask.Packer;
+
+return PackCommand.Invoke(args, Console.Out, Console.Error);

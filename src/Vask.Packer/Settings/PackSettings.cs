@@ -1,0 +1,26 @@
+namespace Vask.Packer.Settings;
+
+/// <summary>
+/// The build's settings file: versions, target platform, publish channel and the server addresses.
+/// Read with the engine's JSON serializer; missing versions keep −1 so the reader can name them.
+/// </summary>
+public sealed class PackSettings
+{
+    public int program = -1;
+    public int resource = -1;
+    /// <summary>Carried into version.json; empty means the time of the pack (UTC).</summary>
+    public string timeStamp = "";
+    /// <summary>"pc", "android" or "ios".</summary>
+    public string platform = "";
+    public string channel = "";
+    /// <summary>Base URL of the content tree on the server (the root option's cdn).</summary>
+    public string cdn = "";
+    /// <summary>URL of the root option the player asks for; empty means cdn + "/root.json".</summary>
+    public string root = "";
+    public string app_site = "";
+    /// <summary>The shell's log mode set by the root option: 0 all, 1 errors only, 2 nothing.</summary>
+    public int log;
+    /// <summary>The server host names the player's build uses (empty: the player's own default).</summary>
+    public string testHost = "";
+    public string publishHost = "";
+}

@@ -1,0 +1,6 @@
+namespace FrontFrame;
+
+/// <summary>Marks a class that turns records into text and back.</summary>
+public interface ISerializer
+{
+}

@@ -1,0 +1,74 @@
+using Vask.Engine.Assets;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
+
+namespace GameShell;
+
+/// <summary>
+/// The editor's asset loader. An editor run's application data folder is the authoring project's
+/// "Assets" folder; asset paths ("assets/resources2/gate/gatewindow.json") are relative to the
+/// project, the folder that holds it. The resource manager hands them lower-cased, so each path
+/// segment matches the file system's name exactly or else ignoring letter case.
+/// </summary>
+internal static class AuthoringAssets
+{
+    /// <summary>The asset at <paramref name="assetPath"/> imported as <paramref name="type"/>; null and a warning when there is none.</summary>
+    public static Asset? Load(string assetPath, Type type)
+    {
+        if (!BuiltinResources.IsPlainResourcePath(assetPath))
+        {
+            Log.Warning($"Authoring asset path '{assetPath}' is not a plain relative path.");
+            return null;
+        }
+        var project = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.AppDataFolder)));
+        try
+        {
+            var file = project is null ? null : Resolve(project, assetPath.Split('/'));
+            if (file is null)
+            {
+                Log.Warning($"Authoring asset '{assetPath}' was not found in {project}.");
+                return null;
+            }
+            return AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, assetPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Authoring asset '{assetPath}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string? Resolve(string folder, string[] segments)
+    {
+        var current = folder;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var last = i == segments.Length - 1;
+            var next = Match(current, segments[i], last);
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    private static string? Match(string folder, string name, bool file)
+    {
+        var exact = Path.Combine(folder, name);
+        if (file ? File.Exists(exact) : Directory.Exists(exact))
+        {
+            return exact;
+        }
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        var entries = file ? Directory.EnumerateFiles(folder) : Directory.EnumerateDirectories(folder);
+        return entries
+            .Where(e => string.Equals(Path.GetFileName(e), name, StringComparison.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal)
+            .FirstOrDefault();
+    }
+}

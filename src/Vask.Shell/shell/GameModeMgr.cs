@@ -1,0 +1,18 @@
+namespace GameFrame;
+
+/// <summary>
+/// The run settings of this run: the run mode (0 until start-up copies the build's mode in),
+/// the two questions derived from it, asked anew at every read, and the shell logger's threshold.
+/// </summary>
+public static class GameModeMgr
+{
+    public static LogMode logMode = LogMode.Error;
+
+    public static GameMode gameMode { get; set; }
+
+    /// <summary>The run uses the device's resource bundles.</summary>
+    public static bool containMachine => gameMode is GameMode.GameOnMachine or GameMode.Simulate;
+
+    /// <summary>The game module runs in the script domain.</summary>
+    public static bool useInterpreter => gameMode is GameMode.GameOnMachine or GameMode.Simulate or GameMode.LocalScript;
+}

@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using SharedInterface;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Engine.Serialization;
+
+/// <summary>
+/// Receives platform messages as JSON text and hands them to the message relay. On the desktop,
+/// where no native side sends any, launch code may queue message texts from any thread
+/// (<see cref="Post"/>); they are delivered on the main thread at the next frame.
+/// </summary>
+public class GlobalBehaviour : Component
+{
+    private static readonly ConcurrentQueue<string> posted_ = new();
+    private static GlobalBehaviour? instance_;
+
+    /// <summary>The live receiver, created on the scene object "GlobalBehaviour" when there is none.</summary>
+    public static GlobalBehaviour Instance
+    {
+        get
+        {
+            if (instance_ is null || instance_.IsDestroyed)
+            {
+                var obj = new SceneObject("GlobalBehaviour");
+                instance_ = obj.AddComponent<GlobalBehaviour>();
+                if (App.IsPlaying)
+                {
+                    obj.KeepAcrossSceneLoads();
+                }
+            }
+            return instance_;
+        }
+    }
+
+    /// <summary>Queues a message text for <see cref="OnMessage"/> on the main thread; safe from any thread.</summary>
+    public static void Post(string data) => posted_.Enqueue(data);
+
+    /// <summary>
+    /// Posts each non-empty line of <paramref name="reader"/> (a desktop run's standard input) from a
+    /// background thread until the input ends.
+    /// </summary>
+    public static Thread PostLinesFrom(TextReader reader)
+    {
+        var thread = new Thread(() =>
+        {
+            while (reader.ReadLine() is { } line)
+            {
+                if (!string.IsNullOrWhiteSpace(line))
+                {
+                    Post(line);
+                }
+            }
+        })
+        { IsBackground = true, Name = "Platform messages" };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>The entry point for platform messages; a text that fails is logged, never thrown.</summary>
+    public void OnMessage(string data)
+    {
+        Log.Info("GlobalBehaviour OnMessage:" + data);
+        try
+        {
+            if (JsonFields.Deserialize<PlatformMessage>(data) is { } message)
+            {
+                Message.OnMessage(message.channelName, message.code, message.data);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("GlobalBehaviour OnMessage Exception:" + e.Message);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        while (posted_.TryDequeue(out var data))
+        {
+            OnMessage(data);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Vask.Engine.Scenes;
+
+/// <summary>Marks a run of the game itself, for authoring components that act only then.</summary>
+public class IsGame : Component
+{
+    public static IsGame? Instance { get; set; }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        SceneObject.KeepAcrossSceneLoads();
+    }
+}

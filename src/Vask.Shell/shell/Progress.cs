@@ -1,0 +1,23 @@
+namespace SharedInterface;
+
+/// <summary>Forwards progress to the one installed bar; every call is dropped while none is installed.</summary>
+public static class Progress
+{
+    private static IProgressBar? sCurrentProgressBar_;
+
+    /// <summary>Installs the current bar; null removes it.</summary>
+    public static void SetProgressBar(IProgressBar? bar) => sCurrentProgressBar_ = bar;
+
+    public static void ShowProgressBar() => sCurrentProgressBar_?.Show();
+
+    public static void HideProgressBar() => sCurrentProgressBar_?.Hide();
+
+    public static void SetProgressTitle(string text) => sCurrentProgressBar_?.SetTitle(text);
+
+    public static void SetProgress(int value, int max, string fmt) => sCurrentProgressBar_?.SetProgress(value, max, fmt);
+
+    public static void SetProgress(float value, string fmt) => sCurrentProgressBar_?.SetProgress(value, fmt);
+
+    /// <summary>A percentage: <paramref name="value"/> out of 100.</summary>
+    public static void SetProgress(int value, string fmt) => SetProgress(value, 100, fmt);
+}

@@ -1,0 +1,113 @@
+using GameFrame;
+using SharedInterface;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Frames;
+using Vask.Engine.Objects;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+
+namespace GameShell;
+
+/// <summary>
+/// The spine of the shell, carried by the first scene. When created it fixes the run mode, prepares
+/// the device, wires the relays to the update screens and starts the updater; once the update has
+/// succeeded it loads and enters the game module, and from then on its frame callbacks drive the
+/// module: the engine tick each frame, the game tick each physics step, the late tick after all
+/// updates, the focus entry on each focus change, and the end entry when it is destroyed.
+/// </summary>
+public class Startup : Component
+{
+    private const string GameMainType = "VaskGame.GameMain";
+
+    private IMethodInterface? engineObjectsUpdate_;
+    private IMethodInterface? gameObjectsUpdate_;
+    private IMethodInterface? gameLateUpdate_;
+    private IMethodInterface? onApplicationFocus_;
+
+    /// <summary>Which content server the updater uses; authored in the scene.</summary>
+    public ServerSource serverSource;
+
+    private long deltaTimeMillSeconds_;
+    private long totalTimeMillSeconds_;
+
+    /// <summary>The live start-up component; set when created, never cleared.</summary>
+    public static Startup? Instance { get; private set; }
+
+    /// <summary>Duration of the current frame in whole milliseconds.</summary>
+    internal long DeltaTimeMillSeconds => deltaTimeMillSeconds_;
+
+    /// <summary>Real time since the application started, in whole milliseconds.</summary>
+    internal long TotalTimeMillSeconds => totalTimeMillSeconds_;
+
+    /// <summary>Hands the resource manager its editor asset hooks; run once when the application starts.</summary>
+    [RunAtStartup]
+    public static void InstallCallback()
+    {
+        Mgrs.resMgr.editorLoader += LoadAsset;
+        Mgrs.resMgr.editorExit += UnloadEditorAsset;
+    }
+
+    /// <summary>The editor's asset loader: the authoring asset at <paramref name="assetPath"/>, or null.</summary>
+    private static EngineObject? LoadAsset(string assetPath, Type type) => AuthoringAssets.Load(assetPath, type);
+
+    /// <summary>Authoring assets hold nothing that needs releasing.</summary>
+    private static void UnloadEditorAsset()
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        GameModeMgr.gameMode = GameModeGetter.gameMode;
+        Log.Info("StartUp Game Mode: " + GameModeMgr.gameMode);
+        if (App.IsPlaying)
+        {
+            SceneObject.KeepAcrossSceneLoads();
+        }
+        App.KeepScreenAwake = true;
+        App.RunInBackground = true;
+        UpdaterSeam.Current.AllowRunWithoutRemoteRootOption();
+        Progress.SetProgressBar(GateScreensSeam.Current.GateWindow);
+        Message.showBoxCallback += GateScreensSeam.Current.GateBoxShowBox;
+        Progress.ShowProgressBar();
+        UpdaterSeam.Current.Start(LoadScripts, serverSource);
+    }
+
+    /// <summary>The updater's completion action: loads and enters the game module and binds its per-frame entries.</summary>
+    private void LoadScripts()
+    {
+        var loader = CodeModuleLoaderSeam.Current;
+        loader.LoadHotFixAssembly();
+        loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB");
+        gameObjectsUpdate_ = loader.GetMethod(GameMainType, "GameUpdate_QOB");
+        gameLateUpdate_ = loader.GetMethod(GameMainType, "GameLateUpdate_QOB");
+        engineObjectsUpdate_ = loader.GetMethod(GameMainType, "EngineUpdate_QOB");
+        onApplicationFocus_ = loader.GetMethod(GameMainType, "OnApplicationFocus_QOB");
+    }
+
+    protected override void OnFrame()
+    {
+        var delta = FrameClock.DeltaSeconds;
+        var total = (float)FrameClock.RealSecondsSinceStart;
+        deltaTimeMillSeconds_ = ToMilliseconds(delta);
+        totalTimeMillSeconds_ = ToMilliseconds(total);
+        UpdaterSeam.Current.Tick(delta, total);
+        engineObjectsUpdate_?.Invoke();
+    }
+
+    protected override void OnPhysicsStep() => gameObjectsUpdate_?.Invoke();
+
+    protected override void OnLateFrame() => gameLateUpdate_?.Invoke();
+
+    protected override void OnFocusChanged(bool focused) => onApplicationFocus_?.Invoke(focused);
+
+    protected override void OnDestroyed()
+    {
+        var loader = CodeModuleLoaderSeam.Current;
+        loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
+        loader.OnDestroy();
+    }
+
+    /// <summary>Seconds to whole milliseconds: multiplied in single precision, truncated toward zero.</summary>
+    private static long ToMilliseconds(float seconds) => (long)(float)(seconds * 1000.0f);
+}

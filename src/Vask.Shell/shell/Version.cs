@@ -1,0 +1,17 @@
+namespace SharedInterface;
+
+/// <summary>The current and the latest version texts, shown by the update screen.</summary>
+public static class Version
+{
+    public static string? currentVersion_;
+
+    public static string? lateVersion_;
+
+    public static void SetCurrentVersion(string? version) => currentVersion_ = version;
+
+    public static string? GetCurrentVersion() => currentVersion_;
+
+    public static void SetLateVersion(string? version) => lateVersion_ = version;
+
+    public static string? GetLateVersion() => lateVersion_;
+}

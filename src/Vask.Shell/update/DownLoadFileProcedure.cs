@@ -1,0 +1,52 @@
+using GameFrame;
+using System.Collections;
+using Vask.Engine.Web;
+using VaskFrame.FSM;
+
+namespace GameShell;
+
+/// <summary>
+/// Fetches one file with a limited number of attempts and hands the first successful request to
+/// <see cref="contentHandler"/>. After the last failed attempt it gives up silently; the state's
+/// transitions decide what follows.
+/// </summary>
+public class DownLoadFileProcedure : Procedure<UpdateState>
+{
+    /// <summary>Source of the URL, asked anew for every attempt (and once more for the error text).</summary>
+    public Func<string> getURL = static () => "";
+
+    public Action<WebRequest>? contentHandler;
+
+    /// <summary>
+    /// Optional: the reason a successful response is still unusable (appended to the URL as the error
+    /// text), or null. An unusable response counts as a failed attempt.
+    /// </summary>
+    public Func<WebRequest, string?>? contentCheck;
+
+    /// <summary>Text of the last failure.</summary>
+    public string error = "";
+
+    private readonly int errorWhenTryTimes_;
+
+    public DownLoadFileProcedure(int tryTimes) => errorWhenTryTimes_ = tryTimes;
+
+    public override IEnumerator OnStart(IFSMHandlerBase<UpdateState> state)
+    {
+        for (var attempts = 0; attempts < errorWhenTryTimes_; attempts++)
+        {
+            var url = getURL().Replace('\\', '/');
+            GameLogger.Instance.LogInfo("URL:" + url);
+            using var request = new WebRequest(url);
+            yield return request;
+            var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
+            if (string.IsNullOrEmpty(failure))
+            {
+                GameLogger.Instance.LogInfo("URL:" + url + "." + request.Text);
+                contentHandler?.Invoke(request);
+                yield break;
+            }
+            error = getURL() + failure;
+            GameLogger.Instance.LogError(error);
+        }
+    }
+}

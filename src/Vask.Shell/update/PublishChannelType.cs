@@ -1,0 +1,37 @@
+namespace Channels;
+
+/// <summary>The publish channels a build can be made for.</summary>
+public enum PublishChannelType
+{
+    Error = 0,
+    Editor = 1,
+    NeiBu = 2,
+    GooglePlay = 3,
+    iOS = 4,
+    Tencent = 5,
+    QiHoo360 = 6,
+    Official = 7,
+    ALi = 8,
+    XiaoMi = 9,
+    M4399 = 10,
+    HuaWei = 11,
+    Vivo = 12,
+    BaiDu = 13,
+    OPPO = 14,
+    MeiZu = 15,
+    BiLiBiLi = 16,
+    WangYi = 17,
+    GuaiMao = 18,
+    DangLe = 19,
+    LanDie = 20,
+    OfficialIOS = 21,
+    YingYongHui = 22,
+    Samsung = 23,
+    JiFeng = 24,
+    MuZhiWan = 25,
+    XiaoMi2 = 26,
+    Empty = 27,
+    Lenovo = 28,
+    HaoYouKuaiBao = 29,
+    TapTap = 30,
+}

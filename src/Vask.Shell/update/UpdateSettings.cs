@@ -1,0 +1,21 @@
+using Channels;
+
+namespace Options;
+
+/// <summary>
+/// The update flow's settings of the build: the server host names and the publish channel. The
+/// player fills <see cref="Current"/> from its launch settings before start-up; every value has
+/// the build's default.
+/// </summary>
+public sealed record UpdateSettings
+{
+    public static UpdateSettings Current { get; set; } = new();
+
+    /// <summary>Host of the test server (server source <c>Alpha</c>, and <c>Local</c> outside the editor modes).</summary>
+    public string TestServerHost { get; init; } = "localhost";
+
+    /// <summary>Host of the publish server (server source <c>Publish</c>).</summary>
+    public string PublishServerHost { get; init; } = "publish.vask.invalid";
+
+    public PublishChannelType PublishChannel { get; init; } = PublishChannelType.HaoYouKuaiBao;
+}

@@ -1,0 +1,61 @@
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Vask.Engine.Tests.Web;
+
+/// <summary>A web server on 127.0.0.1 (a free port) with the answers the web request tests need.</summary>
+public sealed class LoopbackServer : IAsyncLifetime
+{
+    public const string Text = "héllo, 世界";
+    public const int SlowChunks = 5;
+    public const int ChunkBytes = 1000;
+    public const int StallSentBytes = 100;
+
+    public static readonly byte[] Payload = [.. Enumerable.Range(0, 300_000).Select(i => (byte)(i * 31))];
+
+    private WebApplication? app_;
+
+    public string BaseUrl { get; private set; } = string.Empty;
+
+    public async Task InitializeAsync()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0").UseShutdownTimeout(TimeSpan.FromSeconds(1));
+        var app = builder.Build();
+        app.MapGet("/text", () => Results.Text(Text, "text/plain; charset=utf-8", Encoding.UTF8));
+        app.MapGet("/bytes", () => Results.Bytes(Payload, "application/octet-stream"));
+        app.MapGet("/fail", () => Results.StatusCode(StatusCodes.Status500InternalServerError));
+        app.MapGet("/stall", async (HttpContext context) =>
+        {
+            context.Response.ContentLength = StallSentBytes * 10;
+            await context.Response.Body.WriteAsync(new byte[StallSentBytes]);
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(TimeSpan.FromSeconds(10), context.RequestAborted).ContinueWith(_ => { });
+        });
+        app.MapGet("/slow", async (HttpContext context) =>
+        {
+            context.Response.ContentLength = SlowChunks * ChunkBytes;
+            for (var i = 0; i < SlowChunks; i++)
+            {
+                await context.Response.Body.WriteAsync(new byte[ChunkBytes]);
+                await context.Response.Body.FlushAsync();
+                await Task.Delay(120);
+            }
+        });
+        await app.StartAsync();
+        app_ = app;
+        BaseUrl = app.Urls.First();
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (app_ is not null)
+        {
+            await app_.DisposeAsync();
+        }
+    }
+}

@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Net.Sockets;
+using Vask.Engine.Platform;
+using Vask.Engine.Routines;
+using Vask.Engine.Scenes;
+using Vask.Engine.Tests.Support;
+using Vask.Engine.Web;
+
+namespace Vask.Engine.Tests.Web;
+
+public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServer>, IDisposable
+{
+    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [], WebStallSeconds = 0.4 });
+    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-web").FullName;
+
+    public void Dispose()
+    {
+        test_.Dispose();
+        Directory.Delete(folder_, recursive: true);
+    }
+
+    [Fact]
+    public void A_200_gives_text_and_bytes_and_no_error()
+    {
+        using var text = new WebRequest(server.BaseUrl + "/text");
+        using var bytes = new WebRequest(server.BaseUrl + "/bytes");
+        StepUntilDone(text);
+        StepUntilDone(bytes);
+
+        Assert.Equal((string.Empty, LoopbackServer.Text), (text.Error, text.Text));
+        Assert.Equal(server.BaseUrl + "/text", text.Url);
+        Assert.Equal(string.Empty, bytes.Error);
+        Assert.Equal(LoopbackServer.Payload, bytes.Bytes);
+        Assert.Equal(LoopbackServer.Payload.Length, bytes.BytesReceived);
+    }
+
+    [Theory]
+    [InlineData("/missing", "HTTP 404 Not Found")]
+    [InlineData("/fail", "HTTP 500 Internal Server Error")]
+    public void An_error_status_gives_an_error_text_and_no_bytes(string path, string error)
+    {
+        using var request = new WebRequest(server.BaseUrl + path);
+        StepUntilDone(request);
+
+        Assert.Equal(error, request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void A_refused_connection_gives_an_error_text()
+    {
+        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        using var request = new WebRequest($"http://127.0.0.1:{port}/x");
+        StepUntilDone(request);
+
+        Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void A_server_that_stalls_mid_body_times_out_into_an_error()
+    {
+        using var request = new WebRequest(server.BaseUrl + "/stall");
+        StepUntilDone(request);
+
+        Assert.Contains("stalled", request.Error);
+        Assert.Equal(LoopbackServer.StallSentBytes, request.BytesReceived);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void Bytes_received_grow_over_frames_of_a_slow_body()
+    {
+        using var request = new WebRequest(server.BaseUrl + "/slow");
+        var seen = new SortedSet<long>();
+        StepUntilDone(request, () => seen.Add(request.BytesReceived));
+
+        const int total = LoopbackServer.SlowChunks * LoopbackServer.ChunkBytes;
+        Assert.Equal(string.Empty, request.Error);
+        Assert.Equal(total, request.Bytes.Length);
+        Assert.True(seen.Count(n => n is > 0 and < total) >= 2, $"seen: {string.Join(", ", seen)}");
+    }
+
+    [Fact]
+    public void File_urls_and_rooted_paths_read_present_files_and_report_missing_ones()
+    {
+        var path = Path.Combine(folder_, "存储 dir", "version.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """{"version":"1.0.2"}""");
+
+        using var byUrl = new WebRequest(new Uri(path).AbsoluteUri);
+        using var byPath = new WebRequest(path);
+        using var missing = new WebRequest(new Uri(Path.Combine(folder_, "index.json")).AbsoluteUri);
+        StepUntilDone(byUrl);
+        StepUntilDone(byPath);
+        StepUntilDone(missing);
+
+        Assert.Equal((string.Empty, """{"version":"1.0.2"}"""), (byUrl.Error, byUrl.Text));
+        Assert.Equal(byUrl.Bytes, byPath.Bytes);
+        Assert.StartsWith("File not found", missing.Error);
+        Assert.Equal(string.Empty, missing.Text);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a url")]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("http://")]
+    public void Unusable_urls_end_with_an_error_text(string url)
+    {
+        using var request = new WebRequest(url);
+        StepUntilDone(request);
+
+        Assert.NotEqual(string.Empty, request.Error);
+    }
+
+    [Fact]
+    public void A_routine_yielding_a_request_resumes_when_it_is_done()
+    {
+        var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
+        waiter.Url = server.BaseUrl + "/text";
+        test_.Step();
+        var routine = waiter.Begin();
+
+        StepUntil(() => waiter.Result is not null);
+
+        Assert.Equal(LoopbackServer.Text, waiter.Result);
+        Assert.True(routine.IsEnded);
+    }
+
+    [Fact]
+    public void Releasing_a_running_request_ends_it_without_throwing()
+    {
+        var request = new WebRequest(server.BaseUrl + "/stall", TimeSpan.FromSeconds(30));
+        StepUntil(() => request.BytesReceived > 0);
+
+        request.Dispose();
+        request.Dispose();
+
+        Assert.True(request.IsDone);
+        Assert.NotEqual(string.Empty, request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    public sealed class Waiter : Component
+    {
+        public string Url = string.Empty;
+        public string? Result;
+
+        public Routine Begin() => StartRoutine(Fetch());
+
+        private IEnumerator Fetch()
+        {
+            using var request = new WebRequest(Url);
+            yield return request;
+            Result = request.Text;
+        }
+    }
+
+    private void StepUntilDone(WebRequest request, Action? eachFrame = null) => StepUntil(() =>
+    {
+        eachFrame?.Invoke();
+        return request.IsDone;
+    });
+
+    /// <summary>Runs frames (with a little real time between them) until the condition holds; at most 10 s.</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting");
+            test_.Step();
+            Thread.Sleep(2);
+        }
+    }
+}
