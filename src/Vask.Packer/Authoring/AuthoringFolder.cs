@@ -1,3 +1,5 @@
+using Vask.Engine.Assets;
+
 namespace Vask.Packer.Authoring;
 
 /// <summary>
@@ -47,7 +49,7 @@ public sealed class AuthoringFolder
             {
                 continue;
             }
-            if (!PlainNames.IsPlainRelativePath(key))
+            if (!BuiltinResources.IsPlainResourcePath(key))
             {
                 throw new PackException($"{file}: '{key}' is not made of plain file names (no backslash, '.' or '..').");
             }

@@ -1,5 +1,7 @@
 using GameResource;
 using Options;
+using Vask.Engine.Assets;
+using Vask.Engine.Bundles;
 using Vask.Packer.Authoring;
 
 namespace Vask.Packer.Planning;
@@ -19,7 +21,7 @@ public static class BundlePlanner
         foreach (var define in defines.defines ?? [])
         {
             var abName = define?.abName ?? "";
-            if (!PlainNames.IsPlainFileName(abName) || !PlainNames.IsPlainFileName(abName.GetABName()))
+            if (!PlainFileName.Is(abName) || !PlainFileName.Is(abName.GetABName()))
             {
                 throw new PackException($"{defineFile}: the bundle name '{abName}' is not a plain file name.");
             }
@@ -41,6 +43,10 @@ public static class BundlePlanner
             if (members.Count == 0)
             {
                 throw new PackException($"{defineFile}: the define '{abName}' holds no resources.");
+            }
+            if (members.Select(m => m.Kind == BundleAssetKind.Scene).Distinct().Count() > 1)
+            {
+                throw new PackException($"{defineFile}: the define '{abName}' mixes scenes with other resources; a scene bundle holds only scenes.");
             }
             plans.Add(new BundlePlan(name, define.persistent, members));
         }
@@ -64,7 +70,7 @@ public static class BundlePlanner
     private static IEnumerable<AuthoredResource> Resolve(string entry, IReadOnlyList<AuthoredResource> resources, string abName, string defineFile)
     {
         var folder = entry.EndsWith('/');
-        if (!PlainNames.IsPlainRelativePath(folder ? entry[..^1] : entry))
+        if (!BuiltinResources.IsPlainResourcePath(folder ? entry[..^1] : entry))
         {
             throw new PackException($"{defineFile}: the define '{abName}' names '{entry}', which is not a plain relative path.");
         }

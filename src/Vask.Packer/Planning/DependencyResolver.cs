@@ -1,6 +1,6 @@
 using GameFrame;
 using Options;
-using Vask.Engine.Bundles;
+using Vask.Packer.Authoring;
 
 namespace Vask.Packer.Planning;
 
@@ -25,7 +25,7 @@ public static class DependencyResolver
     }
 
     private static List<string> ChildrenOf(BundlePlan plan, Dictionary<string, List<string>> bundleOf) =>
-        [.. plan.Resources.Where(r => r.Kind == BundleAssetKind.Template)
+        [.. plan.Resources.Where(r => ResourceKinds.IsTemplate(r.Kind))
             .SelectMany(TemplateReferences.Find)
             .Select(Unprefixed)
             .SelectMany(reference => bundleOf.TryGetValue(reference, out var names) ? names : [])
