@@ -20,6 +20,7 @@ public static class Packer
     public static PackResult Run(PackRequest request, TextWriter progress)
     {
         var settings = PackSettingsReader.Read(request.SettingsFile);
+        settings.platform = request.Platform ?? settings.platform;
         var authoring = AuthoringFolder.Scan(request.Source);
         CheckOutputPlace(request.Output, authoring.Root);
         var resources = authoring.Resources;

@@ -122,11 +122,13 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_option_is_a_usage_error()
+    public void A_missing_option_or_an_unknown_platform_is_a_usage_error()
     {
-        var run = PackRun.Of("--source", fixture_.Source);
+        var run = PackRun.Of("--source", fixture_.Source, "--out", fixture_.Output, "--platform", "windows");
 
         Assert.Equal(2, run.Exit);
-        Assert.Contains("--settings", run.Error);
+        Assert.Contains("Option '--settings' is required.", run.Error);
+        Assert.Contains("Argument 'windows' not recognized.", run.Error);
+        Assert.False(Directory.Exists(fixture_.Output));
     }
 }

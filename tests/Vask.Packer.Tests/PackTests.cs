@@ -100,13 +100,12 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
-    public void A_desktop_pack_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
+    public void A_desktop_pack_chosen_on_the_command_line_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
     {
         fixture_.Folder.Write("pack.settings.json", Fixture.Settings
-            .Replace("\"android\"", "\"pc\"", StringComparison.Ordinal)
             .Replace("\"log\": 1", "\"log\": 1, \"root\": \"https://cdn.example.invalid/rekb20201230/root.json\"", StringComparison.Ordinal));
 
-        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+        Assert.Equal(0, PackRun.Of("--source", fixture_.Source, "--settings", fixture_.SettingsFile, "--out", fixture_.Output, "--platform", "pc").Exit);
 
         Assert.True(File.Exists(Out("server/index.json")));
         Assert.True(File.Exists(Out("server/ab/icons.qv")));
