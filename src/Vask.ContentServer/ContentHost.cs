@@ -10,17 +10,37 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app_;
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
+    private int inFlight_;
 
     private ContentHost(string folder)
     {
-        app_ = ContentServer.Build(new ContentServerOptions(folder) { Port = 0, OnRequest = requests_.Enqueue });
+        app_ = ContentServer.Build(new ContentServerOptions(folder)
+        {
+            Port = 0,
+            OnRequestBegun = () => Interlocked.Increment(ref inFlight_),
+            OnRequest = request =>
+            {
+                requests_.Enqueue(request);
+                Interlocked.Decrement(ref inFlight_);
+            },
+        });
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
     public string BaseUrl { get; private set; } = string.Empty;
 
-    /// <summary>The answered requests so far, in the order they finished.</summary>
-    public IReadOnlyList<ServedRequest> Requests => [.. requests_];
+    /// <summary>
+    /// The answered requests so far, in the order they finished. Waits (up to five seconds) for requests
+    /// still being answered, so a response the caller has already received is always listed.
+    /// </summary>
+    public IReadOnlyList<ServedRequest> Requests
+    {
+        get
+        {
+            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, TimeSpan.FromSeconds(5));
+            return [.. requests_];
+        }
+    }
 
     public static async Task<ContentHost> StartAsync(string folder)
     {
