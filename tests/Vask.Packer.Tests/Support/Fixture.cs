@@ -33,6 +33,7 @@ public sealed class Fixture : IDisposable
         Folder.Write("game/Assets/Resources2/Prefabs/Slots.json", """
             { "name": "Slots", "components": [ { "type": "Holder", "items": [ { "icon": "Assets/Resources2/UI/Icons/sword.png" } ], "note": "Text/none" } ] }
             """);
+        Folder.Write("game/Assets/Resources2/UI/.thumbnails", "skipped: names starting with a dot are not resources");
         Folder.Write("game/Build/qv_ab_define.json", Defines);
         Folder.Write("pack.settings.json", Settings);
     }
