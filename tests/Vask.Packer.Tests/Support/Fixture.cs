@@ -12,7 +12,7 @@ public sealed class Fixture : IDisposable
     public const string Defines = """
         { "defines": [
             { "abName": "icons", "resources": [ "UI/Icons/" ], "persistent": true },
-            { "abName": "config", "resources": [ "Config/a.json", "config/B.JSON" ] } ] }
+            { "abName": "config", "resources": [ "Config/a.json", "Assets/Resources2/config/B.JSON" ] } ] }
         """;
 
     public static readonly byte[] Png = Convert.FromBase64String(
