@@ -1,1 +1,3 @@
-return 0;
+using Vask.Packer;
+
+return PackCommand.Invoke(args, Console.Out, Console.Error);

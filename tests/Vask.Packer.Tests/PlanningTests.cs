@@ -1,4 +1,5 @@
 using GameResource;
+using Vask.Engine.Bundles;
 using Vask.Packer.Authoring;
 using Vask.Packer.Planning;
 using Vask.Packer.Settings;
@@ -39,11 +40,11 @@ public sealed class PlanningTests : IDisposable
     {
         var kinds = AuthoringFolder.Scan(fixture_.Source).Resources.ToDictionary(r => r.Key, r => r.Kind);
 
-        Assert.Equal(ResourceKind.Texture, kinds["UI/main.png"]);
-        Assert.Equal(ResourceKind.Template, kinds["Prefabs/Banner.json"]);
-        Assert.Equal(ResourceKind.Text, kinds["Config/a.json"]);
-        Assert.Equal(ResourceKind.Text, kinds["Projects/VaskGame.bytes"]);
-        Assert.Equal(ResourceKind.Text, kinds["Text/intro.txt"]);
+        Assert.Equal(BundleAssetKind.Texture, kinds["UI/main.png"]);
+        Assert.Equal(BundleAssetKind.Template, kinds["Prefabs/Banner.json"]);
+        Assert.Equal(BundleAssetKind.TextAsset, kinds["Config/a.json"]);
+        Assert.Equal(BundleAssetKind.TextAsset, kinds["Projects/VaskGame.bytes"]);
+        Assert.Equal(BundleAssetKind.TextAsset, kinds["Text/intro.txt"]);
     }
 
     [Fact]

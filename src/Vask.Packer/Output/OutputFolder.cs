@@ -10,7 +10,7 @@ public static class OutputFolder
 
     public static void Rebuild(string folder, Action<string> write)
     {
-        folder = Path.GetFullPath(folder);
+        folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any() && !File.Exists(Path.Combine(folder, Marker)))
         {
             throw new PackException($"{folder}: the output folder is not empty and was not written by the packer; refusing to replace it.");

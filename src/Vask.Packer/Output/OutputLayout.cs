@@ -2,8 +2,8 @@ namespace Vask.Packer.Output;
 
 /// <summary>
 /// Where a pack's files go below the output folder:
-/// "packaged/" is the player's packaged storage ("version.json", "index.json", "ab/…", and "Builtin/icons/root_config.json",
-/// the built-in resource folder the player adds for it); "server/" is the content tree ("root.json",
+/// "packaged/" is the player's packaged storage ("version.json", "index.json", "ab/…", and "Builtin/" with
+/// "icons/root_config.json" and "build_settings.json": a built-in resource folder the player adds to its own); "server/" is the content tree ("root.json",
 /// then "version.json", "index.json" and "ab/…" in the platform folder).
 /// </summary>
 public sealed class OutputLayout(string root, string platformFolder)
@@ -15,6 +15,8 @@ public sealed class OutputLayout(string root, string platformFolder)
     public const string BuiltinFolder = "Builtin";
     /// <summary>The packed record naming the root option: built-in resource "icons/root_config".</summary>
     public const string RootConfigFile = "icons/root_config.json";
+    /// <summary>The player's build settings: built-in resource "build_settings".</summary>
+    public const string BuildSettingsFile = "build_settings.json";
 
     public string Root { get; } = root;
 

@@ -20,6 +20,7 @@ public sealed class PackSettings
     public string app_site = "";
     /// <summary>The shell's log mode set by the root option: 0 all, 1 errors only, 2 nothing.</summary>
     public int log;
+    /// <summary>The server host names the player's build uses (empty: the player's own default).</summary>
     public string testHost = "";
     public string publishHost = "";
 }

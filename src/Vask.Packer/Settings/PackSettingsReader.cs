@@ -1,3 +1,5 @@
+using Channels;
+
 namespace Vask.Packer.Settings;
 
 /// <summary>Reads and checks a settings file; every fault names the file and the field.</summary>
@@ -20,13 +22,20 @@ public static class PackSettingsReader
         Require(settings.program >= 0, path, "\"program\" must be a whole number 0 or more");
         Require(settings.resource >= 0, path, "\"resource\" must be a whole number 0 or more");
         Require(Platforms.Contains(settings.platform), path, $"\"platform\" must be one of {string.Join(", ", Platforms)}, not '{settings.platform}'");
-        Require(settings.channel.Length > 0, path, "\"channel\" must name the publish channel");
+        Require(IsChannel(settings.channel), path, $"\"channel\" must name a publish channel such as {PublishChannelType.HaoYouKuaiBao}, not '{settings.channel}'");
         Require(IsWebUrl(settings.cdn), path, $"\"cdn\" must be an http or https URL, not '{settings.cdn}'");
         Require(settings.root.Length == 0 || IsWebUrl(settings.root), path, $"\"root\" must be empty or an http or https URL, not '{settings.root}'");
         Require(settings.app_site.Length == 0 || IsWebUrl(settings.app_site), path, $"\"app_site\" must be empty or an http or https URL, not '{settings.app_site}'");
         Require(settings.log is >= 0 and <= 2, path, $"\"log\" must be 0, 1 or 2, not {settings.log}");
+        foreach (var (key, host) in new[] { ("testHost", settings.testHost), ("publishHost", settings.publishHost) })
+        {
+            Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
+        }
         return settings;
     }
+
+    private static bool IsChannel(string name) =>
+        name != nameof(PublishChannelType.Error) && name != nameof(PublishChannelType.Empty) && Enum.GetNames<PublishChannelType>().Contains(name);
 
     private static bool IsWebUrl(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);

@@ -32,7 +32,8 @@ public static class Zip7Helper
         using var input = new MemoryStream(src, writable: false);
         using var output = new MemoryStream(InitialCapacity(src));
         Decompress(input, output);
-        return output.ToArray();
+        // The usual case: the stated length was the capacity, so the buffer is the result.
+        return output.Length == output.Capacity ? output.GetBuffer() : output.ToArray();
     }
 
     public static void CompressFileLZMA(string inFile, string outFile)
@@ -42,13 +43,11 @@ public static class Zip7Helper
         Compress(input, output);
     }
 
-    /// <summary>Decompresses the stream held in <paramref name="inFile"/> into the file <paramref name="outFile"/>.</summary>
-    public static void DecompressFileLZMA(byte[] inFile, string outFile)
-    {
-        using var input = new MemoryStream(inFile, writable: false);
-        using var output = File.Create(outFile);
-        Decompress(input, output);
-    }
+    /// <summary>
+    /// Decompresses the stream held in <paramref name="inFile"/> into the file <paramref name="outFile"/>.
+    /// The file is written only once the whole stream has decoded, so a damaged stream leaves it as it was.
+    /// </summary>
+    public static void DecompressFileLZMA(byte[] inFile, string outFile) => File.WriteAllBytes(outFile, DecompressLZMA(inFile));
 
     private static void Compress(Stream input, Stream output)
     {
@@ -79,17 +78,27 @@ public static class Zip7Helper
         {
             throw new InvalidDataException("The LZMA stream's header is not valid.");
         }
+        if (length == 0)
+        {
+            return;
+        }
         LimitDictionary(properties, length);
         var start = output.CanSeek ? output.Position : 0;
+        var watched = new EndWatchingStream(input);
         try
         {
             var decoder = new Decoder();
             decoder.SetDecoderProperties(properties);
-            decoder.Code(input, output, input.CanSeek ? input.Length - input.Position : -1, length, null);
+            decoder.Code(watched, output, input.CanSeek ? input.Length - input.Position : -1, length, null);
         }
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
             throw new InvalidDataException($"The LZMA stream is damaged: {e.Message}", e);
+        }
+        // The range coder never needs bytes its encoder did not write: a read past the end means a cut stream.
+        if (watched.ReadPastEnd)
+        {
+            throw new InvalidDataException("The LZMA stream is shorter than its data.");
         }
         if (length != UnknownLength && output.CanSeek && output.Position - start != length)
         {

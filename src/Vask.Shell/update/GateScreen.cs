@@ -38,7 +38,7 @@ internal static class GateScreen
 
     private static CanvasRoot CreateCanvasRoot()
     {
-        Log.Warning("The scene has no canvas tagged \"CanvasRoot\"; the update screens get their own.");
+        Log.Info("The scene has no canvas tagged \"CanvasRoot\"; the update screens get their own.");
         var canvas = new SceneObject(CanvasRoot.Tag) { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         return canvas.AddComponent<CanvasRoot>();

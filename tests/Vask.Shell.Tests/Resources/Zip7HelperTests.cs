@@ -1,0 +1,129 @@
+using System.Buffers.Binary;
+using System.Text;
+using GameFrame;
+
+namespace Vask.Shell.Tests.Resources;
+
+public sealed class Zip7HelperTests : IDisposable
+{
+    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-lzma-").FullName;
+
+    public void Dispose() => Directory.Delete(folder_, recursive: true);
+
+    /// <summary>Text that compresses like code: repeated words with varying numbers.</summary>
+    private static byte[] CodeLike(int lines)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < lines; i++)
+        {
+            text.Append("public static int Method").Append(i % 97).Append("(int value) => value * ").Append(i).Append(";\n");
+        }
+        return Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    public static TheoryData<int> Sizes => [0, 1, 100, 70_000];
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_header_is_written_byte_for_byte_and_the_stream_round_trips(int lines)
+    {
+        var data = lines == 1 ? [0x42] : CodeLike(lines);
+
+        var stream = Zip7Helper.CompressLZMA(data);
+
+        Assert.Equal(new byte[] { 0x5D, 0x00, 0x00, 0x40, 0x00 }, stream[..5]);
+        Assert.Equal(data.Length, BinaryPrimitives.ReadInt64LittleEndian(stream.AsSpan(5, 8)));
+        Assert.Equal(data, Zip7Helper.DecompressLZMA(stream));
+    }
+
+    [Fact]
+    public void An_empty_array_gives_the_header_with_length_zero_and_decodes_to_empty()
+    {
+        var stream = Zip7Helper.CompressLZMA([]);
+
+        Assert.True(stream.Length > 13);
+        Assert.Equal(new byte[] { 0x5D, 0, 0, 0x40, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, stream[..13]);
+        Assert.Empty(Zip7Helper.DecompressLZMA(stream));
+    }
+
+    [Theory]
+    [InlineData("-6")]
+    [InlineData("-1")]
+    [InlineData("-9e")]
+    [InlineData("--lzma1=preset=6,dict=1MiB,lc=1,lp=2,pb=0")]
+    public void Streams_of_the_system_encoder_with_other_settings_decode(string setting)
+    {
+        var data = CodeLike(20_000);
+        var stream = XzTool.Run(data, "--format=lzma", setting, "-c");
+
+        Assert.Equal(data, Zip7Helper.DecompressLZMA(stream));
+    }
+
+    [Fact]
+    public void Our_streams_decode_with_the_system_decoder()
+    {
+        var data = CodeLike(20_000);
+
+        Assert.Equal(data, XzTool.Run(Zip7Helper.CompressLZMA(data), "--format=lzma", "-d", "-c"));
+        Assert.Empty(XzTool.Run(Zip7Helper.CompressLZMA([]), "--format=lzma", "-d", "-c"));
+    }
+
+    [Fact]
+    public void The_file_forms_write_and_read_the_same_stream()
+    {
+        var data = CodeLike(1000);
+        var source = Path.Combine(folder_, "code.bin");
+        var packed = Path.Combine(folder_, "code.lzma");
+        var unpacked = Path.Combine(folder_, "code.out");
+        File.WriteAllBytes(source, data);
+        File.WriteAllBytes(packed, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 32, 33, 34, 35, 36, 37]);
+        File.WriteAllBytes(unpacked, new byte[data.Length * 2]);
+
+        Zip7Helper.CompressFileLZMA(source, packed);
+        Zip7Helper.DecompressFileLZMA(File.ReadAllBytes(packed), unpacked);
+
+        Assert.Equal(Zip7Helper.CompressLZMA(data), File.ReadAllBytes(packed));
+        Assert.Equal(data, File.ReadAllBytes(unpacked));
+    }
+
+    public static TheoryData<string, byte[]> Damaged
+    {
+        get
+        {
+            var stream = Zip7Helper.CompressLZMA(CodeLike(5000));
+            var garbage = new byte[4000];
+            new Random(7).NextBytes(garbage);
+            garbage[0] = 0x5D;
+            BinaryPrimitives.WriteInt64LittleEndian(garbage.AsSpan(5), 100_000);
+            var longer = (byte[])stream.Clone();
+            BinaryPrimitives.WriteInt64LittleEndian(longer.AsSpan(5), BinaryPrimitives.ReadInt64LittleEndian(longer.AsSpan(5)) + 1000);
+            var badProperties = (byte[])stream.Clone();
+            badProperties[0] = 225;
+            var hugeDictionary = (byte[])garbage.Clone();
+            BinaryPrimitives.WriteUInt32LittleEndian(hugeDictionary.AsSpan(1), uint.MaxValue);
+            return new()
+            {
+                { "empty", [] },
+                { "shorter than the header", stream[..12] },
+                { "header only", stream[..13] },
+                { "cut in half", stream[..(stream.Length / 2)] },
+                { "random bytes", garbage },
+                { "random bytes, huge dictionary", hugeDictionary },
+                { "stated length too long", longer },
+                { "invalid properties byte", badProperties },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void Truncated_and_garbage_streams_fail_with_an_exception(string name, byte[] stream)
+    {
+        Assert.NotNull(name);
+        Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressLZMA(stream));
+        var existing = Path.Combine(folder_, "out");
+        File.WriteAllText(existing, "kept");
+        Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressFileLZMA(stream, existing));
+        Assert.Equal("kept", File.ReadAllText(existing));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using FrontFrame;
+using GameFrame;
+using GameResource;
+using Options;
+
+namespace Vask.Shell.Tests.Update.Support;
+
+/// <summary>
+/// Writes a packaged storage, a content tree and a persistent folder under one temporary folder.
+/// Bundles are plain bytes: synchronisation never opens them.
+/// </summary>
+public sealed class ContentFixture : IDisposable
+{
+    public ContentFixture()
+    {
+        Root = Directory.CreateTempSubdirectory("vask-update").FullName;
+        Directory.CreateDirectory(Packaged);
+        Directory.CreateDirectory(Tree);
+        Directory.CreateDirectory(Persistent);
+        Directory.CreateDirectory(Builtin);
+    }
+
+    public string Root { get; }
+    public string Packaged => Path.Combine(Root, "packaged");
+    public string Tree => Path.Combine(Root, "tree");
+    public string Persistent => Path.Combine(Root, "persistent");
+    public string Builtin => Path.Combine(Root, "builtin");
+    public string StoredBundles => Path.Combine(Persistent, "ab");
+
+    /// <summary>A bundle of <paramref name="size"/> bytes whose content depends on <paramref name="seed"/>.</summary>
+    public static (string Name, byte[] Bytes) Bundle(string name, int size, int seed = 1)
+    {
+        var bytes = new byte[size];
+        new Random(seed * 7919 + name.Length).NextBytes(bytes);
+        return (name, bytes);
+    }
+
+    public static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    public void Package(int program, int resource, params (string Name, byte[] Bytes)[] bundles) =>
+        WriteCatalogue(Packaged, program, resource, bundles);
+
+    /// <summary>The remote catalogue for the desktop player, whose platform folder is the tree's root.</summary>
+    public Indices Remote(int program, int resource, params (string Name, byte[] Bytes)[] bundles) =>
+        WriteCatalogue(Tree, program, resource, bundles);
+
+    public void RootOption(string baseUrl, int log = 0, string appSite = "") =>
+        Helper.SaveJsonObject(new RootOption { cdn = baseUrl, log = log, app_site = appSite }, Path.Combine(Tree, "root.json"), false);
+
+    /// <summary>The packed record naming the root option URL.</summary>
+    public void RootConfig(string url)
+    {
+        Directory.CreateDirectory(Path.Combine(Builtin, "icons"));
+        Helper.SaveJsonObject(new RootConfig { root = url }, Path.Combine(Builtin, "icons", "root_config.json"), false);
+    }
+
+    public Indices? StoredIndex => JsonSeriazlier.LoadFrom<Indices>(Path.Combine(Persistent, "index.json"), false);
+
+    public GameVersion? StoredVersion => JsonSeriazlier.LoadFrom<GameVersion>(Path.Combine(Persistent, "version.json"), false);
+
+    /// <summary>Every stored bundle the stored index lists exists and matches the md5 it lists.</summary>
+    public void AssertStoredIndexVouchesOnlyForMatchingFiles()
+    {
+        foreach (var entry in StoredIndex?.files ?? [])
+        {
+            var path = Path.Combine(StoredBundles, entry.name!);
+            Assert.True(File.Exists(path), $"the stored index lists {entry.name}, which is not stored");
+            Assert.Equal(entry.md5, Md5(File.ReadAllBytes(path)), StringComparer.OrdinalIgnoreCase);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static Indices WriteCatalogue(string folder, int program, int resource, (string Name, byte[] Bytes)[] bundles)
+    {
+        var ab = Path.Combine(folder, "ab");
+        if (Directory.Exists(ab))
+        {
+            Directory.Delete(ab, recursive: true);
+        }
+        Directory.CreateDirectory(ab);
+        var index = new Indices();
+        foreach (var (name, bytes) in bundles)
+        {
+            if (PlainFileName.Is(name))
+            {
+                File.WriteAllBytes(Path.Combine(ab, name), bytes);
+            }
+            index.files.Add(new FileDefine { name = name, md5 = Md5(bytes), size = bytes.Length });
+            index.indices.Add(new NamePair { k = $"{name}.bytes", v = name });
+        }
+        Helper.SaveJsonObject(index, Path.Combine(folder, "index.json"), false);
+        Helper.SaveJsonObject(new GameVersion { program = program, resource = resource, timeStamp = "test" },
+            Path.Combine(folder, "version.json"), false);
+        return index;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using GameShell;
+using Vask.ContentServer;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Engine.Templates;
+using Vask.Engine.UI;
+using Vask.Shell.Tests.Shell.Support;
+
+namespace Vask.Shell.Tests.Update.Support;
+
+/// <summary>
+/// A whole update on the headless engine with a stepped clock: a content fixture, a content server
+/// on loopback serving its tree, and the first scene with the start-up component.
+/// </summary>
+public sealed class UpdateRig : IDisposable
+{
+    private ShellTestHost? shell_;
+
+    public UpdateRig()
+    {
+        Server = ContentHost.Start(Content.Tree);
+        Content.RootOption(Server.BaseUrl);
+        Content.RootConfig(Server.BaseUrl + "/root.json");
+    }
+
+    public ContentFixture Content { get; } = new();
+    public ContentHost Server { get; }
+    public ShellTestHost Shell => shell_ ?? throw new InvalidOperationException("Boot first.");
+    public int Completions { get; private set; }
+    public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Paths the server answered, without query strings.</summary>
+    public List<string> Served => [.. Server.Requests.Select(r => r.Path)];
+
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+
+    /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
+    public void Boot()
+    {
+        shell_?.Dispose();
+        shell_ = new ShellTestHost(new EngineSettings
+        {
+            LogToFile = false,
+            Platform = RuntimePlatform.DesktopPlayer,
+            PackagedStorage = Content.Packaged,
+            PersistentStorage = Content.Persistent,
+            BuiltinRoots = [Content.Builtin, Path.Combine(AppContext.BaseDirectory, "Builtin")],
+            Reachability = Reachability,
+            UrlOpener = url =>
+            {
+                OpenedUrls.Add(url.AbsoluteUri);
+                return true;
+            },
+        });
+        UpdaterSeam.Current = new CompletionCounter(() => Completions++);
+        Template.Parse("""
+            { "children": [
+              { "name": "Canvas", "tag": "CanvasRoot", "components": [ { "type": "Canvas" }, { "type": "CanvasRoot" } ] },
+              { "name": "Startup", "components": [ { "type": "Startup", "serverSource": "Alpha" } ] } ] }
+            """, "Scenes/TestStart").Instantiate();
+    }
+
+    /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails after 20 s of real time.</summary>
+    public void RunUntil(Func<bool> done, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"timed out waiting for {what}");
+            Shell.Step(0.02);
+            if (Shell.Host.QuitRequested)
+            {
+                Assert.True(done(), $"the application quit before {what}");
+                return;
+            }
+        }
+    }
+
+    public void RunToSuccess() => RunUntil(() => Completions > 0, "the update to succeed");
+
+    /// <summary>The gate box when it is showing.</summary>
+    public SceneObject? VisibleBox => GateBox.Instance is { SceneObject.ActiveInHierarchy: true } box ? box.SceneObject : null;
+
+    public string BoxText => VisibleBox!.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+
+    public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.Click();
+
+    public void Dispose()
+    {
+        shell_?.Dispose();
+        Server.Dispose();
+        Content.Dispose();
+    }
+
+    /// <summary>The real updater, counting completions of the update.</summary>
+    private sealed class CompletionCounter(Action completed) : UpdaterSeam
+    {
+        public override void Start(Action onSucess, ServerSource source) => base.Start(() =>
+        {
+            completed();
+            onSucess();
+        }, source);
+    }
+}

@@ -1,0 +1,82 @@
+using Channels;
+using GameShell;
+using Options;
+
+namespace Vask.Shell.Tests.Update;
+
+public sealed class UpdaterTextsTests : IDisposable
+{
+    public void Dispose() => UpdateSettings.Current = new UpdateSettings();
+
+    public static TheoryData<PublishChannelType> Channels => [.. Enum.GetValues<PublishChannelType>()];
+
+    [Fact]
+    public void Both_tables_hold_ids_0_to_31_and_differ_only_in_script()
+    {
+        Assert.Equal(Enumerable.Range(0, 32), UpdaterTexts.NormalTexts.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, 32), UpdaterTexts.TraditionalTexts.Keys.Order());
+        Assert.Equal(UpdaterTexts.NormalTexts[0], UpdaterTexts.TraditionalTexts[0]);
+        Assert.Equal("<color=#9400D3>[CheckVersion]</color>", UpdaterTexts.NormalTexts[0]);
+    }
+
+    [Fact]
+    public void The_default_channel_is_HaoYouKuaiBao_with_the_simplified_script()
+    {
+        Assert.Equal(PublishChannelType.HaoYouKuaiBao, PublishChannelMgr.currentChannel);
+        Assert.Equal(29, (int)PublishChannelMgr.currentChannel);
+        Assert.Equal("确定", UpdaterTexts.Text(UpdaterTexts.TextID.Confirm));
+    }
+
+    [Theory]
+    [MemberData(nameof(Channels))]
+    public void Every_text_comes_from_the_channels_script(PublishChannelType channel)
+    {
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+        var expected = channel == PublishChannelType.GooglePlay ? UpdaterTexts.TraditionalTexts : UpdaterTexts.NormalTexts;
+
+        Assert.All(Enumerable.Range(0, 32), id => Assert.Equal(expected[id], UpdaterTexts.GetText(id)));
+        Assert.Equal(expected[19], UpdaterTexts.GetStateText(UpdateState.WaitForNetwork));
+        Assert.Equal(expected[29], UpdaterTexts.GetStateText(UpdateState.WaitingForUser));
+    }
+
+    [Theory]
+    [InlineData(PublishChannelType.TapTap, UpdaterTexts.TextID.Retry, "重试")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Retry, "重試")]
+    [InlineData(PublishChannelType.HaoYouKuaiBao, UpdaterTexts.TextID.Netwarning, "网络存在问题，是否重新检测？")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Netwarning, "網絡存在問題，是否重新檢測？")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Cancel, "取消")]
+    [InlineData(PublishChannelType.Error, UpdaterTexts.TextID.Gotoopenwifi, "开啓WIFI")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Downloadpackage, "重大版本更新，下載嚐鮮吧！")]
+    [InlineData(PublishChannelType.Official, UpdaterTexts.TextID.Flow_UpdateStateText_End, "等待用户")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Flow_UpdateStateText_End, "等待用戶")]
+    public void Named_texts_read_as_written(PublishChannelType channel, UpdaterTexts.TextID id, string text)
+    {
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+
+        Assert.Equal(text, UpdaterTexts.Text(id));
+    }
+
+    [Theory]
+    [InlineData(UpdateState.LoadPackageVersion, "读取包版本信息")]
+    [InlineData(UpdateState.ExportToSD, "解压文件中，不消耗流量")]
+    [InlineData(UpdateState.CheckWifiState, "检测WIFI")]
+    [InlineData(UpdateState.DownloadIncrements, "加载更新资源中，请稍候")]
+    public void State_labels_are_the_texts_of_code_plus_19(UpdateState state, string label) =>
+        Assert.Equal(label, UpdaterTexts.GetStateText(state));
+
+    [Fact]
+    public void The_channel_is_asked_at_every_call()
+    {
+        Assert.Equal("当前资源版本", UpdaterTexts.GetText(30));
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = PublishChannelType.GooglePlay };
+        Assert.Equal("當前資源版本", UpdaterTexts.GetText(30));
+        Assert.Equal("最新資源版本", UpdaterTexts.GetText(31));
+    }
+
+    [Fact]
+    public void An_id_outside_the_table_is_a_fault_of_the_caller()
+    {
+        Assert.Throws<KeyNotFoundException>(() => UpdaterTexts.GetText(32));
+        Assert.Throws<KeyNotFoundException>(() => UpdaterTexts.GetText(-1));
+    }
+}
