@@ -40,6 +40,9 @@ public sealed class ResourceBundle : Asset
 
     public bool IsSceneBundle => table_.IsScene;
 
+    /// <summary>The table's entries in order: name, kind and the place of their bytes.</summary>
+    public IReadOnlyList<BundleEntry> Entries => [.. Enumerable.Range(0, table_.Count).Select(i => table_[i])];
+
     /// <summary>
     /// Reads a bundle from <paramref name="bytes"/>, which it keeps (do not change them afterwards).
     /// Bytes that are not a bundle of this format version give null and a warning.
