@@ -9,6 +9,8 @@ namespace Vask.ContentServer;
 public sealed class ContentHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app_;
+    private static readonly TimeSpan settleTime_ = TimeSpan.FromSeconds(5);
+
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
     private int inFlight_;
 
@@ -17,12 +19,8 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         app_ = ContentServer.Build(new ContentServerOptions(folder)
         {
             Port = 0,
-            OnRequestBegun = () => Interlocked.Increment(ref inFlight_),
-            OnRequest = request =>
-            {
-                requests_.Enqueue(request);
-                Interlocked.Decrement(ref inFlight_);
-            },
+            OnRequestStarted = () => Interlocked.Increment(ref inFlight_),
+            OnRequest = Finished,
         });
     }
 
@@ -30,14 +28,15 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     public string BaseUrl { get; private set; } = string.Empty;
 
     /// <summary>
-    /// The answered requests so far, in the order they finished. Waits (up to five seconds) for requests
-    /// still being answered, so a response the caller has already received is always listed.
+    /// The answered requests so far, in the order they finished. A client can hold a whole answer a
+    /// moment before the server has counted it, so this first waits (a few seconds at most) for
+    /// requests still being answered.
     /// </summary>
     public IReadOnlyList<ServedRequest> Requests
     {
         get
         {
-            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, TimeSpan.FromSeconds(5));
+            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, settleTime_);
             return [.. requests_];
         }
     }
@@ -55,6 +54,12 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
 
     /// <summary>Forgets the requests seen so far.</summary>
     public void ClearRequests() => requests_.Clear();
+
+    private void Finished(ServedRequest request)
+    {
+        requests_.Enqueue(request);
+        Interlocked.Decrement(ref inFlight_);
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -72,6 +72,24 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_goes_into_a_scene_bundle_with_its_references_as_children()
+    {
+        fixture_.Folder.Write("game/Assets/Resources2/Scenes/Village.json", """
+            { "name": "Village", "children": [ { "name": "Sign", "components": [ { "type": "Image", "texture": "ui/MAIN" } ] } ] }
+            """);
+
+        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+
+        var index = Load<Indices>(Out("packaged/index.json"));
+        var name = index.indexMap["scenes/village.json"];
+        var scene = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + name)))!;
+        Assert.True(scene.IsSceneBundle);
+        Assert.Equal(BundleAssetKind.Scene, scene.Entries.Single().Kind);
+        Assert.Equal(["qv_3254749006.qv"], index.abMap[name].children);
+        Assert.False(ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/icons.qv")))!.IsSceneBundle);
+    }
+
+    [Fact]
     public void Progress_shows_one_line_per_bundle()
     {
         var run = PackRun.Of(fixture_);
@@ -82,13 +100,12 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
-    public void A_desktop_pack_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
+    public void A_desktop_pack_chosen_on_the_command_line_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
     {
         fixture_.Folder.Write("pack.settings.json", Fixture.Settings
-            .Replace("\"android\"", "\"pc\"", StringComparison.Ordinal)
             .Replace("\"log\": 1", "\"log\": 1, \"root\": \"https://cdn.example.invalid/rekb20201230/root.json\"", StringComparison.Ordinal));
 
-        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+        Assert.Equal(0, PackRun.Of("--source", fixture_.Source, "--settings", fixture_.SettingsFile, "--out", fixture_.Output, "--platform", "pc").Exit);
 
         Assert.True(File.Exists(Out("server/index.json")));
         Assert.True(File.Exists(Out("server/ab/icons.qv")));

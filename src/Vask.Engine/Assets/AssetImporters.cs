@@ -1,4 +1,5 @@
 using System.Text;
+using Vask.Engine.Animation;
 using Vask.Engine.Audio;
 using Vask.Engine.Rendering;
 using Vask.Engine.Templates;
@@ -7,7 +8,8 @@ namespace Vask.Engine.Assets;
 
 /// <summary>
 /// Turns a file's bytes into an asset of the asked type. Text assets take any file, templates
-/// take JSON, textures take PNG and JPEG, audio clips take WAV, Ogg and MP3; other kinds
+/// take JSON, textures take PNG and JPEG, audio clips take WAV, Ogg and MP3, shaders
+/// ".glsl", materials ".mat" and animation clips ".anim"; other kinds
 /// register their importer.
 /// </summary>
 public static class AssetImporters
@@ -24,6 +26,9 @@ public static class AssetImporters
             extension is ".png" or ".jpg" or ".jpeg" ? TextureDecoder.Decode(bytes, name) : null,
         [typeof(AudioClip)] = static (bytes, extension, _) =>
             extension is ".wav" or ".ogg" or ".mp3" ? new AudioClip(bytes) : null,
+        [typeof(Shader)] = MaterialFile.ImportShader,
+        [typeof(Material)] = MaterialFile.ImportMaterial,
+        [typeof(AnimationClip)] = AnimationClipFile.Import,
     };
 
     public static void Register(Type type, Importer importer) => importers_[type] = importer;

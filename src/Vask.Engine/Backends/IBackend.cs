@@ -19,6 +19,9 @@ public interface IBackend : IDisposable
 
     IUiPainter Ui { get; }
 
+    /// <summary>3D drawing: cameras, meshes, screen passes and markers. A backend without it draws no 3D.</summary>
+    IScenePainter Scene => NullScenePainter.Instance;
+
     void Open(WindowOptions options);
 
     void PollInput(RawInput input);

@@ -1,18 +1,103 @@
+using Vask.Engine.Markers;
+using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Rendering;
 
-/// <summary>Draws one frame: the built-in UI over the cleared screen, then markers when they show.</summary>
-internal sealed class FrameRenderer(EngineHost host)
+/// <summary>
+/// Draws one frame: each camera in order of depth (its scene, then its post-process chain),
+/// markers when they show, then the built-in UI over it all.
+/// </summary>
+internal sealed class FrameRenderer
 {
+    private readonly EngineHost host_;
+    private readonly RenderTexturePool pool_ = new();
+
+    public FrameRenderer(EngineHost host)
+    {
+        host_ = host;
+        // A new host starts from the default render settings.
+        RenderSettings.Reset();
+    }
+
     public void Render()
     {
-        host.Backend.BeginFrame(Color.Black);
-        UiSystem.Draw(host);
-        if (host.ShowMarkers)
+        host_.Backend.BeginFrame(Color.Black);
+        var lighting = SceneLighting.FromSettings();
+        foreach (var camera in Camera.All.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray())
         {
-            host.Callbacks.RunDrawMarkers();
+            RenderCamera(camera, lighting);
         }
-        host.Backend.EndFrame();
+        if (host_.ShowMarkers)
+        {
+            DrawMarkers(lighting);
+        }
+        UiSystem.Draw(host_);
+        host_.Backend.EndFrame();
+        pool_.EndFrame();
+    }
+
+    /// <summary>
+    /// Renders the camera's scene into its target, or, when post-process components sit on the
+    /// camera, into an intermediate image that passes through each of them in component order.
+    /// </summary>
+    private void RenderCamera(Camera camera, SceneLighting lighting)
+    {
+        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneObject).ToList();
+        var final = camera.TargetTexture;
+        final?.Create();
+        if (processors.Count == 0)
+        {
+            DrawScene(camera, final, lighting);
+            return;
+        }
+        var source = pool_.Rent(camera.PixelWidth, camera.PixelHeight);
+        if (camera.ClearMode == ClearMode.DepthOnly && final is not null)
+        {
+            host_.Backend.Scene.Copy(final, source, null);
+        }
+        DrawScene(camera, source, lighting);
+        for (var i = 0; i < processors.Count; i++)
+        {
+            var last = i == processors.Count - 1;
+            var destination = last && final is not null ? final : pool_.Rent(camera.PixelWidth, camera.PixelHeight);
+            ComponentCallbacks.RunAfterCameraRender(processors[i], source, destination);
+            source = destination;
+        }
+        if (final is null)
+        {
+            host_.Backend.Scene.Copy(source, null, null);
+        }
+    }
+
+    private void DrawScene(Camera camera, RenderTexture? target, SceneLighting lighting)
+    {
+        var painter = host_.Backend.Scene;
+        painter.BeginView(target, SceneView.Of(camera, lighting, clear: true));
+        foreach (var renderer in MeshRenderer.All)
+        {
+            if (renderer.IsActiveAndEnabled && (camera.CullingMask & (1 << renderer.SceneObject.Layer)) != 0 &&
+                renderer.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false } mesh && mesh.Indices.Length > 0)
+            {
+                painter.DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial);
+            }
+        }
+        painter.EndView();
+    }
+
+    /// <summary>Runs the marker callbacks and draws their lines over the screen, seen by the main camera.</summary>
+    private void DrawMarkers(SceneLighting lighting)
+    {
+        MarkerPen.Begin();
+        host_.Callbacks.RunDrawMarkers();
+        var camera = Camera.Main ?? Camera.All.LastOrDefault(c => c.IsActiveAndEnabled && c.TargetTexture is null);
+        if (MarkerPen.Lines.Count == 0 || camera is null)
+        {
+            return;
+        }
+        var painter = host_.Backend.Scene;
+        painter.BeginView(null, SceneView.Of(camera, lighting, clear: false));
+        painter.DrawLines(MarkerPen.Lines);
+        painter.EndView();
     }
 }

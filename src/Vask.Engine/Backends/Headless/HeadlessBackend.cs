@@ -23,6 +23,10 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
 
     public IUiPainter Ui => Painter;
 
+    public HeadlessScenePainter ScenePainter { get; } = new();
+
+    public IScenePainter Scene => ScenePainter;
+
     public void Open(WindowOptions options)
     {
     }
@@ -36,7 +40,11 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
         input.KeysHeld.UnionWith(Input.KeysHeld);
     }
 
-    public void BeginFrame(Color clear) => Painter.Clear();
+    public void BeginFrame(Color clear)
+    {
+        Painter.Clear();
+        ScenePainter.Clear();
+    }
 
     public void EndFrame()
     {

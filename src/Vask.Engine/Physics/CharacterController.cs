@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Vask.Engine.Physics;
+
+/// <summary>
+/// An upright capsule moved by code. <see cref="Move"/> slides it along solid boxes and reports
+/// where it touched them; ray casts see it as a capsule.
+/// </summary>
+public sealed class CharacterController : Collider
+{
+    /// <summary>Contacts whose normal points up (or down) more steeply than this count as below (or above).</summary>
+    private const float FloorCosine = 0.7f;
+    private const int ResolveIterations = 4;
+
+    public float Height { get; set; } = 2f;
+
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>The capsule's centre relative to the object's position.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>Boxes this close to the capsule's surface count as touched without pushing it.</summary>
+    public float SkinWidth { get; set; } = 0.02f;
+
+    /// <summary>The flags of the last <see cref="Move"/>.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    public bool IsGrounded => CollisionFlags.HasFlag(CollisionFlags.Below);
+
+    /// <summary>Moves by <paramref name="motion"/> in small steps, pushing out of solid boxes so it slides along them.</summary>
+    public CollisionFlags Move(Vector3 motion)
+    {
+        var position = Transform.Position;
+        var flags = CollisionFlags.None;
+        var stepLength = MathF.Max(Radius * 0.5f, 0.01f);
+        var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / stepLength), 1, 10_000);
+        var step = motion / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            position += step;
+            flags |= Resolve(ref position);
+        }
+        Transform.Position = position;
+        CollisionFlags = flags;
+        return flags;
+    }
+
+    internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal) =>
+        ShapeAt(Transform.Position).Intersect(ray, out distance, out normal);
+
+    private Capsule ShapeAt(Vector3 position)
+    {
+        var center = position + Center;
+        var reach = MathF.Max(0f, (Height * 0.5f) - Radius);
+        return new Capsule(center - (Vector3.UnitY * reach), center + (Vector3.UnitY * reach), Radius);
+    }
+
+    private CollisionFlags Resolve(ref Vector3 position)
+    {
+        var flags = CollisionFlags.None;
+        for (var iteration = 0; iteration < ResolveIterations; iteration++)
+        {
+            var pushed = false;
+            foreach (var collider in PhysicsWorld.Colliders)
+            {
+                if (collider is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                var shape = ShapeAt(position);
+                var (distance, normal) = BoxContact.Measure(box, shape.Bottom, shape.Top);
+                if (distance >= Radius + SkinWidth)
+                {
+                    continue;
+                }
+                flags |= Classify(normal);
+                if (distance < Radius)
+                {
+                    position += normal * (Radius - distance);
+                    pushed = true;
+                }
+            }
+            if (!pushed)
+            {
+                break;
+            }
+        }
+        return flags;
+    }
+
+    private static CollisionFlags Classify(Vector3 normal) =>
+        normal.Y >= FloorCosine ? CollisionFlags.Below :
+        normal.Y <= -FloorCosine ? CollisionFlags.Above : CollisionFlags.Sides;
+}

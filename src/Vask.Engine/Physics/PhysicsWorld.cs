@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Vask.Engine.Physics;
+
+/// <summary>The colliders of the running host and ray casts against them.</summary>
+public static class PhysicsWorld
+{
+    /// <summary>Layer of objects that ray casts with the default mask skip.</summary>
+    public const int IgnoreRayCastLayer = 2;
+
+    /// <summary>Every layer except <see cref="IgnoreRayCastLayer"/>.</summary>
+    public const int DefaultRayCastLayers = ~(1 << IgnoreRayCastLayer);
+
+    private static readonly List<Collider> colliders_ = [];
+
+    internal static IReadOnlyList<Collider> Colliders => colliders_;
+
+    /// <summary>The nearest solid collider on the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>.</summary>
+    public static bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRayCastLayers)
+    {
+        hit = default;
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0))
+        {
+            return false;
+        }
+        var best = maxDistance;
+        foreach (var collider in colliders_)
+        {
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0)
+            {
+                continue;
+            }
+            if (collider.Intersect(ray, out var distance, out var normal) && distance <= best)
+            {
+                best = distance;
+                hit = new RayHit(ray.GetPoint(distance), normal, distance, collider);
+            }
+        }
+        return hit.Collider is not null;
+    }
+
+    public static bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRayCastLayers) =>
+        RayCast(new Ray(origin, direction), out hit, maxDistance, layerMask);
+
+    internal static void Add(Collider collider) => colliders_.Add(collider);
+
+    internal static void Remove(Collider collider) => colliders_.Remove(collider);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Vask.Engine.Rendering;
+using Vask.Engine.Scenes;
+using Vask.Engine.Tests.Support;
+
+namespace Vask.Engine.Tests.Rendering;
+
+public sealed class PostProcessTests : IDisposable
+{
+    private readonly TestHost test_ = new();
+
+    public void Dispose() => test_.Dispose();
+
+    /// <summary>Records the images it got and copies through its own material.</summary>
+    private sealed class Pass : Component
+    {
+        public static readonly List<(string Name, RenderTexture Source, RenderTexture Destination)> Calls = [];
+        public Material Material { get; } = new();
+
+        protected internal override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
+        {
+            Calls.Add((Name, source, destination));
+            ScreenPass.Copy(source, destination, Material);
+        }
+    }
+
+    private static (Camera Camera, Pass First, Pass Second) CameraWithTwoPasses()
+    {
+        Pass.Calls.Clear();
+        var obj = new SceneObject("Camera");
+        var camera = obj.AddComponent<Camera>();
+        var first = obj.AddComponent<Pass>();
+        first.Name = "first";
+        var second = obj.AddComponent<Pass>();
+        second.Name = "second";
+        var quad = new SceneObject("Quad");
+        quad.Transform.Position = new Vector3(0, 0, 5);
+        quad.AddComponent<MeshFilter>().Mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
+        quad.AddComponent<MeshRenderer>();
+        return (camera, first, second);
+    }
+
+    [Fact]
+    public void Post_process_components_chain_in_component_order_and_the_last_reaches_the_screen()
+    {
+        var (_, first, second) = CameraWithTwoPasses();
+
+        test_.Steps(2);
+
+        var painter = test_.Backend.ScenePainter;
+        var calls = Pass.Calls.TakeLast(2).ToList();
+        Assert.Equal(["first", "second"], calls.Select(c => c.Name));
+        // The scene went into the first source; each destination is the next source; the end goes to the screen.
+        var draw = Assert.Single(painter.Draws);
+        Assert.Same(calls[0].Source, draw.Target);
+        Assert.Same(calls[0].Destination, calls[1].Source);
+        Assert.Equal(3, painter.Copies.Count);
+        Assert.Same(first.Material, painter.Copies[0].Material);
+        Assert.Same(second.Material, painter.Copies[1].Material);
+        Assert.Equal((calls[1].Destination, (RenderTexture?)null), (painter.Copies[2].Source, painter.Copies[2].Destination));
+    }
+
+    [Fact]
+    public void A_camera_with_a_target_texture_ends_its_chain_there_and_draws_without_passes_straight_into_it()
+    {
+        var (camera, first, second) = CameraWithTwoPasses();
+        var target = new RenderTexture(128, 256, 8);
+        camera.TargetTexture = target;
+
+        test_.Steps(2);
+
+        Assert.Same(target, Pass.Calls[^1].Destination);
+        Assert.Equal((128, 256), (Pass.Calls[^1].Source.Width, Pass.Calls[^1].Source.Height));
+        Assert.True(target.IsCreated);
+
+        first.Enabled = false;
+        second.Enabled = false;
+        test_.Step();
+        Assert.Same(target, Assert.Single(test_.Backend.ScenePainter.Draws).Target);
+        Assert.Empty(test_.Backend.ScenePainter.Copies);
+    }
+}

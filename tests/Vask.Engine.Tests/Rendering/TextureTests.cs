@@ -1,0 +1,68 @@
+using Vask.Engine.Assets;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Rendering;
+using Vask.Engine.Tests.Support;
+
+namespace Vask.Engine.Tests.Rendering;
+
+public sealed class TextureTests
+{
+    [Theory]
+    [InlineData(TextureFormat.RGBA32, 15, 66, 64, 128, 15, 66, 64, 128)]
+    [InlineData(TextureFormat.RGB24, 15, 66, 64, 128, 15, 66, 64, 255)]
+    [InlineData(TextureFormat.R8, 255, 66, 64, 128, 255, 0, 0, 255)]
+    public void Pixels_round_trip_through_float_colours_in_each_format(TextureFormat format,
+        byte r, byte g, byte b, byte a, byte er, byte eg, byte eb, byte ea)
+    {
+        var texture = new Texture(3, 2, format);
+        Assert.Equal(3 * 2 * Texture.BytesPerPixel(format), texture.Pixels.Length);
+
+        texture.SetPixel(2, 1, new Color32(r, g, b, a).ToColor());
+        texture.Apply();
+
+        Assert.Equal(new Color32(er, eg, eb, ea), texture.GetPixel(2, 1).ToColor32());
+        Assert.Equal(1, texture.Revision);
+        // Outside coordinates: writes are ignored, reads clamp to the edge.
+        texture.SetPixel(3, 0, Color.White);
+        Assert.Equal(texture.GetPixel(2, 1), texture.GetPixel(99, 99));
+    }
+
+    [Fact]
+    public void Every_8_bit_value_reads_back_as_itself_when_scaled_by_255_and_truncated()
+    {
+        var texture = new Texture(256, 1, TextureFormat.RGB24);
+        for (var v = 0; v < 256; v++)
+        {
+            texture.SetPixel(v, 0, new Color32((byte)v, (byte)v, (byte)v).ToColor());
+        }
+        for (var v = 0; v < 256; v++)
+        {
+            Assert.Equal(v, (int)(texture.GetPixel(v, 0).g * 255));
+        }
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning()
+    {
+        using var sink = new RecordingSink();
+
+        Assert.Null(AssetImporters.Import("not a picture"u8.ToArray(), ".png", typeof(Texture), "Textures/Broken"));
+
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Textures/Broken"));
+    }
+
+    [Fact]
+    public void A_png_decodes_with_rows_bottom_to_top()
+    {
+        // 1 × 2 pixels: red on top, blue below.
+        var png = Convert.FromBase64String(
+            "iVBORw0KGgoAAAANSUhEUgAAAAEAAAACCAIAAAAW4yFwAAAADUlEQVR4nGP4zwAC/wEIAAH/2ZC7NQAAAABJRU5ErkJggg==");
+
+        var texture = TextureDecoder.Decode(png, "two.png");
+
+        Assert.NotNull(texture);
+        Assert.Equal((1, 2), (texture.Width, texture.Height));
+        Assert.Equal(new Color32(0, 0, 255), texture.GetPixel(0, 0).ToColor32());
+        Assert.Equal(new Color32(255, 0, 0), texture.GetPixel(0, 1).ToColor32());
+    }
+}
