@@ -3,7 +3,10 @@ using FrontFrame;
 using GameFrame;
 using GameResource;
 using Options;
+using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
+using Vask.Engine.Rendering;
+using Vask.Engine.Templates;
 using Vask.Packer.Output;
 using Vask.Packer.Tests.Support;
 
@@ -57,18 +60,23 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
-    public void Bundles_hold_each_resource_under_its_lower_case_asset_name_and_kind()
+    public void Bundles_hold_each_resource_under_its_lower_case_asset_name_as_its_kind()
     {
         Assert.Equal(0, PackRun.Of(fixture_).Exit);
         var index = Load<Indices>(Out("packaged/index.json"));
+        ResourceBundle Bundle(string key) => ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap[key])))!;
 
-        var icons = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/icons.qv")))!;
-        Assert.Equal(["assets/resources2/ui/icons/shield.png", "assets/resources2/ui/icons/sword.png"], icons.Entries.Select(e => e.Name));
-        Assert.All(icons.Entries, e => Assert.Equal(BundleAssetKind.Texture, e.Kind));
-        var code = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap["projects/vaskgame.bytes"])))!;
-        Assert.Equal(("assets/resources2/projects/vaskgame.bytes", BundleAssetKind.TextAsset), (code.Entries[0].Name, code.Entries[0].Kind));
-        var banner = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap["prefabs/banner.json"])))!;
-        Assert.Equal(BundleAssetKind.Template, banner.Entries[0].Kind);
+        var icons = Bundle("ui/icons/sword.png");
+        Assert.Equal(["assets/resources2/ui/icons/shield.png", "assets/resources2/ui/icons/sword.png"], icons.GetAllAssetNames());
+        Assert.All(icons.GetAllAssetNames(), name => Assert.NotNull(icons.LoadAsset<Texture>(name)));
+        var code = Bundle("projects/vaskgame.bytes");
+        Assert.Equal([1, 2, 3, 4], code.LoadAsset<TextAsset>("assets/resources2/projects/vaskgame.bytes")!.Bytes);
+        var config = Bundle("config/a.json");
+        Assert.NotNull(config.LoadAsset<TextAsset>("assets/resources2/config/b.json"));
+        var banner = Bundle("prefabs/banner.json");
+        Assert.NotNull(banner.LoadAsset<Template>("assets/resources2/prefabs/banner.json"));
+        Assert.Null(banner.LoadAsset<TextAsset>("assets/resources2/prefabs/banner.json"));
+        Assert.False(banner.IsSceneBundle);
     }
 
     [Fact]
@@ -84,9 +92,8 @@ public sealed class PackTests : IDisposable
         var name = index.indexMap["scenes/village.json"];
         var scene = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + name)))!;
         Assert.True(scene.IsSceneBundle);
-        Assert.Equal(BundleAssetKind.Scene, scene.Entries.Single().Kind);
+        Assert.NotNull(scene.LoadScene("assets/resources2/scenes/village.json"));
         Assert.Equal(["qv_3254749006.qv"], index.abMap[name].children);
-        Assert.False(ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/icons.qv")))!.IsSceneBundle);
     }
 
     [Fact]
