@@ -1,30 +1,39 @@
 using System.Reflection;
 using BenchmarkDotNet.Running;
-using Vask.Bench;
 
-// ./vask bench            every ratio benchmark
-// ./vask bench NAME...    the named ones
-// ./vask bench --bdn ...  BenchmarkDotNet's own switcher
-if (args.Length > 0 && args[0] == "--bdn")
-{
-    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
-    return 0;
-}
+namespace Vask.Bench;
 
-var all = Assembly.GetExecutingAssembly().GetTypes()
-    .Where(t => typeof(IRatioBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-    .Select(t => (IRatioBenchmark)Activator.CreateInstance(t)!)
-    .OrderBy(b => b.Name, StringComparer.Ordinal)
-    .ToList();
-var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
-if (chosen.Count == 0)
+/// <summary>
+/// ./vask bench            every ratio benchmark
+/// ./vask bench NAME...    the named ones
+/// ./vask bench --bdn ...  BenchmarkDotNet's own switcher
+/// </summary>
+internal static class BenchProgram
 {
-    Console.Error.WriteLine($"No benchmark named {string.Join(", ", args)}; known: {string.Join(", ", all.Select(b => b.Name))}");
-    return 2;
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--bdn")
+        {
+            BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args[1..]);
+            return 0;
+        }
+
+        var all = Assembly.GetExecutingAssembly().GetTypes()
+            .Where(t => typeof(IRatioBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IRatioBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine($"No benchmark named {string.Join(", ", args)}; known: {string.Join(", ", all.Select(b => b.Name))}");
+            return 2;
+        }
+        foreach (var benchmark in chosen)
+        {
+            Console.WriteLine($"== {benchmark.Name}");
+            benchmark.Run(Console.Out);
+        }
+        return 0;
+    }
 }
-foreach (var benchmark in chosen)
-{
-    Console.WriteLine($"== {benchmark.Name}");
-    benchmark.Run(Console.Out);
-}
-return 0;

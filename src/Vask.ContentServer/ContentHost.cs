@@ -9,18 +9,37 @@ namespace Vask.ContentServer;
 public sealed class ContentHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app_;
+    private static readonly TimeSpan settleTime_ = TimeSpan.FromSeconds(5);
+
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
+    private int inFlight_;
 
     private ContentHost(string folder)
     {
-        app_ = ContentServer.Build(new ContentServerOptions(folder) { Port = 0, OnRequest = requests_.Enqueue });
+        app_ = ContentServer.Build(new ContentServerOptions(folder)
+        {
+            Port = 0,
+            OnRequestStarted = () => Interlocked.Increment(ref inFlight_),
+            OnRequest = Finished,
+        });
     }
 
     /// <summary>"http://127.0.0.1:PORT", without a trailing slash.</summary>
     public string BaseUrl { get; private set; } = string.Empty;
 
-    /// <summary>The answered requests so far, in the order they finished.</summary>
-    public IReadOnlyList<ServedRequest> Requests => [.. requests_];
+    /// <summary>
+    /// The answered requests so far, in the order they finished. A client can hold a whole answer a
+    /// moment before the server has counted it, so this first waits (a few seconds at most) for
+    /// requests still being answered.
+    /// </summary>
+    public IReadOnlyList<ServedRequest> Requests
+    {
+        get
+        {
+            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, settleTime_);
+            return [.. requests_];
+        }
+    }
 
     public static async Task<ContentHost> StartAsync(string folder)
     {
@@ -35,6 +54,12 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
 
     /// <summary>Forgets the requests seen so far.</summary>
     public void ClearRequests() => requests_.Clear();
+
+    private void Finished(ServedRequest request)
+    {
+        requests_.Enqueue(request);
+        Interlocked.Decrement(ref inFlight_);
+    }
 
     public async ValueTask DisposeAsync()
     {

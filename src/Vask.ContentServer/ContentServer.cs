@@ -28,6 +28,7 @@ public static class ContentServer
         app.Lifetime.ApplicationStopped.Register(tree.Dispose);
         app.Use(async (context, next) =>
         {
+            options.OnRequestStarted?.Invoke();
             var path = context.Request.Path.Value ?? "/";
             var body = new CountingStream(context.Response.Body);
             context.Response.Body = body;

@@ -12,6 +12,9 @@ public sealed record ContentServerOptions(string Folder)
     /// <summary>The port to listen on; 0 takes a free one.</summary>
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>Called when a request arrives, before it is answered, on the request's thread.</summary>
+    public Action? OnRequestStarted { get; init; }
+
     /// <summary>Called once for every answered request, on the request's thread.</summary>
     public Action<ServedRequest>? OnRequest { get; init; }
 }

@@ -40,6 +40,8 @@ public sealed class EngineHost : IDisposable
         Backend = backend;
         clock_ = clock;
         Settings = settings;
+        // Like a device's, the persistent storage folder always exists.
+        Directory.CreateDirectory(settings.PersistentStorage);
         Scenes = new SceneManager();
         Routines = new RoutineScheduler();
         Callbacks = new ComponentCallbacks();

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Vask.Packer.Settings;
 
 namespace Vask.Packer;
 
@@ -11,13 +12,15 @@ public static class PackCommand
         var settings = new Option<string>("--settings") { Description = "The settings file: versions, platform, channel, hosts.", Required = true };
         var outFolder = new Option<string>("--out") { Description = "The output folder, rebuilt whole: packaged/ for the player, server/ for the content server.", Required = true };
         var overlay = new Option<string?>("--overlay") { Description = "A folder laid over the authoring folder: changed resources and overlay.json (removed keys, version overrides)." };
+        var platform = new Option<string?>("--platform") { Description = "Replaces the settings file's platform." };
+        platform.AcceptOnlyFromAmong(PackSettingsReader.Platforms);
         var root = new RootCommand("Packs an authoring folder into resource bundles with their catalogue, as the player's packaged storage and the server's content tree.")
         {
-            source, settings, outFolder, overlay,
+            source, settings, outFolder, overlay, platform,
         };
         root.SetAction(parse =>
         {
-            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay));
+            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform));
             try
             {
                 var result = Packer.Run(request, error);

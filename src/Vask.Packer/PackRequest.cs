@@ -1,4 +1,7 @@
 namespace Vask.Packer;
 
-/// <summary>One pack: the authoring folder, its settings file, the output folder, and an optional overlay folder laid over the authoring folder.</summary>
-public sealed record PackRequest(string Source, string SettingsFile, string Output, string? Overlay = null);
+/// <summary>
+/// One pack: the authoring folder, its settings file, the output folder, an optional overlay folder laid over
+/// the authoring folder, and an optional platform that replaces the settings file's.
+/// </summary>
+public sealed record PackRequest(string Source, string SettingsFile, string Output, string? Overlay = null, string? Platform = null);

@@ -19,7 +19,18 @@ public static class Packer
 {
     public static PackResult Run(PackRequest request, TextWriter progress)
     {
+        var (settings, version, plans) = ReadInput(request);
+        var index = new Indices();
+        OutputFolder.Rebuild(request.Output, staging =>
+            Write(new OutputLayout(staging, PlatformFolder(settings.platform)), settings, version, plans, index, progress));
+        return new PackResult(version, index, new OutputLayout(Path.GetFullPath(request.Output), PlatformFolder(settings.platform)));
+    }
+
+    /// <summary>Reads and checks everything the pack needs before anything is written.</summary>
+    private static (PackSettings, GameVersion, IReadOnlyList<BundlePlan>) ReadInput(PackRequest request)
+    {
         var settings = PackSettingsReader.Read(request.SettingsFile);
+        settings.platform = request.Platform ?? settings.platform;
         var authoring = AuthoringFolder.Scan(request.Source);
         CheckOutputPlace(request.Output, authoring.Root);
         var resources = authoring.Resources;
@@ -36,48 +47,46 @@ public static class Packer
             defineFile = File.Exists(overlayDefines) ? overlayDefines : defineFile;
         }
         var defines = File.Exists(defineFile) ? JsonFile.Read<NameDefineSet>(defineFile, "bundle define file") : new NameDefineSet();
-        var plans = DependencyResolver.Resolve(BundlePlanner.Plan(resources, defines, defineFile));
+        return (settings, version, DependencyResolver.Resolve(BundlePlanner.Plan(resources, defines, defineFile)));
+    }
 
-        var index = new Indices();
-        OutputFolder.Rebuild(request.Output, staging =>
+    /// <summary>The bundles and catalogue into both trees, then the root option and the player's built-in records; fills <paramref name="index"/>.</summary>
+    private static void Write(OutputLayout layout, PackSettings settings, GameVersion version, IReadOnlyList<BundlePlan> plans, Indices index, TextWriter progress)
+    {
+        for (var i = 0; i < plans.Count; i++)
         {
-            var here = new OutputLayout(staging, PlatformFolder(settings.platform));
-            for (var i = 0; i < plans.Count; i++)
+            var plan = plans[i];
+            var bytes = BundleBuilder.Build(plan);
+            foreach (var folder in layout.CatalogueFolders)
             {
-                var plan = plans[i];
-                var bytes = BundleBuilder.Build(plan);
-                foreach (var folder in here.CatalogueFolders)
-                {
-                    OutputFiles.WriteBytes(Path.Combine(folder, OutputLayout.BundleFolder, plan.Name), bytes);
-                }
-                index.files.Add(new FileDefine
-                {
-                    name = plan.Name,
-                    md5 = Convert.ToHexStringLower(MD5.HashData(bytes)),
-                    size = bytes.Length,
-                    persistent = plan.Persistent,
-                    children = [.. plan.Children],
-                });
-                var what = plan.Resources.Count == 1 ? plan.Resources[0].Key : $"{plan.Resources.Count} resources";
-                progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.Name} ({what}): {bytes.Length} bytes");
+                OutputFiles.WriteBytes(Path.Combine(folder, OutputLayout.BundleFolder, plan.Name), bytes);
             }
-            index.indices = [.. plans.SelectMany(p => p.Resources.Select(r => new NamePair { k = r.Key, v = p.Name }))
-                .OrderBy(pair => pair.k, StringComparer.Ordinal)];
-            foreach (var folder in here.CatalogueFolders)
+            index.files.Add(new FileDefine
             {
-                OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.VersionFile), version);
-                OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.IndexFile), index);
-            }
-            OutputFiles.WriteJson(Path.Combine(here.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
-            OutputFiles.WriteJson(Path.Combine(here.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });
-            OutputFiles.WriteJson(Path.Combine(here.PackagedBuiltin, OutputLayout.BuildSettingsFile),
-                new PlayerBuildSettings { channel = settings.channel, testHost = settings.testHost, publishHost = settings.publishHost });
-        });
-        return new PackResult(version, index, new OutputLayout(Path.GetFullPath(request.Output), PlatformFolder(settings.platform)));
+                name = plan.Name,
+                md5 = Convert.ToHexStringLower(MD5.HashData(bytes)),
+                size = bytes.Length,
+                persistent = plan.Persistent,
+                children = [.. plan.Children],
+            });
+            var what = plan.Resources.Count == 1 ? plan.Resources[0].Key : $"{plan.Resources.Count} resources";
+            progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.Name} ({what}): {bytes.Length} bytes");
+        }
+        index.indices = [.. plans.SelectMany(p => p.Resources.Select(r => new NamePair { k = r.Key, v = p.Name }))
+            .OrderBy(pair => pair.k, StringComparer.Ordinal)];
+        foreach (var folder in layout.CatalogueFolders)
+        {
+            OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.VersionFile), version);
+            OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.IndexFile), index);
+        }
+        OutputFiles.WriteJson(Path.Combine(layout.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
+        OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });
+        OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.BuildSettingsFile),
+            new PlayerBuildSettings { channel = settings.channel, testHost = settings.testHost, publishHost = settings.publishHost });
     }
 
     /// <summary>The platform's folder on the server, by the player's own platform name function ("" for the desktop player).</summary>
-    public static string PlatformFolder(string platform) => ServerDomain.GetPlatformName(platform switch
+    private static string PlatformFolder(string platform) => ServerDomain.GetPlatformName(platform switch
     {
         "android" => RuntimePlatform.Android,
         "ios" => RuntimePlatform.IOS,
@@ -85,7 +94,7 @@ public static class Packer
     });
 
     /// <summary>Where the player asks for the root option: the settings' "root", or "root.json" at the content base.</summary>
-    public static string RootUrl(PackSettings settings) =>
+    private static string RootUrl(PackSettings settings) =>
         settings.root.Length > 0 ? settings.root : settings.cdn.TrimEnd('/') + "/" + OutputLayout.RootOptionFile;
 
     private static RootOption RootOptionOf(PackSettings settings) =>

@@ -47,6 +47,10 @@ public sealed class BadInputTests : IDisposable
             case "resource in two defines":
                 Defines("""{ "defines": [ { "abName": "x", "resources": [ "UI/Icons/" ] }, { "abName": "y", "resources": [ "ui/icons/sword.png" ] } ] }""");
                 break;
+            case "define mixes a scene with other resources":
+                fixture_.Folder.Write("game/Assets/Resources2/Scenes/Village.json", """{ "name": "Village" }""");
+                Defines("""{ "defines": [ { "abName": "x", "resources": [ "Scenes/Village.json", "UI/main.png" ] } ] }""");
+                break;
             case "malformed define file":
                 Defines("""{ "defines": [ { "abName": "x", """);
                 break;
@@ -93,6 +97,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData("define names a missing resource", "qv_ab_define.json: the define 'x' names 'UI/none.png', which Assets/Resources2 does not hold")]
     [InlineData("define names a path with ..", "names '../secret.txt', which is not a plain relative path")]
     [InlineData("resource in two defines", "'UI/Icons/sword.png' is named by both 'x' and 'y'")]
+    [InlineData("define mixes a scene with other resources", "the define 'x' mixes scenes with other resources")]
     [InlineData("malformed define file", "qv_ab_define.json: the bundle define file is malformed")]
     [InlineData("malformed settings", "pack.settings.json: the settings file is malformed")]
     [InlineData("no settings file", "pack.settings.json: the settings file does not exist")]
@@ -117,11 +122,13 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_option_is_a_usage_error()
+    public void A_missing_option_or_an_unknown_platform_is_a_usage_error()
     {
-        var run = PackRun.Of("--source", fixture_.Source);
+        var run = PackRun.Of("--source", fixture_.Source, "--out", fixture_.Output, "--platform", "windows");
 
         Assert.Equal(2, run.Exit);
-        Assert.Contains("--settings", run.Error);
+        Assert.Contains("Option '--settings' is required.", run.Error);
+        Assert.Contains("Argument 'windows' not recognized.", run.Error);
+        Assert.False(Directory.Exists(fixture_.Output));
     }
 }

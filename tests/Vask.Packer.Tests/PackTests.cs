@@ -3,7 +3,10 @@ using FrontFrame;
 using GameFrame;
 using GameResource;
 using Options;
+using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
+using Vask.Engine.Rendering;
+using Vask.Engine.Templates;
 using Vask.Packer.Output;
 using Vask.Packer.Tests.Support;
 
@@ -57,18 +60,40 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
-    public void Bundles_hold_each_resource_under_its_lower_case_asset_name_and_kind()
+    public void Bundles_hold_each_resource_under_its_lower_case_asset_name_as_its_kind()
     {
         Assert.Equal(0, PackRun.Of(fixture_).Exit);
         var index = Load<Indices>(Out("packaged/index.json"));
+        ResourceBundle Bundle(string key) => ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap[key])))!;
 
-        var icons = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/icons.qv")))!;
-        Assert.Equal(["assets/resources2/ui/icons/shield.png", "assets/resources2/ui/icons/sword.png"], icons.Entries.Select(e => e.Name));
-        Assert.All(icons.Entries, e => Assert.Equal(BundleAssetKind.Texture, e.Kind));
-        var code = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap["projects/vaskgame.bytes"])))!;
-        Assert.Equal(("assets/resources2/projects/vaskgame.bytes", BundleAssetKind.TextAsset), (code.Entries[0].Name, code.Entries[0].Kind));
-        var banner = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap["prefabs/banner.json"])))!;
-        Assert.Equal(BundleAssetKind.Template, banner.Entries[0].Kind);
+        var icons = Bundle("ui/icons/sword.png");
+        Assert.Equal(["assets/resources2/ui/icons/shield.png", "assets/resources2/ui/icons/sword.png"], icons.GetAllAssetNames());
+        Assert.All(icons.GetAllAssetNames(), name => Assert.NotNull(icons.LoadAsset<Texture>(name)));
+        var code = Bundle("projects/vaskgame.bytes");
+        Assert.Equal([1, 2, 3, 4], code.LoadAsset<TextAsset>("assets/resources2/projects/vaskgame.bytes")!.Bytes);
+        var config = Bundle("config/a.json");
+        Assert.NotNull(config.LoadAsset<TextAsset>("assets/resources2/config/b.json"));
+        var banner = Bundle("prefabs/banner.json");
+        Assert.NotNull(banner.LoadAsset<Template>("assets/resources2/prefabs/banner.json"));
+        Assert.Null(banner.LoadAsset<TextAsset>("assets/resources2/prefabs/banner.json"));
+        Assert.False(banner.IsSceneBundle);
+    }
+
+    [Fact]
+    public void A_scene_goes_into_a_scene_bundle_with_its_references_as_children()
+    {
+        fixture_.Folder.Write("game/Assets/Resources2/Scenes/Village.json", """
+            { "name": "Village", "children": [ { "name": "Sign", "components": [ { "type": "Image", "texture": "ui/MAIN" } ] } ] }
+            """);
+
+        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+
+        var index = Load<Indices>(Out("packaged/index.json"));
+        var name = index.indexMap["scenes/village.json"];
+        var scene = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + name)))!;
+        Assert.True(scene.IsSceneBundle);
+        Assert.NotNull(scene.LoadScene("assets/resources2/scenes/village.json"));
+        Assert.Equal(["qv_3254749006.qv"], index.abMap[name].children);
     }
 
     [Fact]
@@ -82,13 +107,12 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
-    public void A_desktop_pack_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
+    public void A_desktop_pack_chosen_on_the_command_line_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
     {
         fixture_.Folder.Write("pack.settings.json", Fixture.Settings
-            .Replace("\"android\"", "\"pc\"", StringComparison.Ordinal)
             .Replace("\"log\": 1", "\"log\": 1, \"root\": \"https://cdn.example.invalid/rekb20201230/root.json\"", StringComparison.Ordinal));
 
-        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+        Assert.Equal(0, PackRun.Of("--source", fixture_.Source, "--settings", fixture_.SettingsFile, "--out", fixture_.Output, "--platform", "pc").Exit);
 
         Assert.True(File.Exists(Out("server/index.json")));
         Assert.True(File.Exists(Out("server/ab/icons.qv")));

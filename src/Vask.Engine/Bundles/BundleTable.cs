@@ -1,32 +1,81 @@
 using System.Text;
-using System.Text.Unicode;
 
 namespace Vask.Engine.Bundles;
 
-/// <summary>A bundle's header and table, read and checked against the bytes they describe.</summary>
+/// <summary>
+/// A bundle's header and table, checked against the length of the bundle they describe. Names stay
+/// as bytes until asked for: looking an entry up by its full name compares bytes and allocates nothing.
+/// </summary>
 internal sealed class BundleTable
 {
-    private BundleTable(bool isScene, BundleEntry[] entries, int payloadStart)
+    private readonly byte[] table_;
+    private readonly Row[] rows_;
+    private readonly string?[] names_;
+
+    private BundleTable(bool isScene, byte[] table, Row[] rows, int payloadStart)
     {
         IsScene = isScene;
-        Entries = entries;
+        table_ = table;
+        rows_ = rows;
+        names_ = new string?[rows.Length];
         PayloadStart = payloadStart;
     }
 
     public bool IsScene { get; }
-    public BundleEntry[] Entries { get; }
+
+    public int Count => rows_.Length;
+
+    /// <summary>Where the payload begins, counted from the bundle's first byte.</summary>
     public int PayloadStart { get; }
 
-    /// <summary>The table, or null with the reason when the bytes are not a well-formed bundle of this version.</summary>
-    public static BundleTable? TryRead(ReadOnlySpan<byte> bytes, out string problem)
+    public BundleEntry this[int index]
     {
-        var cursor = new ByteCursor(bytes);
+        get
+        {
+            var row = rows_[index];
+            return new BundleEntry(NameAt(index), row.Kind, row.Offset, row.Length);
+        }
+    }
+
+    public BundleAssetKind KindAt(int index) => rows_[index].Kind;
+
+    public string NameAt(int index)
+    {
+        var row = rows_[index];
+        return names_[index] ??= Encoding.UTF8.GetString(table_, row.NameStart, row.NameLength).ToLowerInvariant();
+    }
+
+    /// <summary>The first entry whose stored name is exactly <paramref name="name"/>; -1 when none.</summary>
+    public int IndexOf(string name)
+    {
+        var max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> buffer = max <= 1024 ? stackalloc byte[max] : new byte[max];
+        var key = buffer[..Encoding.UTF8.GetBytes(name, buffer)];
+        for (var i = 0; i < rows_.Length; i++)
+        {
+            if (rows_[i].NameLength == key.Length && table_.AsSpan(rows_[i].NameStart, key.Length).SequenceEqual(key))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Reads the table from <paramref name="start"/>, the bundle's first bytes (at least its header and
+    /// table when the bundle is whole), for a bundle of <paramref name="bundleLength"/> bytes in all.
+    /// Null with the reason when they are not a well-formed bundle of this version.
+    /// </summary>
+    public static BundleTable? TryRead(ReadOnlySpan<byte> start, long bundleLength, out string problem)
+    {
+        var cursor = new ByteCursor(start);
         if (!cursor.TryTake(BundleFormat.Magic.Length, out var magic) || !magic.SequenceEqual(BundleFormat.Magic))
         {
             problem = "not a resource bundle";
             return null;
         }
-        if (!cursor.TryReadUInt16(out var version) || !cursor.TryReadUInt16(out var flags) || !cursor.TryReadInt32(out var count))
+        if (!cursor.TryReadUInt16(out var version) || !cursor.TryReadUInt16(out var flags) ||
+            !cursor.TryReadInt32(out var count) || !cursor.TryReadInt32(out var tableLength))
         {
             problem = "the header is truncated";
             return null;
@@ -36,49 +85,55 @@ internal sealed class BundleTable
             problem = $"format version {version}, this engine reads {BundleFormat.Version}";
             return null;
         }
-        if (count < 0 || count > cursor.Remaining / BundleFormat.MinEntrySize)
+        if (tableLength < 0 || BundleFormat.HeaderSize + (long)tableLength > bundleLength || !cursor.TryTake(tableLength, out var tableBytes))
         {
-            problem = $"the table of {count} entries does not fit in {bytes.Length} bytes";
+            problem = $"the table of {tableLength} bytes is truncated";
             return null;
         }
-        var entries = new BundleEntry[count];
-        var names = new HashSet<string>(count, StringComparer.Ordinal);
+        if (count < 0 || count > tableLength / BundleFormat.MinEntrySize)
+        {
+            problem = $"a table of {count} entries does not fit in {tableLength} bytes";
+            return null;
+        }
+        var payloadStart = BundleFormat.HeaderSize + tableLength;
+        var payloadLength = bundleLength - payloadStart;
+        var table = new ByteCursor(tableBytes);
+        var rows = new Row[count];
         for (var i = 0; i < count; i++)
         {
-            if (!cursor.TryReadUInt16(out var nameLength) || !cursor.TryTake(nameLength, out var nameBytes) ||
-                !cursor.TryReadByte(out var kind) || !cursor.TryReadInt32(out var offset) || !cursor.TryReadInt32(out var length))
+            var ok = table.TryReadUInt16(out var nameLength);
+            var nameStart = table.Position;
+            if (!ok || !table.TryTake(nameLength, out _) ||
+                !table.TryReadByte(out var kind) || !table.TryReadInt32(out var offset) || !table.TryReadInt32(out var length))
             {
                 problem = $"the table is truncated at entry {i}";
                 return null;
             }
-            if (nameLength == 0 || !Utf8.IsValid(nameBytes))
+            if (nameLength == 0)
             {
-                problem = $"entry {i} has no valid name";
+                problem = $"entry {i} has no name";
                 return null;
             }
-            var name = Encoding.UTF8.GetString(nameBytes).ToLowerInvariant();
-            if (!Enum.IsDefined((BundleAssetKind)kind))
+            if (kind > (byte)BundleAssetKind.Scene)
             {
-                problem = $"entry '{name}' has the unknown kind {kind}";
+                problem = $"entry {i} has the unknown kind {kind}";
                 return null;
             }
-            if (!names.Add(name))
+            if (offset < 0 || length < 0 || (long)offset + length > payloadLength)
             {
-                problem = $"entry '{name}' appears twice";
+                problem = $"entry {i} lies outside the payload of {payloadLength} bytes";
                 return null;
             }
-            entries[i] = new BundleEntry(name, (BundleAssetKind)kind, offset, length);
+            rows[i] = new Row(nameStart, nameLength, (BundleAssetKind)kind, offset, length);
         }
-        var payloadLength = bytes.Length - cursor.Position;
-        foreach (var entry in entries)
+        if (table.Remaining != 0)
         {
-            if (entry.Offset < 0 || entry.Length < 0 || (long)entry.Offset + entry.Length > payloadLength)
-            {
-                problem = $"entry '{entry.Name}' lies outside the payload of {payloadLength} bytes";
-                return null;
-            }
+            problem = $"the table has {table.Remaining} bytes past its last entry";
+            return null;
         }
         problem = string.Empty;
-        return new BundleTable((flags & BundleFormat.SceneFlag) != 0, entries, cursor.Position);
+        return new BundleTable((flags & BundleFormat.SceneFlag) != 0, tableBytes.ToArray(), rows, payloadStart);
     }
+
+    private readonly record struct Row(int NameStart, ushort NameLength, BundleAssetKind Kind, int Offset, int Length);
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Vask.Engine.Assets;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Objects;
@@ -7,7 +8,7 @@ using Vask.Engine.Templates;
 namespace Vask.Engine.Bundles;
 
 /// <summary>
-/// A resource bundle loaded from memory. Assets are imported on first load and handed out again
+/// A resource bundle loaded from memory or from its file. Assets are imported on first load and handed out again
 /// while they live; an asset is found by its full lower-case name ("assets/resources2/ui/x.png"),
 /// its path without extension, its file name ("x.png") or its file name without extension. The scenes of a scene bundle
 /// become loadable by name through the running host's <see cref="SceneManager"/> until the bundle
@@ -24,28 +25,20 @@ public sealed class ResourceBundle : Asset
     ];
 
     private readonly BundleTable table_;
-    private readonly Dictionary<string, int> byName_;
     private readonly Asset?[] loaded_;
-    private byte[] data_;
+    private IBundlePayload? payload_;
     private SceneManager? sceneSourceOwner_;
     private Func<string, Template?>? sceneSource_;
 
-    private ResourceBundle(byte[] data, BundleTable table, string name)
+    private ResourceBundle(IBundlePayload payload, BundleTable table, string name)
     {
-        data_ = data;
+        payload_ = payload;
         table_ = table;
         Name = name;
-        loaded_ = new Asset?[table.Entries.Length];
-        byName_ = new Dictionary<string, int>(table.Entries.Length, StringComparer.Ordinal);
-        for (var i = 0; i < table.Entries.Length; i++)
-        {
-            byName_[table.Entries[i].Name] = i;
-        }
+        loaded_ = new Asset?[table.Count];
     }
 
     public bool IsSceneBundle => table_.IsScene;
-
-    public IReadOnlyList<BundleEntry> Entries => table_.Entries;
 
     /// <summary>
     /// Reads a bundle from <paramref name="bytes"/>, which it keeps (do not change them afterwards).
@@ -54,13 +47,47 @@ public sealed class ResourceBundle : Asset
     public static ResourceBundle? LoadFromMemory(byte[] bytes, string name = "")
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        var table = BundleTable.TryRead(bytes, out var problem);
+        var table = BundleTable.TryRead(bytes, bytes.Length, out var problem);
+        return Open(table, problem, new MemoryPayload(bytes), name);
+    }
+
+    /// <summary>
+    /// Reads a bundle's table from its file and keeps the file open to read entries on demand until
+    /// the bundle is unloaded. A missing or unreadable file, or one that is not a bundle, gives null and a warning.
+    /// </summary>
+    public static ResourceBundle? LoadFromFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        FilePayload? payload = null;
+        try
+        {
+            payload = new FilePayload(File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete), path);
+            var length = payload.Length;
+            var header = new byte[(int)Math.Min(length, BundleFormat.HeaderSize)];
+            payload.TryRead(0, header);
+            var tableLength = header.Length == BundleFormat.HeaderSize ? BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(BundleFormat.TableLengthAt)) : 0;
+            var start = new byte[(int)Math.Clamp(BundleFormat.HeaderSize + (long)tableLength, header.Length, Math.Min(length, Array.MaxLength))];
+            payload.TryRead(0, start);
+            var table = BundleTable.TryRead(start, length, out var problem);
+            return Open(table, problem, payload, name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            payload?.Dispose();
+            Log.Warning($"Cannot load the resource bundle '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private static ResourceBundle? Open(BundleTable? table, string problem, IBundlePayload payload, string name)
+    {
         if (table is null)
         {
+            payload.Dispose();
             Log.Warning($"Cannot load the resource bundle '{name}': {problem}.");
             return null;
         }
-        var bundle = new ResourceBundle(bytes, table, name);
+        var bundle = new ResourceBundle(payload, table, name);
         if (bundle.IsSceneBundle && EngineHost.Current is { } host)
         {
             bundle.sceneSourceOwner_ = host.Scenes;
@@ -70,7 +97,7 @@ public sealed class ResourceBundle : Asset
         return bundle;
     }
 
-    public string[] GetAllAssetNames() => [.. table_.Entries.Select(e => e.Name)];
+    public string[] GetAllAssetNames() => [.. Enumerable.Range(0, table_.Count).Select(table_.NameAt)];
 
     public bool Contains(string name) => Find(name, scenes: false) >= 0;
 
@@ -84,7 +111,7 @@ public sealed class ResourceBundle : Asset
             return null;
         }
         var index = Find(name, scenes: false);
-        if (index < 0 || !type.IsAssignableFrom(BundleAssetTypes.TypeOf(table_.Entries[index].Kind)))
+        if (index < 0 || !type.IsAssignableFrom(BundleAssetTypes.TypeOf(table_.KindAt(index))))
         {
             return null;
         }
@@ -101,9 +128,9 @@ public sealed class ResourceBundle : Asset
             return [];
         }
         var assets = new List<Asset>();
-        for (var i = 0; i < table_.Entries.Length; i++)
+        for (var i = 0; i < table_.Count; i++)
         {
-            if (type.IsAssignableFrom(BundleAssetTypes.TypeOf(table_.Entries[i].Kind)) && Load(i) is { } asset)
+            if (type.IsAssignableFrom(BundleAssetTypes.TypeOf(table_.KindAt(i))) && Load(i) is { } asset)
             {
                 assets.Add(asset);
             }
@@ -141,7 +168,8 @@ public sealed class ResourceBundle : Asset
 
     protected override void OnAssetDestroyed()
     {
-        data_ = [];
+        payload_?.Dispose();
+        payload_ = null;
         Array.Clear(loaded_);
         if (sceneSource_ is not null)
         {
@@ -166,16 +194,16 @@ public sealed class ResourceBundle : Asset
     private int Find(string name, bool scenes)
     {
         var lower = name.ToLowerInvariant();
-        if (byName_.TryGetValue(lower, out var exact) && IsScene(exact) == scenes)
+        var exact = table_.IndexOf(lower);
+        if (exact >= 0 && IsScene(exact) == scenes)
         {
             return exact;
         }
-        var entries = table_.Entries;
         foreach (var key in shortKeys_)
         {
-            for (var i = 0; i < entries.Length; i++)
+            for (var i = 0; i < table_.Count; i++)
             {
-                if (IsScene(i) == scenes && key(entries[i].Name) == lower)
+                if (IsScene(i) == scenes && key(table_.NameAt(i)) == lower)
                 {
                     return i;
                 }
@@ -184,7 +212,7 @@ public sealed class ResourceBundle : Asset
         return -1;
     }
 
-    private bool IsScene(int index) => table_.Entries[index].Kind == BundleAssetKind.Scene;
+    private bool IsScene(int index) => table_.KindAt(index) == BundleAssetKind.Scene;
 
     private Asset? Load(int index)
     {
@@ -192,8 +220,12 @@ public sealed class ResourceBundle : Asset
         {
             return cached;
         }
-        var entry = table_.Entries[index];
-        var bytes = data_.AsSpan(table_.PayloadStart + entry.Offset, entry.Length).ToArray();
+        var entry = table_[index];
+        var bytes = GC.AllocateUninitializedArray<byte>(entry.Length);
+        if (!payload_!.TryRead(table_.PayloadStart + (long)entry.Offset, bytes))
+        {
+            return null;
+        }
         try
         {
             var asset = AssetImporters.Import(bytes, Path.GetExtension(entry.Name), BundleAssetTypes.TypeOf(entry.Kind), entry.Name);

@@ -49,7 +49,22 @@ public sealed class ResourceBundleWriter
 
     public void WriteTo(Stream stream)
     {
+        var table = new MemoryStream();
         Span<byte> number = stackalloc byte[4];
+        var offset = 0;
+        foreach (var (name, kind, bytes) in entries_)
+        {
+            var nameBytes = Encoding.UTF8.GetBytes(name);
+            BinaryPrimitives.WriteUInt16LittleEndian(number, (ushort)nameBytes.Length);
+            table.Write(number[..2]);
+            table.Write(nameBytes);
+            table.WriteByte((byte)kind);
+            BinaryPrimitives.WriteInt32LittleEndian(number, offset);
+            table.Write(number);
+            BinaryPrimitives.WriteInt32LittleEndian(number, bytes.Length);
+            table.Write(number);
+            offset += bytes.Length;
+        }
         stream.Write(BundleFormat.Magic);
         BinaryPrimitives.WriteUInt16LittleEndian(number, BundleFormat.Version);
         stream.Write(number[..2]);
@@ -57,20 +72,9 @@ public sealed class ResourceBundleWriter
         stream.Write(number[..2]);
         BinaryPrimitives.WriteInt32LittleEndian(number, entries_.Count);
         stream.Write(number);
-        var offset = 0;
-        foreach (var (name, kind, bytes) in entries_)
-        {
-            var nameBytes = Encoding.UTF8.GetBytes(name);
-            BinaryPrimitives.WriteUInt16LittleEndian(number, (ushort)nameBytes.Length);
-            stream.Write(number[..2]);
-            stream.Write(nameBytes);
-            stream.WriteByte((byte)kind);
-            BinaryPrimitives.WriteInt32LittleEndian(number, offset);
-            stream.Write(number);
-            BinaryPrimitives.WriteInt32LittleEndian(number, bytes.Length);
-            stream.Write(number);
-            offset += bytes.Length;
-        }
+        BinaryPrimitives.WriteInt32LittleEndian(number, checked((int)table.Length));
+        stream.Write(number);
+        table.WriteTo(stream);
         foreach (var (_, _, bytes) in entries_)
         {
             stream.Write(bytes);

@@ -26,7 +26,7 @@ public static class JsonFields
     }
 
     /// <exception cref="JsonException">The text is not JSON or does not fit <typeparamref name="T"/>.</exception>
-    public static T? Deserialize<T>(string json) => (T?)Deserialize(json, typeof(T));
+    public static T? Deserialize<T>(string json) => Deserialize(json, typeof(T)) is T value ? value : default;
 
     /// <exception cref="JsonException">The text is not JSON or does not fit <paramref name="type"/>.</exception>
     public static object? Deserialize(string json, Type type)

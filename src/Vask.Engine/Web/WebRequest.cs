@@ -139,10 +139,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             return $"The response of {length} bytes is too large.";
         }
-        var buffer = new byte[length is { } known ? Math.Max(known, 1) : 64 * 1024];
+        var buffer = GC.AllocateUninitializedArray<byte>(length is { } known ? (int)Math.Max(known, 1) : 64 * 1024);
+        var probe = new byte[1];
         var count = 0;
         while (true)
         {
+            // A full buffer grows only when the body goes on past it (a known length is usually exact).
+            var target = count < buffer.Length ? buffer.AsMemory(count) : probe;
+            var read = await body.ReadAsync(target, stall.Token);
+            if (read == 0)
+            {
+                break;
+            }
             if (count == buffer.Length)
             {
                 if (buffer.Length == Array.MaxLength)
@@ -150,11 +158,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                     return "The response is too large.";
                 }
                 Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, buffer.Length * 2L));
-            }
-            var read = await body.ReadAsync(buffer.AsMemory(count), stall.Token);
-            if (read == 0)
-            {
-                break;
+                buffer[count] = probe[0];
             }
             count += read;
             Interlocked.Add(ref received_, read);

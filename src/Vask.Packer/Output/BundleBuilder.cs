@@ -9,7 +9,7 @@ public static class BundleBuilder
 {
     public static byte[] Build(BundlePlan plan)
     {
-        var writer = new ResourceBundleWriter();
+        var writer = new ResourceBundleWriter { IsSceneBundle = plan.IsSceneBundle };
         foreach (var resource in plan.Resources)
         {
             writer.Add(BuildOption.Path2AssetName(resource.Key), resource.Kind, File.ReadAllBytes(resource.SourcePath));

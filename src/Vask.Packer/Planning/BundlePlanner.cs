@@ -1,5 +1,7 @@
 using GameResource;
 using Options;
+using Vask.Engine.Assets;
+using Vask.Engine.Bundles;
 using Vask.Packer.Authoring;
 
 namespace Vask.Packer.Planning;
@@ -7,7 +9,8 @@ namespace Vask.Packer.Planning;
 /// <summary>
 /// Puts every resource into a bundle: the resources an explicit define names go into its bundle
 /// (<c>GetABName(abName)</c>); every other resource gets one of its own (<c>GenerateABNameByPath(key).GetABName()</c>).
-/// A define names resources by key ("Config/items.json") or whole folders with a trailing slash ("UI/Icons/"), ignoring case.
+/// A define names resources by key ("Config/items.json") or whole folders with a trailing slash ("UI/Icons/"),
+/// ignoring case, with or without the "Assets/Resources2/" prefix.
 /// </summary>
 public static class BundlePlanner
 {
@@ -19,7 +22,7 @@ public static class BundlePlanner
         foreach (var define in defines.defines ?? [])
         {
             var abName = define?.abName ?? "";
-            if (!PlainNames.IsPlainFileName(abName) || !PlainNames.IsPlainFileName(abName.GetABName()))
+            if (!PlainFileName.Is(abName) || !PlainFileName.Is(abName.GetABName()))
             {
                 throw new PackException($"{defineFile}: the bundle name '{abName}' is not a plain file name.");
             }
@@ -42,6 +45,10 @@ public static class BundlePlanner
             {
                 throw new PackException($"{defineFile}: the define '{abName}' holds no resources.");
             }
+            if (members.Select(m => m.Kind == BundleAssetKind.Scene).Distinct().Count() > 1)
+            {
+                throw new PackException($"{defineFile}: the define '{abName}' mixes scenes with other resources; a scene bundle holds only scenes.");
+            }
             plans.Add(new BundlePlan(name, define.persistent, members));
         }
         foreach (var resource in resources.Where(r => !owner.ContainsKey(r)))
@@ -61,19 +68,20 @@ public static class BundlePlanner
         }
     }
 
-    private static IEnumerable<AuthoredResource> Resolve(string entry, IReadOnlyList<AuthoredResource> resources, string abName, string defineFile)
+    private static IEnumerable<AuthoredResource> Resolve(string named, IReadOnlyList<AuthoredResource> resources, string abName, string defineFile)
     {
+        var entry = AuthoringFolder.KeyOf(named);
         var folder = entry.EndsWith('/');
-        if (!PlainNames.IsPlainRelativePath(folder ? entry[..^1] : entry))
+        if (!BuiltinResources.IsPlainResourcePath(folder ? entry[..^1] : entry))
         {
-            throw new PackException($"{defineFile}: the define '{abName}' names '{entry}', which is not a plain relative path.");
+            throw new PackException($"{defineFile}: the define '{abName}' names '{named}', which is not a plain relative path.");
         }
         var found = folder
             ? resources.Where(r => r.Key.StartsWith(entry, StringComparison.OrdinalIgnoreCase)).ToList()
             : resources.Where(r => r.Key.Equals(entry, StringComparison.OrdinalIgnoreCase)).ToList();
         if (found.Count == 0)
         {
-            throw new PackException($"{defineFile}: the define '{abName}' names '{entry}', which {AuthoringFolder.ResourceFolder} does not hold.");
+            throw new PackException($"{defineFile}: the define '{abName}' names '{named}', which {AuthoringFolder.ResourceFolder} does not hold.");
         }
         return found;
     }

@@ -1,6 +1,5 @@
 using GameFrame;
-using Options;
-using Vask.Engine.Bundles;
+using Vask.Packer.Authoring;
 
 namespace Vask.Packer.Planning;
 
@@ -25,18 +24,13 @@ public static class DependencyResolver
     }
 
     private static List<string> ChildrenOf(BundlePlan plan, Dictionary<string, List<string>> bundleOf) =>
-        [.. plan.Resources.Where(r => r.Kind == BundleAssetKind.Template)
+        [.. plan.Resources.Where(r => ResourceKinds.IsTemplate(r.Kind))
             .SelectMany(TemplateReferences.Find)
-            .Select(Unprefixed)
+            .Select(AuthoringFolder.KeyOf)
             .SelectMany(reference => bundleOf.TryGetValue(reference, out var names) ? names : [])
             .Where(name => name != plan.Name)
             .Distinct()
             .Order(StringComparer.Ordinal)];
-
-    private static string Unprefixed(string reference) =>
-        reference.StartsWith(BuildOption.abResourceAssetFloder, StringComparison.OrdinalIgnoreCase)
-            ? reference[BuildOption.abResourceAssetFloder.Length..]
-            : reference;
 
     private static void Add(Dictionary<string, List<string>> bundleOf, string key, string bundle)
     {

@@ -97,6 +97,7 @@ public class ResourceMgr
                 return;
             }
             ForgetStoredEntryUnless(name, urlfile.md5);
+            Directory.CreateDirectory(BuildOption.Files.sdABFloder);
             AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -43,13 +43,11 @@ public static class Zip7Helper
         Compress(input, output);
     }
 
-    /// <summary>Decompresses the stream held in <paramref name="inFile"/> into the file <paramref name="outFile"/>.</summary>
-    public static void DecompressFileLZMA(byte[] inFile, string outFile)
-    {
-        using var input = new MemoryStream(inFile, writable: false);
-        using var output = File.Create(outFile);
-        Decompress(input, output);
-    }
+    /// <summary>
+    /// Decompresses the stream held in <paramref name="inFile"/> into the file <paramref name="outFile"/>.
+    /// The file is written only once the whole stream has decoded, so a damaged stream leaves it as it was.
+    /// </summary>
+    public static void DecompressFileLZMA(byte[] inFile, string outFile) => File.WriteAllBytes(outFile, DecompressLZMA(inFile));
 
     private static void Compress(Stream input, Stream output)
     {

@@ -31,20 +31,31 @@ public sealed class BundleTests : IDisposable
 
     private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [] });
     private readonly RecordingSink log_ = new();
+    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-bundles").FullName;
 
     public void Dispose()
     {
         log_.Dispose();
         test_.Dispose();
+        Directory.Delete(folder_, recursive: true);
     }
 
-    public static TheoryData<BundleAssetKind> ObjectKinds => [.. Fixture.Keys];
+    public static TheoryData<BundleAssetKind, bool> ObjectKinds()
+    {
+        var data = new TheoryData<BundleAssetKind, bool>();
+        foreach (var kind in Fixture.Keys)
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(ObjectKinds))]
-    public void Every_kind_round_trips_through_writer_and_reader(BundleAssetKind kind)
+    public void Every_kind_round_trips_through_writer_and_reader(BundleAssetKind kind, bool fromFile)
     {
-        var bundle = LoadAllKinds();
+        var bundle = LoadAllKinds(fromFile);
         var (name, bytes) = Fixture[kind];
         var source = (Func<string, Type, Asset?>)((path, type) => bundle.LoadAsset("assets/resources2/" + path, type));
         AssetLoader.AddSource(source);
@@ -180,21 +191,25 @@ public sealed class BundleTests : IDisposable
     {
         var good = new ResourceBundleWriter().Add("a/one.txt", BundleAssetKind.TextAsset, Utf8("one"))
             .Add("a/two.txt", BundleAssetKind.TextAsset, Utf8("two")).ToArray();
-        // Header 12 bytes; first entry: name length at 12, name "a/one.txt" 9 bytes, kind at 23, offset at 24, length at 28.
+        // Header 16 bytes (table length at 12); first entry: name length at 16, "a/one.txt" at 18, kind at 27,
+        // offset at 28, length at 32.
         return new TheoryData<string, byte[]>
         {
             { "empty", [] },
             { "plain text", Utf8("hello, this is not a bundle at all") },
             { "wrong magic", Patched(good, 0, (byte)'X') },
             { "wrong version", Patched(good, 4, 2) },
-            { "truncated header", good[..9] },
+            { "truncated header", good[..13] },
             { "truncated table", good[..30] },
-            { "entry count past the end", Patched(good, 8, 0xFF, 0xFF, 0xFF, 0x7F) },
+            { "table length past the end", Patched(good, 12, 0xFF, 0xFF, 0x00, 0x00) },
+            { "negative table length", Patched(good, 12, 0xFF, 0xFF, 0xFF, 0xFF) },
+            { "entry count past the table", Patched(good, 8, 0xFF, 0xFF, 0xFF, 0x7F) },
             { "negative entry count", Patched(good, 8, 0xFF, 0xFF, 0xFF, 0xFF) },
-            { "unknown kind", Patched(good, 23, 99) },
-            { "negative offset", Patched(good, 24, 0xFF, 0xFF, 0xFF, 0xFF) },
-            { "length past the end", Patched(good, 28, 0x00, 0x01, 0x00, 0x00) },
-            { "offset plus length overflows", Patched(good, 24, 0xFF, 0xFF, 0xFF, 0x7F) },
+            { "name longer than the table", Patched(good, 16, 0xFF, 0x00) },
+            { "unknown kind", Patched(good, 27, 99) },
+            { "negative offset", Patched(good, 28, 0xFF, 0xFF, 0xFF, 0xFF) },
+            { "length past the end", Patched(good, 32, 0x00, 0x01, 0x00, 0x00) },
+            { "offset plus length overflows", Patched(good, 28, 0xFF, 0xFF, 0xFF, 0x7F) },
             { "payload cut short", good[..^1] },
         };
     }
@@ -203,8 +218,26 @@ public sealed class BundleTests : IDisposable
     [MemberData(nameof(MalformedBundles))]
     public void Malformed_bytes_give_no_bundle_and_a_warning(string what, byte[] bytes)
     {
+        var file = Path.Combine(folder_, what + ".qv");
+        File.WriteAllBytes(file, bytes);
+
         Assert.Null(ResourceBundle.LoadFromMemory(bytes, what));
-        Assert.Contains(log_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(what));
+        Assert.Null(ResourceBundle.LoadFromFile(file));
+        Assert.Equal(2, log_.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(what)));
+    }
+
+    [Fact]
+    public void A_missing_file_gives_no_bundle_and_a_shortened_one_no_asset()
+    {
+        Assert.Null(ResourceBundle.LoadFromFile(Path.Combine(folder_, "missing.qv")));
+        Assert.Contains(log_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("missing.qv"));
+
+        var bundle = LoadAllKinds(fromFile: true);
+        var file = Path.Combine(folder_, "all_kinds.qv");
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..^10]);
+
+        Assert.Null(bundle.LoadAsset<Template>("panel.json"));
+        Assert.Contains(log_.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("shorter"));
     }
 
     [Fact]
@@ -237,14 +270,20 @@ public sealed class BundleTests : IDisposable
         public Texture? icon;
     }
 
-    private static ResourceBundle LoadAllKinds()
+    private ResourceBundle LoadAllKinds(bool fromFile = false)
     {
         var writer = new ResourceBundleWriter();
         foreach (var (kind, (name, bytes)) in Fixture)
         {
             writer.Add(name, kind, bytes);
         }
-        return ResourceBundle.LoadFromMemory(writer.ToArray(), "all_kinds.qv")!;
+        if (!fromFile)
+        {
+            return ResourceBundle.LoadFromMemory(writer.ToArray(), "all_kinds.qv")!;
+        }
+        var file = Path.Combine(folder_, "all_kinds.qv");
+        File.WriteAllBytes(file, writer.ToArray());
+        return ResourceBundle.LoadFromFile(file)!;
     }
 
     private static byte[] Patched(byte[] bytes, int at, params byte[] values)

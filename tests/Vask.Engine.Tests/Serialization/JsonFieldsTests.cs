@@ -179,5 +179,7 @@ public class JsonFieldsTests
     public void Json_null_gives_absent()
     {
         Assert.Null(JsonFields.Deserialize<Keeps>("null"));
+        Assert.Throws<JsonException>(() => JsonFields.Deserialize<Point>("null"));
+        Assert.Null(JsonFields.Deserialize<int?>("null"));
     }
 }

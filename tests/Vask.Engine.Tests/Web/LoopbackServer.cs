@@ -28,6 +28,14 @@ public sealed class LoopbackServer : IAsyncLifetime
         var app = builder.Build();
         app.MapGet("/text", () => Results.Text(Text, "text/plain; charset=utf-8", Encoding.UTF8));
         app.MapGet("/bytes", () => Results.Bytes(Payload, "application/octet-stream"));
+        app.MapGet("/chunked", async (HttpContext context) =>
+        {
+            foreach (var part in Payload.Chunk(Payload.Length / 3 + 1))
+            {
+                await context.Response.Body.WriteAsync(part);
+                await context.Response.Body.FlushAsync();
+            }
+        });
         app.MapGet("/fail", () => Results.StatusCode(StatusCodes.Status500InternalServerError));
         app.MapGet("/stall", async (HttpContext context) =>
         {

@@ -21,15 +21,23 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     }
 
     [Fact]
-    public void A_200_gives_text_and_bytes_and_no_error()
+    public void A_200_gives_text_and_no_error()
     {
         using var text = new WebRequest(server.BaseUrl + "/text");
-        using var bytes = new WebRequest(server.BaseUrl + "/bytes");
         StepUntilDone(text);
-        StepUntilDone(bytes);
 
         Assert.Equal((string.Empty, LoopbackServer.Text), (text.Error, text.Text));
         Assert.Equal(server.BaseUrl + "/text", text.Url);
+    }
+
+    [Theory]
+    [InlineData("/bytes")]
+    [InlineData("/chunked")]
+    public void A_200_gives_all_bytes_with_or_without_a_length(string path)
+    {
+        using var bytes = new WebRequest(server.BaseUrl + path);
+        StepUntilDone(bytes);
+
         Assert.Equal(string.Empty, bytes.Error);
         Assert.Equal(LoopbackServer.Payload, bytes.Bytes);
         Assert.Equal(LoopbackServer.Payload.Length, bytes.BytesReceived);

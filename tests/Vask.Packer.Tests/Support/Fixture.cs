@@ -12,7 +12,7 @@ public sealed class Fixture : IDisposable
     public const string Defines = """
         { "defines": [
             { "abName": "icons", "resources": [ "UI/Icons/" ], "persistent": true },
-            { "abName": "config", "resources": [ "Config/a.json", "config/B.JSON" ] } ] }
+            { "abName": "config", "resources": [ "Config/a.json", "Assets/Resources2/config/B.JSON" ] } ] }
         """;
 
     public static readonly byte[] Png = Convert.FromBase64String(
@@ -33,6 +33,7 @@ public sealed class Fixture : IDisposable
         Folder.Write("game/Assets/Resources2/Prefabs/Slots.json", """
             { "name": "Slots", "components": [ { "type": "Holder", "items": [ { "icon": "Assets/Resources2/UI/Icons/sword.png" } ], "note": "Text/none" } ] }
             """);
+        Folder.Write("game/Assets/Resources2/UI/.thumbnails", "skipped: names starting with a dot are not resources");
         Folder.Write("game/Build/qv_ab_define.json", Defines);
         Folder.Write("pack.settings.json", Settings);
     }

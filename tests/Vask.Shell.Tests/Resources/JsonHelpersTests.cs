@@ -55,8 +55,11 @@ public sealed class JsonHelpersTests : IDisposable
     }
 
     [Fact]
-    public void Saving_into_a_missing_folder_gives_false_silently()
+    public void Saving_where_no_file_can_be_written_gives_false_silently()
     {
+        File.WriteAllText(PathOf("a file"), "");
+        Assert.False(Helper.SaveJsonObject(Sample(), PathOf("a file/index.json"), zip: false));
+        Assert.False(Helper.SaveJsonObject(Sample(), folder_, zip: false));
         Assert.False(Helper.SaveJsonObject(Sample(), PathOf("missing/index.json"), zip: false));
         Assert.False(Helper.SaveJsonObject<Indices?>(null, PathOf("null.json"), zip: false));
         Assert.Empty(log_.Lines);

@@ -75,8 +75,8 @@ public sealed class StorageLayoutTests : IDisposable
         Assert.Equal("/home/u/Persistent/version.json", FilePath.GetSDFile(RCFileType.ResourceVersion));
         Assert.Equal("/abs/x", FilePath.GetSDFile("/abs/x"));
         Assert.Equal("/home/u/Persistent", FilePath.GetSDFile(""));
-        Assert.EndsWith("/ab", Files.sdABFloder);
-        Assert.Equal(Files.sdABFloder[..^"/ab".Length] + "/index.json", Files.sdIndexFile);
+        Assert.Equal("/home/u/Persistent/ab", Files.sdABFloder);
+        Assert.Equal("/home/u/Persistent/index.json", Files.sdIndexFile);
     }
 
     [Theory]

@@ -121,6 +121,9 @@ public sealed class Zip7HelperTests : IDisposable
     {
         Assert.NotNull(name);
         Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressLZMA(stream));
-        Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressFileLZMA(stream, Path.Combine(folder_, "out")));
+        var existing = Path.Combine(folder_, "out");
+        File.WriteAllText(existing, "kept");
+        Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressFileLZMA(stream, existing));
+        Assert.Equal("kept", File.ReadAllText(existing));
     }
 }

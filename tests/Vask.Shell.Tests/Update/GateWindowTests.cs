@@ -1,6 +1,5 @@
 using System.Numerics;
 using Channels;
-using Vask.Engine.Diagnostics;
 using Vask.Engine.Objects;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;

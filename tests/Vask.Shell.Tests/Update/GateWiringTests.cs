@@ -10,6 +10,8 @@ public sealed class GateWiringTests : IDisposable
 {
     private readonly UpdateTestHost host_ = new();
 
+    public GateWiringTests() => UpdaterSeam.Current = new IdleUpdater();
+
     public void Dispose() => host_.Dispose();
 
     [Fact]
@@ -31,5 +33,17 @@ public sealed class GateWiringTests : IDisposable
         Progress.HideProgressBar();
         host_.Step();
         Assert.False(GateWindow.Instance.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>Keeps the update flow out of the way: only the screens are under test.</summary>
+    private sealed class IdleUpdater : UpdaterSeam
+    {
+        public override void Start(Action onSucess, ServerSource source)
+        {
+        }
+
+        public override void Tick(float deltaTimeSeconds, float totalTimeSeconds)
+        {
+        }
     }
 }

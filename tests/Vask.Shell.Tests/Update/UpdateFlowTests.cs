@@ -39,7 +39,7 @@ public sealed class UpdateFlowTests : IDisposable
         rig_.Boot();
         rig_.RunUntil(() => rig_.VisibleBox is not null, "the download prompt");
         Assert.Equal("此次资源更新：0.500M，是否更新？", rig_.BoxText);
-        Assert.Empty(rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)));
+        Assert.DoesNotContain(rig_.Served, p => p.StartsWith("/ab/", StringComparison.Ordinal));
 
         rig_.Press("Ok");
         rig_.RunToSuccess();

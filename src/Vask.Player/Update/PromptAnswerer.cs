@@ -1,0 +1,26 @@
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Scenes;
+using Vask.Engine.UI;
+
+namespace Vask.Player.Update;
+
+/// <summary>Answers the gate box for an unattended run: clicks its named button whenever it shows.</summary>
+public sealed class PromptAnswerer : Component
+{
+    /// <summary>The button to click: "Ok" (confirm) or "Cancel".</summary>
+    public string button = "Ok";
+
+    protected override void OnFrame()
+    {
+        var box = GateBox.Instance;
+        if (!box.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        var target = box.Transform.Find(button)?.SceneObject.GetComponent<Button>()
+                     ?? throw new InvalidOperationException($"The gate box has no button '{button}'.");
+        var question = box.Transform.Find("Tip")?.SceneObject.GetComponent<TextLabel>()?.text;
+        Log.Info($"Prompt \"{question}\": answering with '{button}'.");
+        target.Click();
+    }
+}

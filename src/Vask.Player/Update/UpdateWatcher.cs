@@ -1,0 +1,71 @@
+using GameShell;
+using SharedInterface;
+using Version = SharedInterface.Version;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Frames;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+
+namespace Vask.Player.Update;
+
+/// <summary>
+/// Watches the update for the player: shows when it has completed and, for unattended runs, ends
+/// the run with an exit code — 0 once the update succeeded, non-zero with the reason otherwise.
+/// </summary>
+public sealed class UpdateWatcher : Component
+{
+    public const string CompleteText = "更新完成";
+
+    /// <summary>Quit with 0 as soon as the update has completed.</summary>
+    public bool quitWhenComplete;
+
+    /// <summary>Give up (exit 1) when the update has not completed after this many real seconds; 0 waits for ever.</summary>
+    public float timeoutSeconds;
+
+    private bool completed_;
+
+    /// <summary>The run's exit code: 0 unless the update ended otherwise than in success.</summary>
+    public static int ExitCode { get; private set; }
+
+    protected override void OnFrame()
+    {
+        var updater = Updataer.Instance.fsm;
+        if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)
+        {
+            completed_ = true;
+            Log.Info($"Update complete: stored resources at version {Version.GetCurrentVersion()}.");
+            Progress.SetProgress(1, 1, CompleteText);
+            if (quitWhenComplete)
+            {
+                App.Quit();
+            }
+        }
+        else if (!completed_ && timeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > timeoutSeconds)
+        {
+            Fail(1, $"the update did not finish within {timeoutSeconds:0} s (state {updater.currentCode})");
+            App.Quit();
+        }
+    }
+
+    /// <summary>Called when the run ends: a quit before the update completed is a failure with its reason.</summary>
+    public void OnRunEnded()
+    {
+        if (completed_ || ExitCode != 0)
+        {
+            return;
+        }
+        var state = Updataer.Instance.fsm.currentCode;
+        Fail(state == UpdateState.DownloadPackage ? 3 : 2, state switch
+        {
+            UpdateState.DownloadPackage => "the content server requires a newer program version; its download page was opened",
+            UpdateState.WaitingForUser => "the user declined",
+            _ => $"the run ended in state {state} before the update completed",
+        });
+    }
+
+    private static void Fail(int code, string reason)
+    {
+        ExitCode = code;
+        Log.Error("Update failed: " + reason + ".");
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Vask.ContentServer.Tests;
+
+/// <summary>The server as <c>./vask serve</c> runs it: a child process with its own arguments.</summary>
+public sealed partial class CommandLineTests : IDisposable
+{
+    private readonly string root_ = Directory.CreateTempSubdirectory("vask-serve-").FullName;
+
+    public void Dispose() => Directory.Delete(root_, recursive: true);
+
+    [Fact]
+    public async Task Serves_the_folder_on_the_chosen_port_and_logs_one_line_per_request()
+    {
+        File.WriteAllText(Path.Combine(root_, "root.json"), "{}");
+        using var server = Launch(root_, "--port", "0", "--address", "127.0.0.1");
+        try
+        {
+            var url = await ReadUntil(server, ServingLine());
+            using var client = new HttpClient();
+
+            Assert.Equal("{}", await client.GetStringAsync(url + "/rekb20201230/root.json"));
+            Assert.Equal("GET /rekb20201230/root.json 200 2", await ReadUntil(server, RequestLine()));
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [Theory]
+    [InlineData("--port", "70000")]
+    [InlineData("--address", "localhost")]
+    [InlineData("--address", "127.0.0.1;rm")]
+    public async Task Bad_arguments_are_refused_with_a_message(string option, string value)
+    {
+        using var server = Launch(root_, option, value);
+        var errors = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.NotEqual(0, server.ExitCode);
+        Assert.Contains(option, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_missing_folder_is_refused()
+    {
+        using var server = Launch(Path.Combine(root_, "absent"));
+        var errors = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.NotEqual(0, server.ExitCode);
+        Assert.Contains("absent", errors, StringComparison.Ordinal);
+    }
+
+    private static Process Launch(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vask.ContentServer.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Reads output lines until one matches, within a bounded time, and returns its first group or the line.</summary>
+    private static async Task<string> ReadUntil(Process process, Regex pattern)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            var match = pattern.Match(line);
+            if (match.Success)
+            {
+                return match.Groups.Count > 1 ? match.Groups[1].Value : line;
+            }
+        }
+        throw new InvalidOperationException("The server ended before printing the expected line.");
+    }
+
+    [GeneratedRegex(@"^Serving .* at (http://127\.0\.0\.1:\d+)$")]
+    private static partial Regex ServingLine();
+
+    [GeneratedRegex(@"^GET /")]
+    private static partial Regex RequestLine();
+}

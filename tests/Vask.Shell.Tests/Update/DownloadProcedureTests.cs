@@ -1,0 +1,114 @@
+using GameResource;
+using GameShell;
+using Vask.ContentServer;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Scenes;
+using Vask.Shell.Tests.Shell.Support;
+using Vask.Shell.Tests.Update.Support;
+
+namespace Vask.Shell.Tests.Update;
+
+public sealed class DownloadProcedureTests : IDisposable
+{
+    private readonly string tree_ = Directory.CreateTempSubdirectory("vask-procedures").FullName;
+    private readonly ContentHost server_;
+    private readonly ShellTestHost shell_ = new();
+    private readonly ProcedureOwner owner_;
+
+    public DownloadProcedureTests()
+    {
+        File.WriteAllBytes(Path.Combine(tree_, "a.bin"), new byte[3000]);
+        File.WriteAllText(Path.Combine(tree_, "b.txt"), "bee");
+        server_ = ContentHost.Start(tree_);
+        GameFrame.GameModeMgr.logMode = LogMode.Info;
+        owner_ = new SceneObject("owner").AddComponent<ProcedureOwner>();
+    }
+
+    public void Dispose()
+    {
+        shell_.Dispose();
+        server_.Dispose();
+        Directory.Delete(tree_, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(-2, 0)]
+    public void A_single_file_is_tried_at_most_the_given_number_of_times(int tryTimes, int requests)
+    {
+        var handled = 0;
+        owner_.Run(new DownLoadFileProcedure(tryTimes) { getURL = () => server_.BaseUrl + "/missing.txt", contentHandler = _ => handled++ });
+        RunUntilEnded();
+
+        Assert.Equal(0, handled);
+        Assert.Equal(requests, shell_.Messages.Count(m => m.StartsWith(server_.BaseUrl + "/missing.txtHTTP 404", StringComparison.Ordinal)));
+        Assert.Equal(requests, server_.Requests.Count);
+    }
+
+    [Fact]
+    public void A_single_file_url_is_sent_with_forward_slashes_and_handled_once()
+    {
+        var texts = new List<string>();
+        var procedure = new DownLoadFileProcedure(5) { getURL = () => server_.BaseUrl + "\\b.txt", contentHandler = r => texts.Add(r.Text) };
+        owner_.Run(procedure);
+        RunUntilEnded();
+
+        Assert.Equal(["bee"], texts);
+        Assert.Equal(["/b.txt"], server_.Requests.Select(r => r.Path));
+        Assert.Contains($"URL:{server_.BaseUrl}/b.txt.bee\n", shell_.Messages);
+        Assert.Equal("", procedure.error);
+    }
+
+    [Fact]
+    public void An_empty_list_reports_zero_progress_and_ends_after_two_frames()
+    {
+        owner_.Run(new DownloadFilesProcedure());
+        Assert.Equal(["(0/0KB)"], owner_.Progress);
+
+        shell_.Step();
+        Assert.False(owner_.Ended);
+        shell_.Step();
+        shell_.Step();
+        Assert.True(owner_.Ended);
+        Assert.Empty(server_.Requests);
+    }
+
+    [Fact]
+    public void The_running_total_advances_by_the_declared_size_and_a_failing_file_is_retried_without_end()
+    {
+        var handled = new List<string>();
+        var errors = 0;
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () =>
+            [
+                new RemoteFile { url = server_.BaseUrl + "/a.bin", size = 2048, name = "a" },
+                new RemoteFile { url = server_.BaseUrl + "/gone.bin", size = 1024, name = "gone" },
+            ],
+            contentHandler = (_, file) => handled.Add(file.name),
+            onError = () => errors++,
+        });
+
+        RunUntil(() => errors >= 3);
+
+        Assert.Equal(["a"], handled);
+        Assert.Contains("(2/3KB)", owner_.Progress);
+        Assert.False(owner_.Ended);
+        Assert.True(server_.Requests.Count(r => r.Path == "/gone.bin") >= 3);
+        Assert.Contains(shell_.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("DownloadFilesProcedure error:" + server_.BaseUrl + "/gone.bin", StringComparison.Ordinal));
+    }
+
+    private void RunUntilEnded() => RunUntil(() => owner_.Ended);
+
+    private void RunUntil(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out");
+            shell_.Step();
+        }
+    }
+}
