@@ -1,8 +1,3 @@
-using Vask.Engine;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
+using Vask.Player;
 
-using var host = new EngineHost(new HeadlessBackend(), new SystemClock(), new EngineSettings());
-host.RunOneFrame();
-return 0;
+return PlayerCommand.Invoke(args, Console.Out, Console.Error);

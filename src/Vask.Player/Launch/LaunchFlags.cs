@@ -1,0 +1,76 @@
+using System.CommandLine;
+using Vask.Engine.Platform;
+
+namespace Vask.Player.Launch;
+
+/// <summary>
+/// The player's command line: <c>--settings FILE</c> and one flag per launch setting. A flag given
+/// on the command line overrides the settings file; one left out keeps the file's value.
+/// </summary>
+public sealed class LaunchFlags
+{
+    private readonly List<Action<ParseResult, LaunchSettings>> overrides_ = [];
+
+    public LaunchFlags()
+    {
+        Command.Options.Add(SettingsFile);
+        Flag<bool>("--headless", "Run without a window.", static (s, v) => s.Headless = v);
+        Flag<RuntimePlatform>("--platform", "DesktopEditor, DesktopPlayer, Android or IOS.", static (s, v) => s.Platform = v);
+        Flag<string>("--persistent", "Persistent storage folder.", static (s, v) => s.Persistent = v);
+        Flag<string>("--packaged", "Packaged storage folder.", static (s, v) => s.Packaged = v);
+        Flag<string>("--app-data", "Application data folder.", static (s, v) => s.AppData = v);
+        Flag<string>("--scene", $"First scene template (default \"{LaunchSettings.DefaultScene}\").", static (s, v) => s.Scene = v);
+        Flag<int>("--frames", "Quit after this many frames.", static (s, v) => s.Frames = v);
+        Flag<string>("--screenshot", "Save a PNG of one frame here (window only).", static (s, v) => s.Screenshot = v);
+        Flag<int>("--screenshot-frame", "The frame the screenshot is taken of (default 1).", static (s, v) => s.ScreenshotFrame = v);
+        Flag<NetworkReachability>("--reachability", "NotReachable, ViaMobileData or ViaLocalAreaNetwork.", static (s, v) => s.Reachability = v);
+        Flag<bool>("--show-markers", "Draw editor markers.", static (s, v) => s.ShowMarkers = v);
+        Flag<string>("--font", "Font file with Latin and CJK glyphs.", static (s, v) => s.Font = v);
+        Flag<int>("--width", "Window width in pixels.", static (s, v) => s.Width = v);
+        Flag<int>("--height", "Window height in pixels.", static (s, v) => s.Height = v);
+        Flag<string>("--title", "Window title.", static (s, v) => s.Title = v);
+        Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
+        Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
+        Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
+    }
+
+    public RootCommand Command { get; } = new("Vask player: runs the game shell from its first scene.");
+
+    public Option<string> SettingsFile { get; } = new("--settings")
+    {
+        Description = $"Settings file (default: {LaunchSettingsFile.DefaultName} beside the player, when present).",
+    };
+
+    /// <summary>The settings of a parsed command line: the settings file's, then the flags given.</summary>
+    public LaunchSettings Resolve(ParseResult result)
+    {
+        var named = result.GetValue(SettingsFile);
+        var fallback = Path.Combine(AppContext.BaseDirectory, LaunchSettingsFile.DefaultName);
+        var settings = named is not null ? LaunchSettingsFile.Read(named)
+            : File.Exists(fallback) ? LaunchSettingsFile.Read(fallback)
+            : new LaunchSettings();
+        foreach (var apply in overrides_)
+        {
+            apply(result, settings);
+        }
+        var problems = settings.Problems().ToList();
+        if (problems.Count > 0)
+        {
+            throw new LaunchSettingsException($"Launch settings{(named is null ? "" : $" ('{named}' and flags)")}: {string.Join("; ", problems)}.");
+        }
+        return settings;
+    }
+
+    private void Flag<T>(string name, string description, Action<LaunchSettings, T> set)
+    {
+        var option = new Option<T>(name) { Description = description };
+        Command.Options.Add(option);
+        overrides_.Add((result, settings) =>
+        {
+            if (result.GetResult(option) is { Implicit: false })
+            {
+                set(settings, result.GetValue(option)!);
+            }
+        });
+    }
+}

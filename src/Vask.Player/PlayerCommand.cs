@@ -1,0 +1,28 @@
+using System.CommandLine;
+using Vask.Player.Launch;
+
+namespace Vask.Player;
+
+/// <summary>The player's entry: reads the launch settings from the command line and runs.</summary>
+public static class PlayerCommand
+{
+    public static int Invoke(string[] args, TextWriter output, TextWriter error)
+    {
+        var flags = new LaunchFlags();
+        flags.Command.SetAction(result =>
+        {
+            LaunchSettings launch;
+            try
+            {
+                launch = flags.Resolve(result);
+            }
+            catch (LaunchSettingsException e)
+            {
+                error.WriteLine($"vask: {e.Message}");
+                return 2;
+            }
+            return PlayerRun.Run(launch, error);
+        });
+        return flags.Command.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+}

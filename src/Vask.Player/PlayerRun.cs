@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Reflection;
+using Vask.Engine;
+using Vask.Engine.Backends;
+using Vask.Engine.Backends.Headless;
+using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Frames;
+using Vask.Engine.Platform;
+using Vask.Engine.Templates;
+using Vask.Player.Launch;
+
+namespace Vask.Player;
+
+/// <summary>
+/// One run of the player: log sinks, the engine on a window or headless, the first scene, then
+/// frames until quit, the window closes or the frame count is reached.
+/// </summary>
+public static class PlayerRun
+{
+    public const string LogFileName = "Logs/player.log";
+
+    /// <summary>
+    /// The engine, the shell and the player. Templates name the shell's components only as text, so
+    /// naming it here also keeps it loaded for them.
+    /// </summary>
+    private static readonly Assembly[] ApplicationAssemblies =
+        [typeof(EngineHost).Assembly, typeof(CanvasRoot).Assembly, typeof(PlayerRun).Assembly];
+
+    /// <summary>Runs the player; returns the process exit code. Problems are written to <paramref name="error"/>.</summary>
+    public static int Run(LaunchSettings launch, TextWriter error)
+    {
+        var console = ConsoleLogSink.ForStandardError();
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            var settings = launch.ToEngineSettings();
+            using var host = new EngineHost(CreateBackend(launch), new SystemClock(), settings);
+            if (settings.LogToFile)
+            {
+                file = OpenLogFile(settings.PersistentStorage);
+            }
+            StartupHooks.RunOnce(ApplicationAssemblies);
+            // The scene is built before the window opens, so a broken template opens nothing.
+            if (host.Scenes.Load(launch.Scene) is null)
+            {
+                error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
+                return 1;
+            }
+            if (!Open(host.Backend, launch, error))
+            {
+                return 1;
+            }
+            RunFrames(host, launch);
+            return 0;
+        }
+        catch (TemplateException e)
+        {
+            error.WriteLine($"vask: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Headless runs must not touch the window's native library, so its type is only named here.</summary>
+    private static IBackend CreateBackend(LaunchSettings launch) =>
+        launch.Headless ? new HeadlessBackend(launch.Width, launch.Height) : CreateWindow();
+
+    private static RaylibBackend CreateWindow() => new();
+
+    private static bool Open(IBackend backend, LaunchSettings launch, TextWriter error)
+    {
+        try
+        {
+            backend.Open(launch.ToWindowOptions());
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            error.WriteLine($"vask: the window cannot be opened: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void RunFrames(EngineHost host, LaunchSettings launch)
+    {
+        // The window holds its own frame rate; a headless loop is held to it here.
+        var pace = host.Backend.HasWindow ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / launch.TargetFps);
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!host.QuitRequested && (launch.Frames == 0 || frames < launch.Frames))
+        {
+            host.RunOneFrame();
+            frames++;
+            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame)
+            {
+                host.Backend.SaveScreenshot(launch.Screenshot);
+                Log.Info($"Screenshot of frame {frames} saved to '{Path.GetFullPath(launch.Screenshot)}'.");
+            }
+            var wait = (pace * frames) - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+    }
+
+    private static FileLogSink? OpenLogFile(string persistentStorage)
+    {
+        var path = Path.Combine(persistentStorage, LogFileName);
+        try
+        {
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file '{path}' cannot be written: {e.Message}");
+            return null;
+        }
+    }
+}

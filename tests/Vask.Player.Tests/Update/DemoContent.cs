@@ -1,0 +1,78 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using FrontFrame;
+using GameFrame;
+using GameResource;
+using Vask.Packer;
+
+namespace Vask.Player.Tests.Update;
+
+/// <summary>The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server.</summary>
+public sealed class DemoContent : IDisposable
+{
+    public DemoContent(string serverUrl)
+    {
+        Root = Directory.CreateTempSubdirectory("vask-demo-content").FullName;
+        var game = Path.Combine(RepositoryRoot(), "game");
+        var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(game, "pack.settings.json")))!;
+        settings["cdn"] = serverUrl;
+        settings["root"] = serverUrl + "/rekb20201230/root.json";
+        settings["app_site"] = serverUrl + "/download.html";
+        var settingsFile = Path.Combine(Root, "pack.settings.json");
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(Root, "1.0")), TextWriter.Null);
+        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(Root, "1.1"), Path.Combine(game, "Demo", "remote-1.1")), TextWriter.Null);
+    }
+
+    public string Root { get; }
+    public string Packaged => Path.Combine(Root, "1.0", "packaged");
+    public string ServerTree => Path.Combine(Root, "1.1", "server");
+    public string Persistent => Path.Combine(Root, "persistent");
+
+    public Indices RemoteIndex => Helper.LoadJsonObject<Indices>(Path.Combine(ServerTree, "android", "index.json"), false)!;
+
+    public GameVersion? StoredVersion => Helper.LoadJsonObject<GameVersion>(Path.Combine(Persistent, "version.json"), false);
+
+    public Indices? StoredIndex => Helper.LoadJsonObject<Indices>(Path.Combine(Persistent, "index.json"), false);
+
+    /// <summary>Every bundle the stored index lists is stored and matches the md5 it lists.</summary>
+    public void AssertStoredIndexVouchesOnlyForMatchingFiles()
+    {
+        foreach (var entry in StoredIndex?.files ?? [])
+        {
+            var path = Path.Combine(Persistent, "ab", entry.name!);
+            Assert.True(File.Exists(path), $"the stored index lists {entry.name}, which is not stored");
+            Assert.Equal(entry.md5, Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(path))), StringComparer.OrdinalIgnoreCase);
+        }
+    }
+
+    /// <summary>The player's flags for an unattended update of this content.</summary>
+    public string[] PlayerArguments(params string[] more) =>
+    [
+        "--headless", "--platform", "Android", "--packaged", Packaged, "--persistent", Persistent,
+        "--answer", "Ok", "--until-updated", "--timeout", "60", .. more,
+    ];
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+}
