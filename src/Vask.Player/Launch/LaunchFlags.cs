@@ -32,6 +32,9 @@ public sealed class LaunchFlags
         Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
         Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
+        Flag<string>("--game-mode", "Run mode: GameOnMachine (default), GameOnEditor, LocalScript, Simulate, Editor or Machine.", static (s, v) => s.GameMode = v);
+        Flag<string>("--platform-message", "A platform message (JSON) to deliver once the first scene runs.", static (s, v) => s.PlatformMessage = v);
+        Flag<bool>("--platform-messages-from-stdin", "Deliver each line of standard input as a platform message.", static (s, v) => s.PlatformMessagesFromStdin = v);
     }
 
     public RootCommand Command { get; } = new("Vask player: runs the game shell from its first scene.");

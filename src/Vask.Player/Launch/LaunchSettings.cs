@@ -51,6 +51,15 @@ public sealed class LaunchSettings
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
 
+    /// <summary>The build's run mode, a mode name or number; unset keeps <c>GameOnMachine</c>.</summary>
+    public string? GameMode { get; set; }
+
+    /// <summary>A platform message (JSON with channelName, code, data) delivered once the first scene runs.</summary>
+    public string? PlatformMessage { get; set; }
+
+    /// <summary>Deliver each line of standard input as a platform message.</summary>
+    public bool PlatformMessagesFromStdin { get; set; }
+
     /// <summary>The problems that make these settings unusable; empty when they are fine.</summary>
     public IEnumerable<string> Problems()
     {
@@ -65,6 +74,10 @@ public sealed class LaunchSettings
         if (Frames < 0)
         {
             yield return $"frames {Frames} must not be negative";
+        }
+        if (GameMode is not null && !GameModeGetter.TryParse(GameMode, out _))
+        {
+            yield return $"gameMode '{GameMode}' is not a run mode";
         }
         if (string.IsNullOrWhiteSpace(Scene))
         {

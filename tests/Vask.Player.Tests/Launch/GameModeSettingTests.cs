@@ -1,0 +1,60 @@
+using GameFrame;
+using Vask.Engine.Diagnostics;
+using Vask.Player.Launch;
+
+namespace Vask.Player.Tests.Launch;
+
+public sealed class GameModeSettingTests : IDisposable, ILogSink
+{
+    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-game-mode-").FullName;
+    private readonly List<string> lines_ = [];
+
+    public GameModeSettingTests() => Log.AddSink(this);
+
+    void ILogSink.Write(LogLevel level, string message) => lines_.Add(message);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        GameModeGetter.Use(nameof(GameMode.GameOnMachine));
+        Directory.Delete(folder_, recursive: true);
+    }
+
+    private LaunchSettings Resolve(params string[] args)
+    {
+        var flags = new LaunchFlags();
+        return flags.Resolve(flags.Command.Parse(args));
+    }
+
+    [Fact]
+    public void The_settings_file_names_the_mode_and_the_command_line_overrides_it()
+    {
+        var file = Path.Combine(folder_, "player.settings.json");
+        File.WriteAllText(file, """{ "gameMode": "LocalScript" }""");
+
+        Assert.Equal("LocalScript", Resolve("--settings", file).GameMode);
+        Assert.Equal("GameOnEditor", Resolve("--settings", file, "--game-mode", "GameOnEditor").GameMode);
+        Assert.Null(Resolve().GameMode);
+    }
+
+    [Fact]
+    public void An_unknown_mode_is_a_launch_error()
+    {
+        var e = Assert.Throws<LaunchSettingsException>(() => Resolve("--game-mode", "GameOnPhone"));
+        Assert.Contains("gameMode 'GameOnPhone'", e.Message);
+    }
+
+    [Fact]
+    public void A_headless_run_starts_in_the_chosen_mode_and_delivers_the_launch_message()
+    {
+        var launch = Resolve(
+            "--headless", "--frames", "3", "--log-to-file", "false", "--reachability", "NotReachable",
+            "--persistent", Path.Combine(folder_, "persistent"), "--game-mode", "GameOnEditor",
+            "--platform-message", """{"channelName":"demo","code":2,"data":"x"}""");
+
+        Assert.Equal(0, PlayerRun.Run(launch, TextWriter.Null));
+
+        Assert.Single(lines_, l => l == "StartUp Game Mode: GameOnEditor");
+        Assert.Single(lines_, l => l == """GlobalBehaviour OnMessage:{"channelName":"demo","code":2,"data":"x"}""");
+    }
+}
