@@ -9,6 +9,7 @@ using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Templates;
 using Vask.Player.Launch;
+using Vask.Player.Update;
 
 namespace Vask.Player;
 
@@ -42,7 +43,7 @@ public static class PlayerRun
                 file = OpenLogFile(settings.PersistentStorage);
             }
             StartupHooks.RunOnce(ApplicationAssemblies);
-            GameModeGetter.Use(launch.GameMode);
+            ShellLaunch.Configure(launch);
             // The first scene is created in play, as everything after it.
             host.BeginPlay();
             // The scene is built before the window opens, so a broken template opens nothing.
@@ -52,14 +53,16 @@ public static class PlayerRun
                 return 1;
             }
             FeedPlatformMessages(launch);
+            var watcher = ShellLaunch.AddRunHelpers(launch);
             if (!Open(host.Backend, launch, error))
             {
                 return 1;
             }
             RunFrames(host, launch);
-            return 0;
+            watcher.OnRunEnded();
+            return UpdateWatcher.ExitCode;
         }
-        catch (TemplateException e)
+        catch (Exception e) when (e is TemplateException or LaunchSettingsException)
         {
             error.WriteLine($"vask: {e.Message}");
             return 1;

@@ -45,8 +45,8 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    internal override bool Intersect(in Ray ray, out float distance, out Vector3 normal) =>
-        ShapeAt(Transform.Position).Intersect(ray, out distance, out normal);
+    internal override bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
+        ShapeAt(Transform.Position).Intersect(ray, out distance, out normal) && distance <= maxDistance;
 
     private Capsule ShapeAt(Vector3 position)
     {

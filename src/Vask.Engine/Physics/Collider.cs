@@ -10,8 +10,8 @@ public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
 
-    /// <summary>The distance along <paramref name="ray"/> to this shape's surface, with the surface normal there.</summary>
-    internal abstract bool Intersect(in Ray ray, out float distance, out System.Numerics.Vector3 normal);
+    /// <summary>The distance along <paramref name="ray"/> to this shape's surface, when within <paramref name="maxDistance"/>, with the surface normal there.</summary>
+    internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out System.Numerics.Vector3 normal);
 
     protected internal override void OnCreated() => PhysicsWorld.Add(this);
 

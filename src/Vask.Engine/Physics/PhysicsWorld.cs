@@ -31,7 +31,7 @@ public static class PhysicsWorld
             {
                 continue;
             }
-            if (collider.Intersect(ray, out var distance, out var normal) && distance <= best)
+            if (collider.Intersect(ray, best, out var distance, out var normal))
             {
                 best = distance;
                 hit = new RayHit(ray.GetPoint(distance), normal, distance, collider);

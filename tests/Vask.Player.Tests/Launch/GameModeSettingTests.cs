@@ -30,18 +30,23 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     public void The_settings_file_names_the_mode_and_the_command_line_overrides_it()
     {
         var file = Path.Combine(folder_, "player.settings.json");
-        File.WriteAllText(file, """{ "gameMode": "LocalScript" }""");
+        File.WriteAllText(file, """{ "mode": "LocalScript" }""");
 
-        Assert.Equal("LocalScript", Resolve("--settings", file).GameMode);
-        Assert.Equal("GameOnEditor", Resolve("--settings", file, "--game-mode", "GameOnEditor").GameMode);
-        Assert.Null(Resolve().GameMode);
+        Assert.Equal("LocalScript", Resolve("--settings", file).Mode);
+        Assert.Equal("GameOnEditor", Resolve("--settings", file, "--mode", "GameOnEditor").Mode);
+        Assert.Null(Resolve().Mode);
     }
 
     [Fact]
-    public void An_unknown_mode_is_a_launch_error()
+    public void An_unknown_mode_ends_the_launch_before_the_first_scene()
     {
-        var e = Assert.Throws<LaunchSettingsException>(() => Resolve("--game-mode", "GameOnPhone"));
-        Assert.Contains("gameMode 'GameOnPhone'", e.Message);
+        var error = new StringWriter();
+        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--mode", "GameOnPhone");
+
+        Assert.Equal(1, PlayerRun.Run(launch, error));
+
+        Assert.Contains("'GameOnPhone'", error.ToString());
+        Assert.DoesNotContain(lines_, l => l.StartsWith("StartUp Game Mode:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -49,7 +54,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     {
         var launch = Resolve(
             "--headless", "--frames", "3", "--log-to-file", "false", "--reachability", "NotReachable",
-            "--persistent", Path.Combine(folder_, "persistent"), "--game-mode", "GameOnEditor",
+            "--persistent", Path.Combine(folder_, "persistent"), "--mode", "GameOnEditor",
             "--platform-message", """{"channelName":"demo","code":2,"data":"x"}""");
 
         Assert.Equal(0, PlayerRun.Run(launch, TextWriter.Null));
