@@ -60,7 +60,7 @@ public sealed class EngineHost : IDisposable
     public RoutineScheduler Routines { get; }
     public ComponentCallbacks Callbacks { get; }
 
-    /// <summary>Frames are being run (set during <see cref="RunOneFrame"/> and <see cref="Run"/>).</summary>
+    /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }
 
     public bool QuitRequested => quitRequested_ || Backend.CloseRequested;
@@ -72,6 +72,12 @@ public sealed class EngineHost : IDisposable
         Current ?? throw new InvalidOperationException("No engine host is running.");
 
     public void RequestQuit() => quitRequested_ = true;
+
+    /// <summary>
+    /// Marks the run as playing before its first frame, so that what the application builds first
+    /// (its first scene) is created in play, as later objects are.
+    /// </summary>
+    public void BeginPlay() => IsRunning = true;
 
     /// <summary>Runs frames until quit is asked for or the window closes.</summary>
     public void Run()

@@ -9,6 +9,7 @@ using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Templates;
 using Vask.Player.Launch;
+using Vask.Player.Update;
 
 namespace Vask.Player;
 
@@ -42,20 +43,23 @@ public static class PlayerRun
                 file = OpenLogFile(settings.PersistentStorage);
             }
             StartupHooks.RunOnce(ApplicationAssemblies);
+            ShellLaunch.Configure(launch);
             // The scene is built before the window opens, so a broken template opens nothing.
             if (host.Scenes.Load(launch.Scene) is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
                 return 1;
             }
+            var watcher = ShellLaunch.AddRunHelpers(launch);
             if (!Open(host.Backend, launch, error))
             {
                 return 1;
             }
             RunFrames(host, launch);
-            return 0;
+            watcher.OnRunEnded();
+            return UpdateWatcher.ExitCode;
         }
-        catch (TemplateException e)
+        catch (Exception e) when (e is TemplateException or LaunchSettingsException)
         {
             error.WriteLine($"vask: {e.Message}");
             return 1;

@@ -8,11 +8,12 @@ using Vask.Engine.Templates;
 namespace Vask.Engine.Bundles;
 
 /// <summary>
-/// A resource bundle loaded from memory or from its file. Assets are imported on first load and handed out again
-/// while they live; an asset is found by its full lower-case name ("assets/resources2/ui/x.png"),
-/// its path without extension, its file name ("x.png") or its file name without extension. The scenes of a scene bundle
-/// become loadable by name through the running host's <see cref="SceneManager"/> until the bundle
-/// is unloaded. Destroying the bundle is unloading it without its objects.
+/// A resource bundle loaded from memory or from its file. Assets are imported on first load and
+/// handed out again while they live; an asset is found by its full lower-case name
+/// ("assets/resources2/ui/x.png"), that path without extension, its file name ("x.png") or its file
+/// name without extension. The scenes of a scene bundle become loadable by name through the running
+/// host's <see cref="SceneManager"/> until the bundle is unloaded. Destroying the bundle is unloading
+/// it without its objects.
 /// </summary>
 public sealed class ResourceBundle : Asset
 {
@@ -40,6 +41,9 @@ public sealed class ResourceBundle : Asset
 
     public bool IsSceneBundle => table_.IsScene;
 
+    /// <summary>The table's entries in order: name, kind and the place of their bytes.</summary>
+    public IReadOnlyList<BundleEntry> Entries => [.. Enumerable.Range(0, table_.Count).Select(i => table_[i])];
+
     /// <summary>
     /// Reads a bundle from <paramref name="bytes"/>, which it keeps (do not change them afterwards).
     /// Bytes that are not a bundle of this format version give null and a warning.
@@ -65,7 +69,10 @@ public sealed class ResourceBundle : Asset
             var length = payload.Length;
             var header = new byte[(int)Math.Min(length, BundleFormat.HeaderSize)];
             payload.TryRead(0, header);
-            var tableLength = header.Length == BundleFormat.HeaderSize ? BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(BundleFormat.TableLengthAt)) : 0;
+            var tableLength = header.Length == BundleFormat.HeaderSize
+                ? BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(BundleFormat.TableLengthAt))
+                : 0;
+            // Header and table only; the checks in the table reader see whether the claimed length is sound.
             var start = new byte[(int)Math.Clamp(BundleFormat.HeaderSize + (long)tableLength, header.Length, Math.Min(length, Array.MaxLength))];
             payload.TryRead(0, start);
             var table = BundleTable.TryRead(start, length, out var problem);

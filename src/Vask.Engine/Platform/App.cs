@@ -12,7 +12,7 @@ public static class App
     /// <summary>The run is the editor (a run against an authoring folder).</summary>
     public static bool InsideEditor => Platform == RuntimePlatform.DesktopEditor;
 
-    /// <summary>A host is running frames.</summary>
+    /// <summary>A host plays: it has begun to play or run frames.</summary>
     public static bool IsPlaying => EngineHost.Current is { IsRunning: true };
 
     public static string PackagedStorage => Settings.PackagedStorage;

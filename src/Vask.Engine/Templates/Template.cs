@@ -11,10 +11,12 @@ namespace Vask.Engine.Templates;
 public sealed class Template : Asset
 {
     private readonly TemplateNode root_;
+    private readonly string source_;
 
     private Template(TemplateNode root, string source)
     {
         root_ = root;
+        source_ = source;
         Name = source;
     }
 
@@ -48,15 +50,22 @@ public sealed class Template : Asset
                 foreach (var (name, value) in source.Fields)
                 {
                     var member = TemplateMembers.Find(component.GetType(), name)!;
-                    TemplateMembers.Set(member, component,
-                        TemplateValues.Convert(value, TemplateMembers.TypeOf(member), (path, type) => Resolve(root, path, type)));
+                    try
+                    {
+                        TemplateMembers.Set(member, component,
+                            TemplateValues.Convert(value, TemplateMembers.TypeOf(member), (path, type) => Resolve(root, path, type)));
+                    }
+                    catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException)
+                    {
+                        throw new FormatException($"{PathOf(component.SceneObject)}: {component.GetType().Name}.{name} {e.Message}", e);
+                    }
                 }
             }
         }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException)
+        catch (FormatException e)
         {
             EngineObject.DestroyNow(root);
-            throw new TemplateException(Name, e.Message, e);
+            throw new TemplateException(source_, e.Message, e);
         }
         var callbacks = EngineHost.Require().Callbacks;
         foreach (var (component, _) in created)
@@ -88,6 +97,9 @@ public sealed class Template : Asset
         }
         return obj;
     }
+
+    private static string PathOf(SceneObject obj) =>
+        obj.Transform.Parent is { } parent ? $"{PathOf(parent.SceneObject)}/{obj.Name}" : obj.Name;
 
     private static object Resolve(SceneObject root, string path, Type type)
     {

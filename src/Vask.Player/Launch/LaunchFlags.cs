@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Channels;
 using Vask.Engine.Platform;
 
 namespace Vask.Player.Launch;
@@ -32,6 +33,14 @@ public sealed class LaunchFlags
         Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
         Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
+        Flag<string>("--mode", "Run mode: GameOnMachine, GameOnEditor, LocalScript, … (default GameOnMachine).", static (s, v) => s.Mode = v);
+        Flag<LogMode>("--log-mode", "The shell logger's mode until the root option sets it: Info, Error or Disable.", static (s, v) => s.LogMode = v);
+        Flag<PublishChannelType>("--channel", "Publish channel (default from the packaged build settings).", static (s, v) => s.Channel = v);
+        Flag<string>("--test-host", "Host name of the test server.", static (s, v) => s.TestHost = v);
+        Flag<string>("--publish-host", "Host name of the publish server.", static (s, v) => s.PublishHost = v);
+        Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
+        Flag<bool>("--until-updated", "End the run once the update has completed (exit 0), or failed (non-zero).", static (s, v) => s.UntilUpdated = v);
+        Flag<float>("--timeout", "With --until-updated: give up after this many seconds.", static (s, v) => s.Timeout = v);
     }
 
     public RootCommand Command { get; } = new("Vask player: runs the game shell from its first scene.");

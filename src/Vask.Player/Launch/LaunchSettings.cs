@@ -1,4 +1,5 @@
 using Vask.Engine.Backends;
+using Channels;
 using Vask.Engine.Platform;
 
 namespace Vask.Player.Launch;
@@ -51,6 +52,29 @@ public sealed class LaunchSettings
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
 
+    /// <summary>The build's run mode (a mode name or number); unset keeps the build's default.</summary>
+    public string? Mode { get; set; }
+
+    /// <summary>The shell logger's mode until the remote root option sets it; unset keeps the default (errors only).</summary>
+    public LogMode? LogMode { get; set; }
+
+    /// <summary>The publish channel; unset takes the packaged build settings', then the default.</summary>
+    public PublishChannelType? Channel { get; set; }
+
+    /// <summary>Host names of the test and publish servers; unset takes the packaged build settings', then the defaults.</summary>
+    public string? TestHost { get; set; }
+
+    public string? PublishHost { get; set; }
+
+    /// <summary>Answer every prompt with this gate-box button ("Ok" or "Cancel"), for unattended runs.</summary>
+    public string? Answer { get; set; }
+
+    /// <summary>End the run once the update has completed; the exit code tells how it ended.</summary>
+    public bool UntilUpdated { get; set; }
+
+    /// <summary>With <see cref="UntilUpdated"/>: give up after this many seconds (0 waits for ever).</summary>
+    public float Timeout { get; set; }
+
     /// <summary>The problems that make these settings unusable; empty when they are fine.</summary>
     public IEnumerable<string> Problems()
     {
@@ -65,6 +89,14 @@ public sealed class LaunchSettings
         if (Frames < 0)
         {
             yield return $"frames {Frames} must not be negative";
+        }
+        if (Answer is not null and not ("Ok" or "Cancel"))
+        {
+            yield return $"answer '{Answer}' must be Ok or Cancel";
+        }
+        if (Timeout < 0)
+        {
+            yield return $"timeout {Timeout} must not be negative";
         }
         if (string.IsNullOrWhiteSpace(Scene))
         {
@@ -96,6 +128,10 @@ public sealed class LaunchSettings
             ShowMarkers = ShowMarkers,
             LogToFile = LogToFile,
         };
+        if (Headless)
+        {
+            settings.UrlOpener = HeadlessUrlOpener.Open;
+        }
         if (Persistent is not null)
         {
             settings.PersistentStorage = Path.GetFullPath(Persistent);
@@ -104,6 +140,8 @@ public sealed class LaunchSettings
         {
             settings.PackagedStorage = Path.GetFullPath(Packaged);
         }
+        // A packed build carries built-in records of its own (the root option's address, build settings).
+        settings.BuiltinRoots.Insert(0, Path.Combine(settings.PackagedStorage, "Builtin"));
         if (AppData is not null)
         {
             settings.AppDataFolder = Path.GetFullPath(AppData);

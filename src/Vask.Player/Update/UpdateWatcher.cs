@@ -47,10 +47,10 @@ public sealed class UpdateWatcher : Component
         }
     }
 
-    /// <summary>Called when the run ends: a quit before the update completed is a failure with its reason.</summary>
+    /// <summary>Called when the run ends: in an unattended run, a quit before the update completed is a failure with its reason.</summary>
     public void OnRunEnded()
     {
-        if (completed_ || ExitCode != 0)
+        if (!quitWhenComplete || completed_ || ExitCode != 0)
         {
             return;
         }

@@ -10,8 +10,8 @@ public static class GameModeGetter
     public static GameMode gameMode { get; private set; } = GameMode.GameOnMachine;
 
     /// <summary>
-    /// Fixes the build's mode from a launch setting: a mode name (any letter case) or its number.
-    /// Empty text keeps the mode; anything else is refused with a warning and keeps it too.
+    /// Fixes the build's mode from a launch setting (see <see cref="TryParse"/>). Empty text keeps the
+    /// mode; anything else that is no mode is refused with a warning and keeps it too.
     /// </summary>
     public static bool Use(string? setting)
     {
@@ -19,21 +19,33 @@ public static class GameModeGetter
         {
             return false;
         }
-        var text = setting.Trim();
-        if (int.TryParse(text, out var number))
+        if (TryParse(setting, out var mode))
         {
-            gameMode = (GameMode)number;
+            gameMode = mode;
+            return true;
+        }
+        Log.Warning($"Unknown game mode '{setting.Trim()}'; the run keeps {gameMode}.");
+        return false;
+    }
+
+    /// <summary>A mode name in any letter case, or a mode's number.</summary>
+    public static bool TryParse(string? text, out GameMode mode)
+    {
+        var trimmed = text?.Trim() ?? string.Empty;
+        if (int.TryParse(trimmed, out var number))
+        {
+            mode = (GameMode)number;
             return true;
         }
         foreach (var named in Enum.GetValues<GameMode>())
         {
-            if (string.Equals(named.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(named.ToString(), trimmed, StringComparison.OrdinalIgnoreCase))
             {
-                gameMode = named;
+                mode = named;
                 return true;
             }
         }
-        Log.Warning($"Unknown game mode '{text}'; the run keeps {gameMode}.");
+        mode = 0;
         return false;
     }
 }

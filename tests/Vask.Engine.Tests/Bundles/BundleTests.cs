@@ -20,8 +20,8 @@ public sealed class BundleTests : IDisposable
     {
         [BundleAssetKind.TextAsset] = ("Assets/Resources2/Projects/VaskGame.bytes", [0, 1, 2, 0xFF, 0x80]),
         [BundleAssetKind.Texture] = ("assets/resources2/ui/icon.png", Png),
-        [BundleAssetKind.Material] = ("assets/resources2/materials/glow.mat", Utf8("""{"shader":"shaders/glow"}""")),
-        [BundleAssetKind.Shader] = ("assets/resources2/shaders/glow.shader", Utf8("void main() {}")),
+        [BundleAssetKind.Material] = ("assets/resources2/materials/glow.mat", Utf8("""{"shader":"shaders/glow","floats":{"_range":0.25}}""")),
+        [BundleAssetKind.Shader] = ("assets/resources2/shaders/glow.glsl", Utf8("#stage vertex\nvoid main() {}\n#stage fragment\nvoid main() { }")),
         [BundleAssetKind.AudioClip] = ("assets/resources2/sound/click.wav", Utf8("RIFF....WAVE")),
         [BundleAssetKind.Template] = ("assets/resources2/gate/panel.json", Utf8("""
             { "name": "Panel", "children": [ { "name": "Icon", "components": [
@@ -73,6 +73,13 @@ public sealed class BundleTests : IDisposable
                     break;
                 case AudioClip clip:
                     Assert.Equal(bytes, clip.Bytes);
+                    break;
+                case Material material:
+                    Assert.Equal(0.25f, material.GetFloat("_range"));
+                    Assert.Same(bundle.LoadAsset<Shader>("glow.glsl"), material.Shader);
+                    break;
+                case Shader shader:
+                    Assert.Equal(("void main() {}", "void main() { }"), (shader.VertexSource, shader.FragmentSource));
                     break;
                 case Texture texture:
                     Assert.Equal((2, 2), (texture.Width, texture.Height));

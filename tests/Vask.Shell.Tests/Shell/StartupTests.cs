@@ -48,8 +48,7 @@ public sealed class StartupTests : IDisposable
     {
         Message.showBoxCallback += p => journal_.Add($"earlier {p.content}");
         App.RunInBackground = false;
-        shell_.Step();
-        shell_.Lines.Clear();
+        shell_.Host.BeginPlay();
 
         var startup = CreateStartup();
 

@@ -1,0 +1,69 @@
+using Options;
+using Vask.Engine.Assets;
+using Vask.Engine.Scenes;
+using Vask.Engine.Serialization;
+using Vask.Player.Launch;
+
+namespace Vask.Player.Update;
+
+/// <summary>The shell's side of a player launch: run mode and update settings before the first scene, helpers after it.</summary>
+public static class ShellLaunch
+{
+    /// <summary>The packaged build settings (channel and server hosts), a built-in record of a packed build.</summary>
+    public const string BuildSettingsResource = "build_settings";
+
+    /// <summary>Fixes the run mode and the update settings: flags first, then the packaged build settings, then defaults.</summary>
+    public static void Configure(LaunchSettings launch)
+    {
+        if (launch.Mode is not null && !GameModeGetter.Use(launch.Mode))
+        {
+            throw new LaunchSettingsException($"Unknown run mode '{launch.Mode}'.");
+        }
+        if (launch.LogMode is { } logMode)
+        {
+            GameFrame.GameModeMgr.logMode = logMode;
+        }
+        var packed = ReadBuildSettings();
+        var defaults = new UpdateSettings();
+        UpdateSettings.Current = new UpdateSettings
+        {
+            PublishChannel = launch.Channel ?? packed?.Channel ?? defaults.PublishChannel,
+            TestServerHost = NonEmpty(launch.TestHost) ?? NonEmpty(packed?.testHost) ?? defaults.TestServerHost,
+            PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.PublishServerHost,
+        };
+    }
+
+    /// <summary>Adds the update watcher (and the prompt answerer when asked for) after the first scene has loaded.</summary>
+    public static UpdateWatcher AddRunHelpers(LaunchSettings launch)
+    {
+        var helpers = new SceneObject("PlayerUpdateHelpers");
+        helpers.KeepAcrossSceneLoads();
+        if (launch.Answer is not null)
+        {
+            helpers.AddComponent<PromptAnswerer>().button = launch.Answer;
+        }
+        var watcher = helpers.AddComponent<UpdateWatcher>();
+        watcher.quitWhenComplete = launch.UntilUpdated;
+        watcher.timeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
+        return watcher;
+    }
+
+    private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+
+    private static PackagedBuildSettings? ReadBuildSettings()
+    {
+        var record = AssetLoader.Load<TextAsset>(BuildSettingsResource);
+        if (record is null)
+        {
+            return null;
+        }
+        try
+        {
+            return JsonFields.Deserialize<PackagedBuildSettings>(record.Text);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new LaunchSettingsException($"The packaged build settings are not readable: {e.Message}");
+        }
+    }
+}

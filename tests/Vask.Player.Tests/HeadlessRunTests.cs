@@ -1,0 +1,50 @@
+using Vask.Player.Tests.Support;
+
+namespace Vask.Player.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder temp_ = new();
+
+    public void Dispose() => temp_.Dispose();
+
+    [Fact]
+    public void A_headless_run_of_the_first_scene_exits_cleanly_without_the_native_library()
+    {
+        var (code, error) = InProcessPlayer.Run("--headless", "--frames", "3", "--persistent", temp_.Path);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
+        Assert.True(File.Exists(Path.Combine(temp_.Path, PlayerRun.LogFileName)));
+    }
+
+    [Fact]
+    public void A_missing_first_scene_is_an_error()
+    {
+        var (code, error) = InProcessPlayer.Run("--headless", "--frames", "1", "--persistent", temp_.Path, "--scene", "Scenes/Nowhere");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("'Scenes/Nowhere' was not found", error);
+    }
+
+    [Fact]
+    public void A_malformed_first_scene_names_the_template_and_opens_no_window()
+    {
+        // A broken template beside the real ones, in this test's own copy of the built-in resources.
+        var path = Path.Combine(AppContext.BaseDirectory, "Builtin", "Scenes", "BrokenForTest.json");
+        File.WriteAllText(path, """{ "children": [ { "name": "A", "components": [ { "type": "Vask.Engine.UI.Slider", "Value": "half" } ] } ] }""");
+        try
+        {
+            var (code, error) = InProcessPlayer.Run("--frames", "1", "--persistent", temp_.Path, "--scene", "Scenes/BrokenForTest");
+
+            Assert.NotEqual(0, code);
+            Assert.Contains("Template 'Scenes/BrokenForTest'", error);
+            Assert.Contains("A: Slider.Value must be a number", error);
+            Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

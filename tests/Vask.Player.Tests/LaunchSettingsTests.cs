@@ -1,0 +1,107 @@
+using Vask.Engine.Platform;
+using Vask.Player.Launch;
+using Vask.Player.Tests.Support;
+
+namespace Vask.Player.Tests;
+
+public sealed class LaunchSettingsTests : IDisposable
+{
+    private readonly TempFolder temp_ = new();
+
+    public void Dispose() => temp_.Dispose();
+
+    private static LaunchSettings Resolve(params string[] args)
+    {
+        var flags = new LaunchFlags();
+        var parsed = flags.Command.Parse(args);
+        Assert.Empty(parsed.Errors);
+        return flags.Resolve(parsed);
+    }
+
+    [Fact]
+    public void Flags_override_the_file_which_overrides_the_defaults()
+    {
+        var file = temp_.File("player.json", """
+            {
+              // Comments are allowed.
+              "title": "From file", "width": 800, "frames": 7, "platform": "Android",
+              "reachability": "NotReachable", "showMarkers": true, "persistent": "store",
+            }
+            """);
+
+        var settings = Resolve("--settings", file, "--width", "640", "--platform", "IOS", "--show-markers", "false", "--headless");
+
+        Assert.Equal(("From file", 640, 720, 7), (settings.Title, settings.Width, settings.Height, settings.Frames));
+        Assert.Equal((RuntimePlatform.IOS, NetworkReachability.NotReachable, false, true),
+            (settings.Platform, settings.Reachability, settings.ShowMarkers, settings.Headless));
+        Assert.Equal(LaunchSettings.DefaultScene, settings.Scene);
+        var engine = settings.ToEngineSettings();
+        Assert.Equal(Path.GetFullPath("store"), engine.PersistentStorage);
+        Assert.Equal((RuntimePlatform.IOS, NetworkReachability.NotReachable, (bool?)false),
+            (engine.Platform, engine.Reachability, engine.ShowMarkers));
+        Assert.Equal(new Engine.Backends.WindowOptions("From file", 640, 720, 60, null, true), settings.ToWindowOptions());
+    }
+
+    [Fact]
+    public void Without_a_file_or_flags_the_defaults_hold()
+    {
+        var settings = Resolve();
+
+        Assert.Equal(("Vask", 1280, 720, "Scenes/Start", 0), (settings.Title, settings.Width, settings.Height, settings.Scene, settings.Frames));
+        Assert.Equal((false, RuntimePlatform.DesktopPlayer, (NetworkReachability?)null), (settings.Headless, settings.Platform, settings.Reachability));
+    }
+
+    [Theory]
+    [InlineData("""{ "width": """, "malformed")]
+    [InlineData("""{ "widht": 800 }""", "widht")]
+    [InlineData("""{ "width": "wide" }""", "$.width")]
+    [InlineData("""{ "platform": "Windows" }""", "$.platform")]
+    [InlineData("""[1, 2]""", "malformed")]
+    [InlineData("null", "null")]
+    public void A_malformed_file_is_named_with_its_problem(string json, string problem)
+    {
+        var file = temp_.File("bad.json", json);
+
+        var error = Assert.Throws<LaunchSettingsException>(() => Resolve("--settings", file));
+
+        Assert.Contains($"'{file}'", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--width", "0" }, "window size")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    [InlineData(new[] { "--frames", "2", "--screenshot", "a.png", "--screenshot-frame", "3" }, "after the last")]
+    [InlineData(new[] { "--frames", "-1" }, "must not be negative")]
+    public void Settings_that_cannot_work_are_refused(string[] args, string problem)
+    {
+        var error = Assert.Throws<LaunchSettingsException>(() => Resolve(args));
+
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void The_player_reports_a_bad_settings_file_and_exits_without_a_window()
+    {
+        var missing = Path.Combine(temp_.Path, "missing.json");
+        var malformed = temp_.File("malformed.json", "{ \"frames\": 3,, }");
+
+        foreach (var file in new[] { missing, malformed })
+        {
+            var (code, error) = InProcessPlayer.Run("--settings", file);
+
+            Assert.NotEqual(0, code);
+            Assert.Contains($"Settings file '{file}'", error);
+        }
+        Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
+    }
+
+    [Fact]
+    public void An_unknown_flag_is_an_error()
+    {
+        var (code, error) = InProcessPlayer.Run("--frams", "3");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("--frams", error);
+    }
+}

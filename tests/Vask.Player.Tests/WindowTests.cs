@@ -1,0 +1,117 @@
+using System.Reflection;
+using Vask.Engine;
+using Vask.Engine.Backends.Headless;
+using Vask.Engine.Frames;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Engine.UI;
+using Vask.Player.Tests.Support;
+
+namespace Vask.Player.Tests;
+
+/// <summary>The player's window on an X display (Xvfb), checked through a screenshot.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly TempFolder temp_ = new();
+    private readonly XDisplay display_ = new();
+
+    public void Dispose()
+    {
+        display_.Dispose();
+        temp_.Dispose();
+    }
+
+    /// <summary>A scene of the built-in UI alone: a Chinese label, a slider at 0.5 and a button.</summary>
+    private const string UiCheckScene = "Scenes/UiCheck";
+
+    [Fact]
+    public void The_window_draws_a_chinese_label_a_half_filled_slider_and_a_button()
+    {
+        var expected = FirstSceneLayout();
+        var shot = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", "start-scene.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+
+        var (code, output) = PlayerProcess.Run(display_.Name, "--scene", UiCheckScene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
+            "--persistent", temp_.Path, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false");
+
+        Assert.True(code == 0, $"The player exited with {code}:\n{output}");
+        var image = Screenshot.Load(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        AssertGlyphs(image, expected.Label, expected.LabelColor, expected.FontPixels);
+        AssertHalfFilled(image, expected.Slider, expected.Fill, expected.Background);
+        var button = expected.Button;
+        Assert.True(Screenshot.Near(image.At((int)button.x + 6, (int)button.y + 6), expected.ButtonColor, 6),
+            "The button's colour is not where the button should be.");
+    }
+
+    /// <summary>Glyph strokes in the label's colour cover part of its area and about the width of its four characters.</summary>
+    private static void AssertGlyphs(Screenshot image, RectF label, Engine.Color32 color, float fontPixels)
+    {
+        var inked = 0;
+        int left = int.MaxValue, right = int.MinValue;
+        for (var y = (int)label.y; y < (int)label.yMax; y++)
+        {
+            for (var x = (int)label.x; x < (int)label.xMax; x++)
+            {
+                if (Screenshot.Near(image.At(x, y), color, 60))
+                {
+                    inked++;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+        var share = inked / (double)(label.width * label.height);
+        Assert.True(share is > 0.02 and < 0.5, $"Glyph pixels cover {share:P1} of the label's area.");
+        Assert.True(right - left >= 3 * fontPixels, $"The glyphs span {right - left} pixels, too little for four characters.");
+    }
+
+    /// <summary>Along the slider's middle row the fill colour reaches about half way, the background follows.</summary>
+    private static void AssertHalfFilled(Screenshot image, RectF slider, Engine.Color32 fill, Engine.Color32 background)
+    {
+        var y = (int)(slider.y + (slider.height / 2));
+        var edge = (int)slider.x;
+        while (edge < slider.xMax && Screenshot.Near(image.At(edge + 1, y), fill, 8))
+        {
+            edge++;
+        }
+        var half = slider.x + (slider.width / 2);
+        Assert.True(Math.Abs(edge - half) <= 3, $"The fill ends at x={edge}, not about half way at {half}.");
+        for (var x = (int)half + 3; x < slider.xMax - 3; x++)
+        {
+            Assert.True(Screenshot.Near(image.At(x, y), background, 8), $"At x={x} the slider shows {image.At(x, y)}, not its background.");
+        }
+    }
+
+    private sealed record SceneLayout(
+        RectF Label, Engine.Color32 LabelColor, float FontPixels,
+        RectF Slider, Engine.Color32 Fill, Engine.Color32 Background,
+        RectF Button, Engine.Color32 ButtonColor);
+
+    /// <summary>Where the first scene's label, slider and button lie on the window, from the scene itself.</summary>
+    private SceneLayout FirstSceneLayout()
+    {
+        // The scene names the shell's components only as text: load the shell before reading it.
+        Assembly.Load("Vask.Shell");
+        using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(),
+            new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
+        Assert.NotNull(host.Scenes.Load(UiCheckScene));
+        var all = host.Scenes.AllObjects().ToList();
+        var label = all.Select(o => o.GetComponent<TextLabel>()).Single(l => l?.text == "检测网络")!;
+        var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;
+        var button = all.Select(o => o.GetComponent<Button>()).Single(b => b is not null)!;
+        Assert.Equal(0.5f, slider.Value);
+        Assert.NotNull(button.Transform.Children.Select(c => c.SceneObject.GetComponent<TextLabel>()).SingleOrDefault(l => l is not null));
+        var canvas = SceneObject.FindWithTag("CanvasRoot")!.GetComponent<Canvas>()!;
+        return new SceneLayout(
+            Rect(label), label.color.ToColor32(), label.fontSize * canvas.ScaleFor(Width, Height),
+            Rect(slider), slider.fillColor.ToColor32(), slider.backgroundColor.ToColor32(),
+            Rect(button), button.color.ToColor32());
+    }
+
+    private static RectF Rect(Component element) => UiLayout.ScreenRect(element.SceneObject, Width, Height);
+}
