@@ -58,7 +58,10 @@ public static class PlayerRun
             {
                 return 1;
             }
-            RunFrames(host, launch);
+            if (!RunFrames(host, launch, error))
+            {
+                return 1;
+            }
             watcher.OnRunEnded();
             return UpdateWatcher.ExitCode;
         }
@@ -116,7 +119,8 @@ public static class PlayerRun
         }
     }
 
-    private static void RunFrames(EngineHost host, LaunchSettings launch)
+    /// <summary>Runs the frames; false when the screenshot could not be written.</summary>
+    private static bool RunFrames(EngineHost host, LaunchSettings launch, TextWriter error)
     {
         // The window holds its own frame rate; a headless loop is held to it here.
         var pace = host.Backend.HasWindow ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / launch.TargetFps);
@@ -126,16 +130,31 @@ public static class PlayerRun
         {
             host.RunOneFrame();
             frames++;
-            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame)
+            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame && !SaveScreenshot(host.Backend, launch.Screenshot, error))
             {
-                host.Backend.SaveScreenshot(launch.Screenshot);
-                Log.Info($"Screenshot of frame {frames} saved to '{Path.GetFullPath(launch.Screenshot)}'.");
+                return false;
             }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {
                 Thread.Sleep(wait);
             }
+        }
+        return true;
+    }
+
+    private static bool SaveScreenshot(IBackend backend, string path, TextWriter error)
+    {
+        try
+        {
+            backend.SaveScreenshot(path);
+            Log.Info($"Screenshot of frame {FrameClock.FrameCount} saved to '{Path.GetFullPath(path)}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"vask: the screenshot '{path}' cannot be written: {e.Message}");
+            return false;
         }
     }
 

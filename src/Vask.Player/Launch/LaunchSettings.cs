@@ -114,6 +114,10 @@ public sealed class LaunchSettings
             {
                 yield return "a screenshot needs a window, not a headless run";
             }
+            if (!Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                yield return $"the screenshot '{Screenshot}' must be a .png file";
+            }
             if (ScreenshotFrame < 1)
             {
                 yield return $"screenshotFrame {ScreenshotFrame} must be 1 or more";
