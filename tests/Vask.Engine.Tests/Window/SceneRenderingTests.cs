@@ -75,6 +75,15 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         Place("Near", new Vector3(0, 0, 0), Grid(1, 1, 4), new Material { MainTexture = Checker() });
         Place("Far", new Vector3(0, 0, 60), Grid(200, 100, 80), new Material());
         Place("Broken", new Vector3(-3.2f, 1.2f, 0), Grid(1, 1, 1.2f), new Material(Shader.Parse(BrokenShader, "Broken.glsl")));
+        // A camera that paints into a render texture (red, a blue brush near its top-left), shown on a quad.
+        var painterObject = new SceneObject("Painter");
+        var painter = painterObject.AddComponent<Camera>();
+        painter.TargetTexture = new RenderTexture(128, 256, 8);
+        painter.BackgroundColor = Color.Red;
+        painter.CullingMask = 0;
+        painter.Depth = -1;
+        painterObject.AddComponent<Brush>();
+        Place("Painted", new Vector3(-3.2f, -1.3f, 0), Grid(1, 1, 1.2f), new Material { MainTexture = painter.TargetTexture });
         var marker = new SceneObject("Marker");
         marker.Transform.Position = new Vector3(3.2f, 0, 0);
         marker.AddComponent<SphereMarker>();
@@ -91,28 +100,32 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
     {
         var plain = Capture("scene-plain.png");
 
-        var near = ScreenOf(new Vector3(0.5f, 0.5f, 0));
-        var nearPixel = plain[near.X, near.Y];
+        var near = new Vector3(0.5f, 0.5f, 0);
+        var nearPixel = At(plain, near);
         Assert.True(nearPixel.g > 150, $"the near quad is lit and textured, not {nearPixel}");
-        var far = ScreenOf(new Vector3(0, 30, 60));
-        foreach (var corner in new[] { new Vector3(-38, 30, 60), new Vector3(38, -30, 60), new Vector3(0, 30, 60) })
+        var far = new Vector3(0, 30, 60);
+        foreach (var corner in new[] { new Vector3(-38, 30, 60), new Vector3(38, -30, 60), far })
         {
-            var (x, y) = ScreenOf(corner);
-            Assert.True(Near(plain[x, y], Fog.ToColor32(), 6), $"the far wall is fog-coloured at {corner}, not {plain[x, y]}");
+            Assert.True(Near(At(plain, corner), Fog.ToColor32(), 6), $"the far wall is fog-coloured at {corner}, not {At(plain, corner)}");
         }
         var sphere = ScreenOf(new Vector3(3.2f, 0, 0));
         Assert.True(plain.Count(sphere.X - 40, sphere.Y - 40, sphere.X + 40, sphere.Y + 40, IsYellow) > 30, "the wire sphere is drawn");
-        var broken = ScreenOf(new Vector3(-3.2f, 1.2f, 0));
-        Assert.False(Near(plain[broken.X, broken.Y], Background.ToColor32(), 10), "a broken shader falls back and still draws");
+        Assert.False(Near(At(plain, new Vector3(-3.2f, 1.2f, 0)), Background.ToColor32(), 10), "a broken shader falls back and still draws");
         Assert.Contains(log_.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Broken.glsl") && l.Message.Contains("fallback"));
         Assert.Contains(log_.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("undeclaredThing"));
+
+        // The brush sits at the top-left of the painted image, the right way up.
+        var brush = At(plain, new Vector3(-3.5f, -0.85f, 0));
+        var below = At(plain, new Vector3(-3.5f, -1.75f, 0));
+        Assert.True(brush.b > 120 && brush.r < 40, $"the brush shows blue, not {brush}");
+        Assert.True(below.r > 120 && below.b < 40, $"the painted image shows red below the brush, not {below}");
 
         inverter_.Enabled = true;
         var inverted = Capture("scene-inverted.png");
 
-        var invertedNear = inverted[near.X, near.Y];
+        var invertedNear = At(inverted, near);
         Assert.True(Near(invertedNear, Invert(nearPixel), 3), $"{invertedNear} is the inverse of {nearPixel}");
-        Assert.True(Near(inverted[far.X, far.Y], Invert(Fog.ToColor32()), 6));
+        Assert.True(Near(At(inverted, far), Invert(Fog.ToColor32()), 6));
         // Markers are drawn after the post-process, so they keep their colour.
         Assert.True(inverted.Count(sphere.X - 40, sphere.Y - 40, sphere.X + 40, sphere.Y + 40, IsYellow) > 30);
     }
@@ -133,6 +146,12 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
     {
         var p = camera_.WorldToScreenPoint(world);
         return ((int)p.X, Height - 1 - (int)p.Y);
+    }
+
+    private Color32 At(Screenshot shot, Vector3 world)
+    {
+        var (x, y) = ScreenOf(world);
+        return shot[x, y];
     }
 
     private static bool IsYellow(Color32 c) => c.r > 200 && c.g > 200 && c.b < 80;
@@ -198,6 +217,27 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
 
         protected internal override void OnAfterCameraRender(RenderTexture source, RenderTexture destination) =>
             ScreenPass.Copy(source, destination, Material);
+    }
+
+    /// <summary>Keeps the camera's image and paints a white brush tinted blue at (16, 16) from the top-left.</summary>
+    private sealed class Brush : Component
+    {
+        private readonly Texture brush_ = White(32);
+        private readonly Material tint_ = new() { Color = Color.Blue };
+
+        protected internal override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
+        {
+            ScreenPass.Copy(source, destination);
+            ScreenPass.DrawTexture(destination, new RectF(16, 16, 32, 32), brush_, tint_);
+        }
+
+        private static Texture White(int size)
+        {
+            var texture = new Texture(size, size);
+            texture.Fill(Color.White);
+            texture.Apply();
+            return texture;
+        }
     }
 
     private sealed class SphereMarker : Component
