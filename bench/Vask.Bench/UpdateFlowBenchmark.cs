@@ -39,10 +39,13 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
 
             var curl = Timing.Median(() => Curl(urls, Path.Combine(root, "curl")), runs: 3, warmups: 1);
             var frames = 0L;
-            var ours = Timing.Median(() => frames = UpdateOnce(packaged, Path.Combine(root, $"persistent-{Guid.NewGuid():N}"), root), runs: 3, warmups: 1);
-
-            report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB", ours, curl, goal: 1.5));
+            var ours = Timing.Median(() => frames = UpdateOnce(packaged, NewPersistent(root), root, fps: 0), runs: 3, warmups: 1);
+            report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, uncapped frames", ours, curl, goal: 1.5));
             report.WriteLine($"frames per update: {frames}");
+
+            var paced = Timing.Median(() => frames = UpdateOnce(packaged, NewPersistent(root), root, fps: 60), runs: 1, warmups: 0);
+            report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, frames held to 60 fps as in a window", paced, curl));
+            report.WriteLine($"frames per update at 60 fps: {frames}");
         }
         finally
         {
@@ -50,7 +53,10 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         }
     }
 
-    private static long UpdateOnce(string packaged, string persistent, string root)
+    private static string NewPersistent(string root) => Path.Combine(root, $"persistent-{Guid.NewGuid():N}");
+
+    /// <summary>One whole update on a fresh persistent folder; frames uncapped (fps 0) or held to a rate. Returns the frames run.</summary>
+    private static long UpdateOnce(string packaged, string persistent, string root, int fps)
     {
         Updataer.Instance = new Updataer();
         Mgrs.resMgr = new ResourceMgr();
@@ -69,10 +75,16 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         Template.Parse("""{ "children": [ { "name": "Startup", "components": [ { "type": "Startup" } ] } ] }""", "bench").Instantiate();
         Updataer.Instance.fsm.OnTick(0, 0);
         var watch = Stopwatch.StartNew();
-        while (!done && watch.Elapsed < TimeSpan.FromMinutes(2))
+        var frame = fps > 0 ? TimeSpan.FromSeconds(1.0 / fps) : TimeSpan.Zero;
+        for (var n = 1L; !done && watch.Elapsed < TimeSpan.FromMinutes(2); n++)
         {
             host.RunOneFrame();
             done = Updataer.Instance.fsm.OnTick(0, 0) == VaskFrame.FSM.MachineState.Completed;
+            var wait = (frame * n) - watch.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
         }
         if (!done || JsonSeriazlier.LoadFrom<GameVersion>(Path.Combine(persistent, "version.json"), false)?.resource != 1)
         {

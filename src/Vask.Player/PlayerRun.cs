@@ -44,18 +44,24 @@ public static class PlayerRun
             }
             StartupHooks.RunOnce(ApplicationAssemblies);
             ShellLaunch.Configure(launch);
+            // The first scene is created in play, as everything after it.
+            host.BeginPlay();
             // The scene is built before the window opens, so a broken template opens nothing.
             if (host.Scenes.Load(launch.Scene) is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
                 return 1;
             }
+            FeedPlatformMessages(launch);
             var watcher = ShellLaunch.AddRunHelpers(launch);
             if (!Open(host.Backend, launch, error))
             {
                 return 1;
             }
-            RunFrames(host, launch);
+            if (!RunFrames(host, launch, error))
+            {
+                return 1;
+            }
             watcher.OnRunEnded();
             return UpdateWatcher.ExitCode;
         }
@@ -72,6 +78,24 @@ public static class PlayerRun
                 Log.RemoveSink(file);
                 file.Dispose();
             }
+        }
+    }
+
+    /// <summary>Desktop runs have no native side: messages for testing come from the launch settings.</summary>
+    private static void FeedPlatformMessages(LaunchSettings launch)
+    {
+        if (launch.PlatformMessage is null && !launch.PlatformMessagesFromStdin)
+        {
+            return;
+        }
+        _ = GlobalBehaviour.Instance;
+        if (launch.PlatformMessage is { } message)
+        {
+            GlobalBehaviour.Post(message);
+        }
+        if (launch.PlatformMessagesFromStdin)
+        {
+            GlobalBehaviour.PostLinesFrom(Console.In);
         }
     }
 
@@ -95,7 +119,8 @@ public static class PlayerRun
         }
     }
 
-    private static void RunFrames(EngineHost host, LaunchSettings launch)
+    /// <summary>Runs the frames; false when the screenshot could not be written.</summary>
+    private static bool RunFrames(EngineHost host, LaunchSettings launch, TextWriter error)
     {
         // The window holds its own frame rate; a headless loop is held to it here.
         var pace = host.Backend.HasWindow ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / launch.TargetFps);
@@ -105,16 +130,31 @@ public static class PlayerRun
         {
             host.RunOneFrame();
             frames++;
-            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame)
+            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame && !SaveScreenshot(host.Backend, launch.Screenshot, error))
             {
-                host.Backend.SaveScreenshot(launch.Screenshot);
-                Log.Info($"Screenshot of frame {frames} saved to '{Path.GetFullPath(launch.Screenshot)}'.");
+                return false;
             }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {
                 Thread.Sleep(wait);
             }
+        }
+        return true;
+    }
+
+    private static bool SaveScreenshot(IBackend backend, string path, TextWriter error)
+    {
+        try
+        {
+            backend.SaveScreenshot(path);
+            Log.Info($"Screenshot of frame {FrameClock.FrameCount} saved to '{Path.GetFullPath(path)}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"vask: the screenshot '{path}' cannot be written: {e.Message}");
+            return false;
         }
     }
 

@@ -51,6 +51,23 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.Equal((false, RuntimePlatform.DesktopPlayer, (NetworkReachability?)null), (settings.Headless, settings.Platform, settings.Reachability));
     }
 
+    [Fact]
+    public void The_settings_file_beside_the_player_is_read_when_none_is_named()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, LaunchSettingsFile.DefaultName);
+        File.WriteAllText(beside, """{ "title": "Beside", "frames": 2 }""");
+        try
+        {
+            var fromFile = Resolve();
+            Assert.Equal(("Beside", 2), (fromFile.Title, fromFile.Frames));
+            Assert.Equal(9, Resolve("--frames", "9").Frames);
+        }
+        finally
+        {
+            File.Delete(beside);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "width": """, "malformed")]
     [InlineData("""{ "widht": 800 }""", "widht")]
@@ -73,6 +90,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--frames", "2", "--screenshot", "a.png", "--screenshot-frame", "3" }, "after the last")]
     [InlineData(new[] { "--frames", "-1" }, "must not be negative")]
+    [InlineData(new[] { "--screenshot", "a.bmp" }, "must be a .png file")]
     public void Settings_that_cannot_work_are_refused(string[] args, string problem)
     {
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve(args));

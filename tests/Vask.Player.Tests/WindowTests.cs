@@ -5,7 +5,6 @@ using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
-using Vask.Player.Launch;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests;
@@ -25,15 +24,18 @@ public sealed class WindowTests : IDisposable
         temp_.Dispose();
     }
 
+    /// <summary>A scene of the built-in UI alone: a Chinese label, a slider at 0.5 and a button.</summary>
+    private const string UiCheckScene = "Scenes/UiCheck";
+
     [Fact]
-    public void The_window_shows_the_first_scene_with_its_chinese_label_slider_and_button()
+    public void The_window_draws_a_chinese_label_a_half_filled_slider_and_a_button()
     {
         var expected = FirstSceneLayout();
         var shot = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", "start-scene.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
 
-        var (code, output) = PlayerProcess.Run(display_.Name, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
+        var (code, output) = PlayerProcess.Run(display_.Name, "--scene", UiCheckScene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
             "--persistent", temp_.Path, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false");
 
         Assert.True(code == 0, $"The player exited with {code}:\n{output}");
@@ -97,7 +99,7 @@ public sealed class WindowTests : IDisposable
         Assembly.Load("Vask.Shell");
         using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(),
             new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
-        Assert.NotNull(host.Scenes.Load(LaunchSettings.DefaultScene));
+        Assert.NotNull(host.Scenes.Load(UiCheckScene));
         var all = host.Scenes.AllObjects().ToList();
         var label = all.Select(o => o.GetComponent<TextLabel>()).Single(l => l?.text == "检测网络")!;
         var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;

@@ -10,8 +10,7 @@ public sealed class KilledDownloadTests : IDisposable
     {
         server_ = new SlowContentServer(serverFolder_, TimeSpan.FromMilliseconds(400));
         content_ = new DemoContent(server_.BaseUrl);
-        CopyFolder(content_.ServerTree, serverFolder_);
-        File.Copy(Path.Combine(serverFolder_, "root.json"), Path.Combine(Directory.CreateDirectory(Path.Combine(serverFolder_, "rekb20201230")).FullName, "root.json"));
+        content_.Serve(serverFolder_);
     }
 
     public void Dispose()
@@ -24,7 +23,7 @@ public sealed class KilledDownloadTests : IDisposable
     [Fact]
     public void A_player_killed_mid_download_completes_on_the_next_start_with_every_stored_bundle_matching()
     {
-        using (var first = new PlayerProcess(content_.PlayerArguments()))
+        using (var first = new RunningPlayer(content_.PlayerArguments()))
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (!server_.Served.Any(p => p.Contains("/android/ab/", StringComparison.Ordinal)))
@@ -43,7 +42,7 @@ public sealed class KilledDownloadTests : IDisposable
             .ToHashSet();
         var servedBefore = server_.Served.Count;
 
-        using var second = new PlayerProcess(content_.PlayerArguments());
+        using var second = new RunningPlayer(content_.PlayerArguments());
         Assert.Equal(0, second.WaitForExit(TimeSpan.FromSeconds(90)));
 
         Assert.Equal("1.1", content_.StoredVersion!.ToString());
@@ -52,15 +51,5 @@ public sealed class KilledDownloadTests : IDisposable
         var fetchedAgain = server_.Served.Skip(servedBefore).Where(alreadyStored.Contains).ToList();
         Assert.Empty(fetchedAgain);
         Assert.Contains(server_.Served.Skip(servedBefore), p => p.Contains("/android/ab/", StringComparison.Ordinal));
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
     }
 }
