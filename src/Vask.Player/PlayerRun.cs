@@ -44,12 +44,15 @@ public static class PlayerRun
             }
             StartupHooks.RunOnce(ApplicationAssemblies);
             ShellLaunch.Configure(launch);
+            // The first scene is created in play, as everything after it.
+            host.BeginPlay();
             // The scene is built before the window opens, so a broken template opens nothing.
             if (host.Scenes.Load(launch.Scene) is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
                 return 1;
             }
+            FeedPlatformMessages(launch);
             var watcher = ShellLaunch.AddRunHelpers(launch);
             if (!Open(host.Backend, launch, error))
             {
@@ -75,6 +78,24 @@ public static class PlayerRun
                 Log.RemoveSink(file);
                 file.Dispose();
             }
+        }
+    }
+
+    /// <summary>Desktop runs have no native side: messages for testing come from the launch settings.</summary>
+    private static void FeedPlatformMessages(LaunchSettings launch)
+    {
+        if (launch.PlatformMessage is null && !launch.PlatformMessagesFromStdin)
+        {
+            return;
+        }
+        _ = GlobalBehaviour.Instance;
+        if (launch.PlatformMessage is { } message)
+        {
+            GlobalBehaviour.Post(message);
+        }
+        if (launch.PlatformMessagesFromStdin)
+        {
+            GlobalBehaviour.PostLinesFrom(Console.In);
         }
     }
 

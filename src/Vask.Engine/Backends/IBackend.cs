@@ -19,8 +19,8 @@ public interface IBackend : IDisposable
 
     IUiPainter Ui { get; }
 
-    /// <summary>3D drawing: cameras, meshes, screen passes and markers. A backend without it draws no 3D.</summary>
-    IScenePainter Scene => NullScenePainter.Instance;
+    /// <summary>3D drawing: cameras, meshes, screen passes and markers.</summary>
+    IScenePainter Scene { get; }
 
     void Open(WindowOptions options);
 

@@ -4,8 +4,14 @@ using Vask.Engine.Diagnostics;
 namespace Vask.Engine.Rendering;
 
 /// <summary>
-/// A pair of GLSL stages. The backend compiles it when first drawn; a shader that fails to
-/// compile is logged with the compiler's message and drawn with the fallback instead.
+/// A pair of GLSL 3.30 stages. The backend compiles it when first drawn; a shader that fails to
+/// compile is logged with the compiler's message and drawn with the fallback instead. An empty
+/// vertex stage takes the backend's default one. Stages see the vertex attributes
+/// <c>vertexPosition</c>, <c>vertexTexCoord</c>, <c>vertexTexCoord2</c>, <c>vertexNormal</c>,
+/// <c>vertexColor</c> and <c>vertexTangent</c> (texture sets 3 and 4 in xy and zw), the matrices
+/// <c>mvp</c>, <c>matModel</c> and <c>matNormal</c>, the main texture as <c>texture0</c>, the
+/// material colour as <c>colDiffuse</c>, every material property under its own name, and the
+/// scene's <c>vask_</c> lighting and fog uniforms. Screen passes receive their source as <c>texture0</c>.
 /// </summary>
 public sealed class Shader(string vertexSource, string fragmentSource) : Asset
 {

@@ -41,6 +41,8 @@ public sealed class LaunchFlags
         Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
         Flag<bool>("--until-updated", "End the run once the update has completed (exit 0), or failed (non-zero).", static (s, v) => s.UntilUpdated = v);
         Flag<float>("--timeout", "With --until-updated: give up after this many seconds.", static (s, v) => s.Timeout = v);
+        Flag<string>("--platform-message", "A platform message (JSON) to deliver once the first scene runs.", static (s, v) => s.PlatformMessage = v);
+        Flag<bool>("--platform-messages-from-stdin", "Deliver each line of standard input as a platform message.", static (s, v) => s.PlatformMessagesFromStdin = v);
     }
 
     public RootCommand Command { get; } = new("Vask player: runs the game shell from its first scene.");

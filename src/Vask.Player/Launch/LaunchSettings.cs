@@ -75,6 +75,12 @@ public sealed class LaunchSettings
     /// <summary>With <see cref="UntilUpdated"/>: give up after this many seconds (0 waits for ever).</summary>
     public float Timeout { get; set; }
 
+    /// <summary>A platform message (JSON with channelName, code, data) delivered once the first scene runs.</summary>
+    public string? PlatformMessage { get; set; }
+
+    /// <summary>Deliver each line of standard input as a platform message.</summary>
+    public bool PlatformMessagesFromStdin { get; set; }
+
     /// <summary>The problems that make these settings unusable; empty when they are fine.</summary>
     public IEnumerable<string> Problems()
     {

@@ -29,7 +29,7 @@ public static class GameModeGetter
     }
 
     /// <summary>A mode name in any letter case, or a mode's number.</summary>
-    public static bool TryParse(string? text, out GameMode mode)
+    private static bool TryParse(string? text, out GameMode mode)
     {
         var trimmed = text?.Trim() ?? string.Empty;
         if (int.TryParse(trimmed, out var number))

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vask.Engine.Animation;
 using Vask.Engine.Scenes;
 using Vask.Engine.Tests.Support;

@@ -46,12 +46,26 @@ public sealed class DemoContent : IDisposable
         }
     }
 
-    /// <summary>The player's flags for an unattended update of this content.</summary>
+    /// <summary>Copies the remote content tree into a server's folder, with the root option also under its alias.</summary>
+    public void Serve(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(ServerTree, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(ServerTree, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+        var alias = Directory.CreateDirectory(Path.Combine(folder, "rekb20201230")).FullName;
+        File.Copy(Path.Combine(folder, "root.json"), Path.Combine(alias, "root.json"), overwrite: true);
+    }
+
+    /// <summary>The player's flags for an unattended headless update of this content.</summary>
     public string[] PlayerArguments(params string[] more) =>
-    [
-        "--headless", "--platform", "Android", "--packaged", Packaged, "--persistent", Persistent,
-        "--answer", "Ok", "--until-updated", "--timeout", "60", .. more,
-    ];
+        ["--headless", .. UpdateArguments(), "--answer", "Ok", "--until-updated", "--timeout", "60", .. more];
+
+    /// <summary>The player's flags for a run that updates from this content.</summary>
+    public string[] UpdateArguments(params string[] more) =>
+        ["--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
 
     public void Dispose()
     {

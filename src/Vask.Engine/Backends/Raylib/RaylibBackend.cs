@@ -17,6 +17,7 @@ public sealed class RaylibBackend : IBackend
     private RaylibTextures? textures_;
     private RaylibFont? font_;
     private RaylibPainter? painter_;
+    private RaylibScenePainter? scene_;
     private RenderTexture2D frame_;
     private bool hasFrame_;
     private bool open_;
@@ -31,6 +32,8 @@ public sealed class RaylibBackend : IBackend
 
     public IUiPainter Ui => painter_ ?? throw new InvalidOperationException("The window is not open.");
 
+    public IScenePainter Scene => scene_ ?? throw new InvalidOperationException("The window is not open.");
+
     public void Open(WindowOptions options)
     {
         if (open_)
@@ -38,6 +41,7 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException("The window is already open.");
         }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
         if (options.Resizable)
         {
             Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -56,6 +60,7 @@ public sealed class RaylibBackend : IBackend
         textures_ = new RaylibTextures();
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
+        scene_ = new RaylibScenePainter(textures_, () => frame_);
     }
 
     public void PollInput(RawInput input)
@@ -133,6 +138,8 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        scene_?.Dispose();
+        scene_ = null;
         font_?.Dispose();
         textures_?.Dispose();
         if (hasFrame_)

@@ -60,7 +60,7 @@ internal sealed class RaylibTextures : IDisposable
                 Format = FormatOf(texture.Format),
             };
             var gpu = Rl.LoadTextureFromImage(image);
-            Rl.SetTextureFilter(gpu, TextureFilter.Point);
+            Rl.SetTextureFilter(gpu, FilterOf(texture));
             return gpu;
         }
     }
@@ -72,6 +72,15 @@ internal sealed class RaylibTextures : IDisposable
             Rl.UpdateTexture(gpu, pixels);
         }
     }
+
+    private static TextureFilter FilterOf(Texture texture) => texture switch
+    {
+        { FilterMode: FilterMode.Point } => TextureFilter.Point,
+        { AnisoLevel: >= 16 } => TextureFilter.Anisotropic16X,
+        { AnisoLevel: >= 8 } => TextureFilter.Anisotropic8X,
+        { AnisoLevel: >= 2 } => TextureFilter.Anisotropic4X,
+        _ => TextureFilter.Bilinear,
+    };
 
     private static PixelFormat FormatOf(TextureFormat format) => format switch
     {

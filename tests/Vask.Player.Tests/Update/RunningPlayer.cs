@@ -2,13 +2,19 @@ using System.Diagnostics;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>The headless player as a child process, with its output collected.</summary>
-public sealed class PlayerProcess : IDisposable
+/// <summary>The player as a child process running beside the test, with its output collected; killed on dispose.</summary>
+public sealed class RunningPlayer : IDisposable
 {
     private readonly Process process_;
     private readonly List<string> output_ = [];
 
-    public PlayerProcess(params string[] arguments)
+    public RunningPlayer(params string[] arguments)
+        : this(display: null, arguments)
+    {
+    }
+
+    /// <summary>A player drawing on <paramref name="display"/> (an X display name), or headless when it is null.</summary>
+    public RunningPlayer(string? display, params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -23,6 +29,10 @@ public sealed class PlayerProcess : IDisposable
             start.ArgumentList.Add(argument);
         }
         start.Environment["NO_COLOR"] = "1";
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         process_ = Process.Start(start)!;
         process_.OutputDataReceived += (_, e) => Add(e.Data);
         process_.ErrorDataReceived += (_, e) => Add(e.Data);

@@ -1,0 +1,65 @@
+using GameFrame;
+using Vask.Engine.Diagnostics;
+using Vask.Player.Launch;
+
+namespace Vask.Player.Tests.Launch;
+
+public sealed class GameModeSettingTests : IDisposable, ILogSink
+{
+    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-game-mode-").FullName;
+    private readonly List<string> lines_ = [];
+
+    public GameModeSettingTests() => Log.AddSink(this);
+
+    void ILogSink.Write(LogLevel level, string message) => lines_.Add(message);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(this);
+        GameModeGetter.Use(nameof(GameMode.GameOnMachine));
+        Directory.Delete(folder_, recursive: true);
+    }
+
+    private LaunchSettings Resolve(params string[] args)
+    {
+        var flags = new LaunchFlags();
+        return flags.Resolve(flags.Command.Parse(args));
+    }
+
+    [Fact]
+    public void The_settings_file_names_the_mode_and_the_command_line_overrides_it()
+    {
+        var file = Path.Combine(folder_, "player.settings.json");
+        File.WriteAllText(file, """{ "mode": "LocalScript" }""");
+
+        Assert.Equal("LocalScript", Resolve("--settings", file).Mode);
+        Assert.Equal("GameOnEditor", Resolve("--settings", file, "--mode", "GameOnEditor").Mode);
+        Assert.Null(Resolve().Mode);
+    }
+
+    [Fact]
+    public void An_unknown_mode_ends_the_launch_before_the_first_scene()
+    {
+        var error = new StringWriter();
+        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--mode", "GameOnPhone");
+
+        Assert.Equal(1, PlayerRun.Run(launch, error));
+
+        Assert.Contains("'GameOnPhone'", error.ToString());
+        Assert.DoesNotContain(lines_, l => l.StartsWith("StartUp Game Mode:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_headless_run_starts_in_the_chosen_mode_and_delivers_the_launch_message()
+    {
+        var launch = Resolve(
+            "--headless", "--frames", "3", "--log-to-file", "false", "--reachability", "NotReachable",
+            "--persistent", Path.Combine(folder_, "persistent"), "--mode", "GameOnEditor",
+            "--platform-message", """{"channelName":"demo","code":2,"data":"x"}""");
+
+        Assert.Equal(0, PlayerRun.Run(launch, TextWriter.Null));
+
+        Assert.Single(lines_, l => l == "StartUp Game Mode: GameOnEditor");
+        Assert.Single(lines_, l => l == """GlobalBehaviour OnMessage:{"channelName":"demo","code":2,"data":"x"}""");
+    }
+}
