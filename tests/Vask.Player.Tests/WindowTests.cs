@@ -31,21 +31,51 @@ public sealed class WindowTests : IDisposable
     public void The_window_draws_a_chinese_label_a_half_filled_slider_and_a_button()
     {
         var expected = FirstSceneLayout();
-        var shot = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", "start-scene.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
 
-        var (code, output) = PlayerProcess.Run(display_.Name, "--scene", UiCheckScene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
-            "--persistent", temp_.Path, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false");
+        var image = Shoot(UiCheckScene, "start-scene.png");
 
-        Assert.True(code == 0, $"The player exited with {code}:\n{output}");
-        var image = Screenshot.Load(shot);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
         AssertGlyphs(image, expected.Label, expected.LabelColor, expected.FontPixels);
         AssertHalfFilled(image, expected.Slider, expected.Fill, expected.Background);
         var button = expected.Button;
         Assert.True(Screenshot.Near(image.At((int)button.x + 6, (int)button.y + 6), expected.ButtonColor, 6),
             "The button's colour is not where the button should be.");
+    }
+
+    [Fact]
+    public void Textures_are_drawn_upright_and_translucent_colours_blend()
+    {
+        Engine.Color32 red = new(230, 20, 20), blue = new(20, 40, 230);
+        using var texture = new BuiltinFile("Textures/WindowCheck.png", PngFile.Encode(2, 2, (_, y) => y == 0 ? red : blue));
+        // A 400 x 400 picture in the middle of the screen; a half-white veil in the bottom-left corner.
+        using var scene = new BuiltinFile("Scenes/TextureCheck.json", """
+            { "children": [ { "name": "Canvas", "components": [ { "type": "Vask.Engine.UI.Canvas" } ], "children": [
+                { "name": "Picture", "components": [ { "type": "Vask.Engine.UI.Image", "texture": "Textures/WindowCheck", "size": [400, 400] } ] },
+                { "name": "Veil", "components": [ { "type": "Vask.Engine.UI.Image", "color": "#FFFFFF80",
+                    "anchor": [0, 0], "pivot": [0, 0], "size": [200, 100] } ] } ] } ] }
+            """);
+
+        var image = Shoot("Scenes/TextureCheck", "texture-check.png");
+
+        Assert.True(Screenshot.Near(image.At(640, 260), red, 4), $"The picture's top shows {image.At(640, 260)}, not its top row.");
+        Assert.True(Screenshot.Near(image.At(640, 460), blue, 4), $"The picture's bottom shows {image.At(640, 460)}, not its bottom row.");
+        Assert.True(Screenshot.Near(image.At(100, 670), new Engine.Color32(128, 128, 128), 3),
+            $"Half-white over black shows {image.At(100, 670)}.");
+    }
+
+    /// <summary>Runs the player on a scene and returns the screenshot of its third frame, kept as a test artefact.</summary>
+    private Screenshot Shoot(string scene, string fileName)
+    {
+        var shot = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+
+        var (code, output) = PlayerProcess.Run(display_.Name, "--scene", scene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
+            "--persistent", temp_.Path, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false");
+
+        Assert.True(code == 0, $"The player exited with {code}:\n{output}");
+        var image = Screenshot.Load(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        return image;
     }
 
     /// <summary>Glyph strokes in the label's colour cover part of its area and about the width of its four characters.</summary>
