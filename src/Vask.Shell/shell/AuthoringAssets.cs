@@ -15,20 +15,14 @@ internal static class AuthoringAssets
     /// <summary>The asset at <paramref name="assetPath"/> imported as <paramref name="type"/>; null and a warning when there is none.</summary>
     public static Asset? Load(string assetPath, Type type)
     {
-        if (!BuiltinResources.IsPlainResourcePath(assetPath))
+        var file = Find(assetPath);
+        if (file is null)
         {
-            Log.Warning($"Authoring asset path '{assetPath}' is not a plain relative path.");
+            Log.Warning($"Authoring asset '{assetPath}' was not found in {ProjectFolder}.");
             return null;
         }
-        var project = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.AppDataFolder)));
         try
         {
-            var file = project is null ? null : Resolve(project, assetPath.Split('/'));
-            if (file is null)
-            {
-                Log.Warning($"Authoring asset '{assetPath}' was not found in {project}.");
-                return null;
-            }
             return AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, assetPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -37,6 +31,31 @@ internal static class AuthoringAssets
             return null;
         }
     }
+
+    /// <summary>
+    /// The file of the authoring asset at <paramref name="assetPath"/>, or null when there is none or
+    /// the path is not a plain relative one. Use it to ask whether the editor has an asset.
+    /// </summary>
+    public static string? Find(string assetPath)
+    {
+        if (!BuiltinResources.IsPlainResourcePath(assetPath) || ProjectFolder is not { } project)
+        {
+            return null;
+        }
+        try
+        {
+            return Resolve(project, assetPath.Split('/'));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Authoring asset '{assetPath}' could not be looked up: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The authoring project: the folder that holds the application data folder.</summary>
+    private static string? ProjectFolder =>
+        Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(App.AppDataFolder)));
 
     private static string? Resolve(string folder, string[] segments)
     {

@@ -8,7 +8,7 @@ using Vask.Engine.Serialization;
 /// <summary>
 /// Receives platform messages as JSON text and hands them to the message relay. On the desktop,
 /// where no native side sends any, launch code may queue message texts from any thread
-/// (<see cref="Post"/>); they are delivered on the main thread at the next frame.
+/// (<see cref="Post"/>); the receiver delivers them on the main thread at its next frame.
 /// </summary>
 public class GlobalBehaviour : Component
 {

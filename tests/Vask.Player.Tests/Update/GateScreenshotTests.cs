@@ -17,22 +17,11 @@ public sealed class GateScreenshotTests : IDisposable
     private const int Height = 720;
 
     private readonly XDisplay display_ = new();
-    private readonly string serverFolder_ = Directory.CreateTempSubdirectory("vask-gate-shots").FullName;
-    private readonly SlowContentServer server_;
-    private readonly DemoContent content_;
-
-    public GateScreenshotTests()
-    {
-        server_ = new SlowContentServer(serverFolder_, TimeSpan.FromSeconds(1.5));
-        content_ = new DemoContent(server_.BaseUrl);
-        content_.Serve(serverFolder_);
-    }
+    private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(1.5));
 
     public void Dispose()
     {
-        server_.Dispose();
-        content_.Dispose();
-        Directory.Delete(serverFolder_, recursive: true);
+        demo_.Dispose();
         display_.Dispose();
     }
 
@@ -66,7 +55,7 @@ public sealed class GateScreenshotTests : IDisposable
         var path = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
-        using var player = new RunningPlayer(display_.Name, content_.UpdateArguments(
+        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
             ["--frames", $"{frame + 1}", "--screenshot", path, "--screenshot-frame", $"{frame}",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
         var code = player.WaitForExit(TimeSpan.FromSeconds(60));

@@ -60,6 +60,7 @@ public sealed class EditorAssetTests : IDisposable
     [InlineData("Assets/Resources2/Gate/GateNote.txt")]
     public void Authoring_assets_load_from_the_project_that_holds_the_data_folder_in_any_letter_case(string path)
     {
+        Assert.Equal(Path.Combine(project_, "Assets", "Resources2", "Gate", "GateNote.txt"), AuthoringAssets.Find(path));
         var asset = AuthoringAssets.Load(path, typeof(TextAsset));
         Assert.Equal("authored text", Assert.IsType<TextAsset>(asset).Text);
     }
@@ -78,6 +79,7 @@ public sealed class EditorAssetTests : IDisposable
     [InlineData("")]
     public void A_missing_or_escaping_path_gives_nothing_and_a_warning(string path)
     {
+        Assert.Null(AuthoringAssets.Find(path));
         Assert.Null(AuthoringAssets.Load(path, typeof(TextAsset)));
         Assert.Contains(shell_.Lines, l => l.Level == LogLevel.Warning);
     }
