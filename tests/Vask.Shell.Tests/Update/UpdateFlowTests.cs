@@ -55,13 +55,15 @@ public sealed class UpdateFlowTests : IDisposable
         Assert.Equal(["/root.json", "/version.json", "/index.json"], rig_.Served.Where(p => p.EndsWith(".json", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_bundle_that_fails_its_md5_or_size_is_not_stored_and_nothing_is_committed()
+    [Theory]
+    [InlineData("md5")]
+    [InlineData("size")]
+    public void A_bundle_that_fails_its_md5_or_size_is_not_stored_and_nothing_is_committed(string fault)
     {
         rig_.Content.Package(1, 0, A);
         rig_.Content.Remote(1, 1, A, E);
-        File.WriteAllBytes(Path.Combine(rig_.Content.Tree, "ab", "e.qv"), B2.Item2); // same size, other bytes
-        Flow.Base.AllowDownload = true;
+        var served = fault == "md5" ? B2.Item2 : E.Item2[..^1]; // same size with other bytes, or one byte short
+        File.WriteAllBytes(Path.Combine(rig_.Content.Tree, "ab", "e.qv"), served);
 
         rig_.Boot();
         Flow.Base.AllowDownload = true;
