@@ -90,7 +90,7 @@ public sealed class MeshTests : IDisposable
     {
         var mesh = Quads(1);
 
-        mesh.RecalculateNormals();
+        mesh.ComputeNormals();
 
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
