@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Scenes;
@@ -138,12 +139,14 @@ public sealed class ComponentCallbacks
     }
 
     // Kept free of exception handling so the loop stays tight; the cursor tells the caller where a throw happened.
+    // The list does not change during a pass (new components wait in the pending list), so a span over it is safe.
     private void RunFromCursor<TCall>(List<Component> components, int count) where TCall : struct, ICallbackCall
     {
-        for (var i = cursor_; i < count; i++)
+        var span = CollectionsMarshal.AsSpan(components)[..count];
+        for (var i = cursor_; i < span.Length; i++)
         {
             cursor_ = i;
-            var component = components[i];
+            var component = span[i];
             if (component.ReceivesCallbacks)
             {
                 default(TCall).Call(component);
