@@ -87,7 +87,7 @@ public sealed class QuadDrawBenchmark : IRatioBenchmark
             quad.CopyTo(indices, q * 6);
         }
         var mesh = new Mesh { Vertices = vertices, Indices = indices };
-        mesh.RecalculateNormals();
+        mesh.ComputeNormals();
         return mesh;
     }
 }

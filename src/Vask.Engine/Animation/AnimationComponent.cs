@@ -14,8 +14,8 @@ public sealed class AnimationComponent : Component
     /// <summary>The clip to play from the first frame, by name; null plays nothing.</summary>
     public string? PlayOnStart { get; set; }
 
-    /// <summary>Clips to add, under their own names (for templates); settable once the component exists too.</summary>
-    public IReadOnlyList<AnimationClip> Clips
+    /// <summary>The clips in order, each under its own name; setting it replaces all clips (templates set it).</summary>
+    public AnimationClip[] Clips
     {
         get => [.. states_.Select(s => s.Clip)];
         set

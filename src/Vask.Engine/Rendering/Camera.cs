@@ -32,7 +32,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     /// <summary>Layers this camera draws.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int DrawnLayers { get; set; } = -1;
 
     /// <summary>The first active camera tagged <see cref="MainTag"/>, or null.</summary>
     public static Camera? Main => All.FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.Tag == MainTag);
@@ -75,7 +75,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The screen point (pixels, bottom-left origin) of a world point; z is its depth along the view.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 ToScreenPoint(Vector3 world)
     {
         var view = Vector3.Transform(world, ViewMatrix);
         var clip = Vector4.Transform(new Vector4(view, 1f), ProjectionMatrix);

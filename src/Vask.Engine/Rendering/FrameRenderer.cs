@@ -76,7 +76,7 @@ internal sealed class FrameRenderer
         painter.BeginView(target, SceneView.Of(camera, lighting, clear: true));
         foreach (var renderer in MeshRenderer.All)
         {
-            if (renderer.IsActiveAndEnabled && (camera.CullingMask & (1 << renderer.SceneObject.Layer)) != 0 &&
+            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneObject.Layer)) != 0 &&
                 renderer.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false } mesh && mesh.Indices.Length > 0)
             {
                 painter.DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial);

@@ -117,7 +117,7 @@ public sealed class Mesh : Asset
     }
 
     /// <summary>Sets each vertex normal to the normalised sum of its triangles' face normals.</summary>
-    public void RecalculateNormals()
+    public void ComputeNormals()
     {
         var normals = new Vector3[vertices_.Length];
         for (var i = 0; i + 2 < indices_.Length; i += 3)

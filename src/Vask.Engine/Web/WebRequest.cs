@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using Vask.Engine.Assets;
 using Vask.Engine.Platform;
 using Vask.Engine.Routines;
@@ -25,6 +26,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private long received_;
     private string error_ = string.Empty;
     private byte[] bytes_ = [];
+    private string md5_ = string.Empty;
     private string? text_;
     private volatile bool finished_;
     private volatile bool released_;
@@ -53,6 +55,12 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     /// <summary>The whole response once done without error; empty otherwise.</summary>
     public byte[] Bytes => finished_ && !released_ ? bytes_ : [];
+
+    /// <summary>
+    /// The MD5 digest of <see cref="Bytes"/> as lower-case hexadecimal, worked out while the body
+    /// arrived (so verifying a download costs the main thread nothing); empty otherwise.
+    /// </summary>
+    public string Md5 => finished_ && !released_ ? md5_ : string.Empty;
 
     /// <summary>The response decoded as UTF-8 (a byte-order mark is dropped).</summary>
     public string Text => IsDone ? text_ ??= new TextAsset(Bytes).Text : string.Empty;
@@ -142,6 +150,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         var buffer = GC.AllocateUninitializedArray<byte>(length is { } known ? (int)Math.Max(known, 1) : 64 * 1024);
         var probe = new byte[1];
         var count = 0;
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
         while (true)
         {
             // A full buffer grows only when the body goes on past it (a known length is usually exact).
@@ -160,6 +169,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                 Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, buffer.Length * 2L));
                 buffer[count] = probe[0];
             }
+            digest.AppendData(buffer, count, read);
             count += read;
             Interlocked.Add(ref received_, read);
             stall.CancelAfter(stallTimeout_);
@@ -169,6 +179,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             Array.Resize(ref buffer, count);
         }
         bytes_ = buffer;
+        md5_ = Convert.ToHexStringLower(digest.GetHashAndReset());
         return string.Empty;
     }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using FrontFrame;
 using GameResource;
 using GameShell;
@@ -159,8 +158,8 @@ public class ResourceMgr
     /// <summary>Verifies a downloaded increment against its size and md5, stores it and records it in the stored index.</summary>
     public void SaveRemoteFileToSD_(WebRequest request, RemoteFile urlfile)
     {
-        var bytes = request.Bytes ?? [];
-        if (bytes.Length != urlfile.size || !string.Equals(Md5Hex(bytes), urlfile.md5, StringComparison.OrdinalIgnoreCase))
+        var bytes = request.Bytes;
+        if (bytes.Length != urlfile.size || !string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
         {
             Log.Warning($"Downloaded bundle '{urlfile.name}' failed its check ({bytes.Length} bytes, expected {urlfile.size} with md5 {urlfile.md5}); not stored.");
             return;
@@ -280,6 +279,4 @@ public class ResourceMgr
         var path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
         return path[(path.Replace('\\', '/').LastIndexOf('/') + 1)..];
     }
-
-    private static string Md5Hex(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 }

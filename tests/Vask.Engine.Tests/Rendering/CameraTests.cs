@@ -43,7 +43,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(unitY * tan, local.Y / local.Z, 4);
         // The ray starts on the near plane and its far points land back on the same pixel.
         Assert.Equal(camera.NearClip, Vector3.Dot(ray.Origin - camera.Transform.Position, camera.Transform.Forward), 4);
-        var back = camera.WorldToScreenPoint(ray.GetPoint(50));
+        var back = camera.ToScreenPoint(ray.GetPoint(50));
         Assert.Equal(sx, back.X, 2);
         Assert.Equal(sy, back.Y, 2);
     }

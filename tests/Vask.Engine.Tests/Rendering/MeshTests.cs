@@ -47,17 +47,22 @@ public sealed class MeshTests : IDisposable
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>();
 
-        test_.Steps(2);
+        test_.Step();
 
-        var upload = Assert.Single(test_.Backend.ScenePainter.Uploads);
+        var painter = test_.Backend.ScenePainter;
+        var upload = Assert.Single(painter.Uploads);
         Assert.Equal((80_000, 4, 120_000, true, true),
             (upload.VertexCount, upload.UvSets, upload.IndexCount, upload.Indices32, upload.HasColors));
-        Assert.Single(test_.Backend.ScenePainter.Draws);
         Assert.Equal(79_999, mesh.Indices.Max());
+
+        test_.Step();
+        Assert.Empty(painter.Uploads);
+        Assert.Single(painter.Draws);
 
         mesh.Colors = [.. mesh.Colors.Select(_ => new Color32(0, 0, 0))];
         test_.Step();
-        Assert.Equal(2, test_.Backend.ScenePainter.Uploads.Count);
+        Assert.Single(painter.Uploads);
+        Assert.Equal(2, painter.UploadCount);
     }
 
     [Fact]
@@ -85,7 +90,7 @@ public sealed class MeshTests : IDisposable
     {
         var mesh = Quads(1);
 
-        mesh.RecalculateNormals();
+        mesh.ComputeNormals();
 
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }

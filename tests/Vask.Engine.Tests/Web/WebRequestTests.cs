@@ -41,6 +41,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(string.Empty, bytes.Error);
         Assert.Equal(LoopbackServer.Payload, bytes.Bytes);
         Assert.Equal(LoopbackServer.Payload.Length, bytes.BytesReceived);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(LoopbackServer.Payload)), bytes.Md5);
     }
 
     [Theory]
@@ -53,6 +54,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
 
         Assert.Equal(error, request.Error);
         Assert.Empty(request.Bytes);
+        Assert.Empty(request.Md5);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         var painter = painterObject.AddComponent<Camera>();
         painter.TargetTexture = new RenderTexture(128, 256, 8);
         painter.BackgroundColor = Color.Red;
-        painter.CullingMask = 0;
+        painter.DrawnLayers = 0;
         painter.Depth = -1;
         painterObject.AddComponent<Brush>();
         Place("Painted", new Vector3(-3.2f, -1.3f, 0), Grid(1, 1, 1.2f), new Material { MainTexture = painter.TargetTexture });
@@ -144,7 +144,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
 
     private (int X, int Y) ScreenOf(Vector3 world)
     {
-        var p = camera_.WorldToScreenPoint(world);
+        var p = camera_.ToScreenPoint(world);
         return ((int)p.X, Height - 1 - (int)p.Y);
     }
 

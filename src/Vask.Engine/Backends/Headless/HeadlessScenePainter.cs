@@ -5,7 +5,7 @@ using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Backends.Headless;
 
-/// <summary>Records the 3D drawing of the last frame and every mesh upload, so tests can read them back.</summary>
+/// <summary>Records the 3D drawing of the last frame, mesh uploads among it, so tests can read them back.</summary>
 public sealed class HeadlessScenePainter : IScenePainter
 {
     private readonly Dictionary<Mesh, int> uploaded_ = [];
@@ -13,7 +13,12 @@ public sealed class HeadlessScenePainter : IScenePainter
     /// <summary>What a backend would send to the device for a mesh.</summary>
     public sealed record MeshUpload(Mesh Mesh, int VertexCount, int UvSets, int IndexCount, bool Indices32, bool HasColors);
 
+    /// <summary>Uploads of the last frame: a mesh is uploaded when first drawn and after each change.</summary>
     public List<MeshUpload> Uploads { get; } = [];
+
+    /// <summary>Uploads since the backend was made.</summary>
+    public int UploadCount { get; private set; }
+
     public List<(RenderTexture? Target, SceneView View)> Views { get; } = [];
     public List<(Mesh Mesh, Matrix4x4 Model, Material? Material, RenderTexture? Target)> Draws { get; } = [];
     public List<MarkerLine> Lines { get; } = [];
@@ -34,6 +39,7 @@ public sealed class HeadlessScenePainter : IScenePainter
         if (!uploaded_.TryGetValue(mesh, out var revision) || revision != mesh.Revision)
         {
             uploaded_[mesh] = mesh.Revision;
+            UploadCount++;
             Uploads.Add(new MeshUpload(mesh, mesh.Vertices.Length, mesh.UvSetsInUse, mesh.Indices.Length,
                 mesh.IndexFormat == MeshIndexFormat.UInt32, mesh.Colors.Length > 0));
         }
@@ -59,9 +65,11 @@ public sealed class HeadlessScenePainter : IScenePainter
         }
     }
 
-    /// <summary>Forgets the last frame's drawing; uploads are kept.</summary>
+    /// <summary>Forgets the last frame's drawing.</summary>
     internal void Clear()
     {
+        Uploads.Clear();
+        Released.Clear();
         Views.Clear();
         Draws.Clear();
         Lines.Clear();
