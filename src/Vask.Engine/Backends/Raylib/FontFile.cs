@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.ComponentModel;
+using System.Diagnostics;
 using Vask.Engine.Diagnostics;
 
 namespace Vask.Engine.Backends.Raylib;

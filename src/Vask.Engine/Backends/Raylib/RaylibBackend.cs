@@ -95,7 +95,7 @@ public sealed class RaylibBackend : IBackend
         CheckThread();
         Rl.EndTextureMode();
         Rl.BeginDrawing();
-        // The frame replaces the screen as it is; blending would darken it where the UI was translucent.
+        // The frame's alpha is below one where translucent UI was drawn: copy it as it is, not blended.
         Rlgl.DisableColorBlend();
         var source = new Rectangle(0, 0, frame_.Texture.Width, -frame_.Texture.Height);
         Rl.DrawTextureRec(frame_.Texture, source, Vector2.Zero, Raylib_cs.Color.White);

@@ -5,21 +5,21 @@ using Rl = Raylib_cs.Raylib;
 namespace Vask.Engine.Backends.Raylib;
 
 /// <summary>
-/// The UI font: an atlas of only the code points drawn so far, rebuilt with the new ones when a
-/// text brings code points it lacks, or larger when text is drawn well above its glyph size.
-/// Without a font file the built-in Latin font is used.
+/// The UI font: atlases of only the code points drawn so far, one per glyph size in use, each
+/// rebuilt with the new code points when a text brings some it lacks. Text is drawn from the
+/// atlas of the next size up, so it is scaled down a little at most and stays sharp. Without a
+/// font file the built-in Latin font is used.
 /// </summary>
 internal sealed class RaylibFont : IDisposable
 {
-    /// <summary>Glyphs are rasterised at least at this size and scaled to the size drawn; mipmaps keep small text smooth.</summary>
-    private const int MinGlyphPixels = 48;
-    private const int MaxGlyphPixels = 128;
+    private static readonly int[] GlyphSizes = [10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 48, 56, 64, 80, 96, 112, 128];
 
     private readonly byte[]? data_;
     private readonly SortedSet<int> codepoints_ = [];
-    private Font font_;
-    private bool loaded_;
-    private int glyphPixels_ = MinGlyphPixels;
+    private readonly Dictionary<int, (Font Font, int Generation)> atlases_ = [];
+
+    /// <summary>Counts the growths of the code point set; an atlas of an older generation is rebuilt.</summary>
+    private int generation_;
 
     public RaylibFont(byte[]? trueType)
     {
@@ -37,7 +37,11 @@ internal sealed class RaylibFont : IDisposable
 
     public void Dispose()
     {
-        Unload();
+        foreach (var (font, _) in atlases_.Values)
+        {
+            Rl.UnloadFont(font);
+        }
+        atlases_.Clear();
     }
 
     /// <summary>The built-in font spaces letters; a TrueType font carries its own spacing.</summary>
@@ -50,40 +54,34 @@ internal sealed class RaylibFont : IDisposable
             return Rl.GetFontDefault();
         }
         var grown = false;
-        if (size > glyphPixels_ * 1.25f && glyphPixels_ < MaxGlyphPixels)
-        {
-            glyphPixels_ = Math.Min(MaxGlyphPixels, (int)MathF.Ceiling(size));
-            grown = true;
-        }
         foreach (var rune in text.EnumerateRunes())
         {
             grown |= rune.Value >= 0x20 && codepoints_.Add(rune.Value);
         }
-        if (grown || !loaded_)
+        if (grown)
         {
-            Rebuild();
+            generation_++;
         }
-        return font_;
+        var pixels = GlyphSizes.FirstOrDefault(s => s >= size, GlyphSizes[^1]);
+        if (atlases_.TryGetValue(pixels, out var atlas) && atlas.Generation == generation_)
+        {
+            return atlas.Font;
+        }
+        return Rebuild(pixels);
     }
 
-    private void Rebuild()
+    private Font Rebuild(int pixels)
     {
-        // Glyphs already queued for drawing refer to the old atlas: draw them before it goes.
-        Rlgl.DrawRenderBatchActive();
-        Unload();
+        if (atlases_.TryGetValue(pixels, out var old))
+        {
+            // Glyphs already queued for drawing refer to the old atlas: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Rl.UnloadFont(old.Font);
+        }
         var codepoints = codepoints_.ToArray();
-        font_ = Rl.LoadFontFromMemory(".ttf", data_!, glyphPixels_, codepoints, codepoints.Length);
-        Rl.GenTextureMipmaps(ref font_.Texture);
-        Rl.SetTextureFilter(font_.Texture, TextureFilter.Trilinear);
-        loaded_ = true;
-    }
-
-    private void Unload()
-    {
-        if (loaded_)
-        {
-            Rl.UnloadFont(font_);
-            loaded_ = false;
-        }
+        var font = Rl.LoadFontFromMemory(".ttf", data_!, pixels, codepoints, codepoints.Length);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        atlases_[pixels] = (font, generation_);
+        return font;
     }
 }
