@@ -1,5 +1,3 @@
-using Vask.Engine.Diagnostics;
-
 namespace Vask.Engine.Platform;
 
 /// <summary>The launch settings the engine reads; every value has a sensible per-user default.</summary>
@@ -34,9 +32,6 @@ public sealed class EngineSettings
 
     /// <summary>Opens an http or https address; the default starts the desktop's opener without a shell.</summary>
     public Func<Uri, bool> UrlOpener { get; set; } = SystemUrlOpener.Open;
-
-    /// <summary>Minimum level written to the console sink.</summary>
-    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     /// <summary>Write a log file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
