@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
@@ -79,7 +80,8 @@ public static class JsonFields
     {
         var property = owner.CreateJsonPropertyInfo(field.FieldType, field.Name);
         var absent = AbsentValue(field.FieldType);
-        property.Get = absent == null ? field.GetValue : target => field.GetValue(target) ?? absent();
+        var get = CompileGetter(field);
+        property.Get = absent == null ? get : target => get(target) ?? absent();
         if (!field.IsInitOnly)
         {
             property.Set = field.SetValue;
@@ -91,6 +93,14 @@ public static class JsonFields
                 : attribute.CreateConverter(field.FieldType);
         }
         return property;
+    }
+
+    /// <summary>A compiled read of the field: reflection's own read is several times slower on large records.</summary>
+    private static Func<object, object?> CompileGetter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var read = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
     }
 
     /// <summary>What an absent value of <paramref name="type"/> is written as, or null to write it as null.</summary>
