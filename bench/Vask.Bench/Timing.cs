@@ -5,18 +5,25 @@ namespace Vask.Bench;
 /// <summary>Wall-clock timing helpers: a warm-up, then the median of several runs.</summary>
 public static class Timing
 {
-    public static TimeSpan Median(Action action, int runs = 7, int warmups = 2)
+    public static TimeSpan Median(Action action, int runs = 7, int warmups = 2) =>
+        Median(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            action();
+            return watch.Elapsed;
+        }, runs, warmups);
+
+    /// <summary>The median of runs that time themselves (for work that needs set-up the timing leaves out).</summary>
+    public static TimeSpan Median(Func<TimeSpan> timedRun, int runs = 7, int warmups = 2)
     {
         for (var i = 0; i < warmups; i++)
         {
-            action();
+            timedRun();
         }
         var times = new List<TimeSpan>();
         for (var i = 0; i < runs; i++)
         {
-            var watch = Stopwatch.StartNew();
-            action();
-            times.Add(watch.Elapsed);
+            times.Add(timedRun());
         }
         times.Sort();
         return times[times.Count / 2];

@@ -39,11 +39,11 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
 
             var curl = Timing.Median(() => Curl(urls, Path.Combine(root, "curl")), runs: 3, warmups: 1);
             var frames = 0L;
-            var ours = Timing.Median(() => frames = UpdateOnce(packaged, NewPersistent(root), root, fps: 0), runs: 3, warmups: 1);
+            var ours = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 0, out frames), runs: 3, warmups: 1);
             report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, uncapped frames", ours, curl, goal: 1.5));
             report.WriteLine($"frames per update: {frames}");
 
-            var paced = Timing.Median(() => frames = UpdateOnce(packaged, NewPersistent(root), root, fps: 60), runs: 1, warmups: 0);
+            var paced = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 60, out frames), runs: 1, warmups: 0);
             report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, frames held to 60 fps as in a window", paced, curl));
             report.WriteLine($"frames per update at 60 fps: {frames}");
         }
@@ -55,8 +55,11 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
 
     private static string NewPersistent(string root) => Path.Combine(root, $"persistent-{Guid.NewGuid():N}");
 
-    /// <summary>One whole update on a fresh persistent folder; frames uncapped (fps 0) or held to a rate. Returns the frames run.</summary>
-    private static long UpdateOnce(string packaged, string persistent, string root, int fps)
+    /// <summary>
+    /// One whole update on a fresh persistent folder, frames uncapped (fps 0) or held to a rate: the
+    /// time from the updater's start to its completion (building the screens is left out), and the frames run.
+    /// </summary>
+    private static TimeSpan UpdateOnce(string packaged, string persistent, string root, int fps, out long frames)
     {
         Updataer.Instance = new Updataer();
         Mgrs.resMgr = new ResourceMgr();
@@ -90,7 +93,8 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         {
             throw new InvalidOperationException("The benchmark's update did not complete.");
         }
-        return Vask.Engine.Frames.FrameClock.FrameCount;
+        frames = FrameClock.FrameCount;
+        return watch.Elapsed;
     }
 
     private static void Curl(List<string> urls, string folder)

@@ -7,32 +7,49 @@ namespace Vask.Engine.UI;
 internal static class UiSystem
 {
     private static readonly List<Canvas> canvases_ = [];
+    private static readonly List<(UiElement, RectF, float)> placed_ = [];
     private static Button? pressed_;
 
     public static void Add(Canvas canvas) => canvases_.Add(canvas);
 
     public static void Remove(Canvas canvas) => canvases_.Remove(canvas);
 
-    /// <summary>Elements of active canvases in drawing order, with their screen rectangles.</summary>
+    /// <summary>
+    /// Elements of active canvases in drawing order, with their screen rectangles. The list is reused
+    /// by the next layout, which runs every frame: read it before then.
+    /// </summary>
     public static List<(UiElement Element, RectF Screen, float Scale)> Layout(EngineHost host)
     {
-        var placed = new List<(UiElement, RectF, float)>();
+        placed_.Clear();
         var screenW = host.Backend.ScreenWidth;
         var screenH = host.Backend.ScreenHeight;
-        foreach (var canvas in canvases_.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.sortOrder).ToArray())
+        var canvases = canvases_.Count == 1 ? canvases_.ToArray() : canvases_.OrderBy(c => c.sortOrder).ToArray();
+        foreach (var canvas in canvases)
         {
+            if (!canvas.IsActiveAndEnabled)
+            {
+                continue;
+            }
             var scale = canvas.ScaleFor(screenW, screenH);
             var units = new RectF(0, 0, screenW / scale, screenH / scale);
-            PlaceChildren(canvas.Transform, units, scale, screenH, placed, includeSelf: true);
+            PlaceChildren(canvas.Transform, units, scale, screenH, placed_, includeSelf: true);
         }
-        return placed;
+        return placed_;
     }
 
     public static void Draw(EngineHost host)
     {
+        var painter = host.Backend.Ui;
         foreach (var (element, screen, scale) in Layout(host))
         {
-            CallbackGuard.Run(element, e => e.Draw(host.Backend.Ui, screen, scale));
+            try
+            {
+                element.Draw(painter, screen, scale);
+            }
+            catch (Exception e)
+            {
+                CallbackGuard.Report(element, e);
+            }
         }
     }
 
@@ -91,16 +108,23 @@ internal static class UiSystem
             {
                 return;
             }
-            var elements = transform.SceneObject.GetComponents<UiElement>();
-            if (elements.Count > 0)
+            var first = true;
+            foreach (var component in transform.SceneObject.Components)
             {
-                rect = elements[0].Place(parent);
-            }
-            foreach (var element in elements.Where(e => e.Enabled))
-            {
+                if (component is not UiElement element || element.IsDestroyed)
+                {
+                    continue;
+                }
                 var own = element.Place(parent);
-                var screen = new RectF(own.x * scale, screenH - (own.yMax * scale), own.width * scale, own.height * scale);
-                placed.Add((element, screen, scale));
+                if (first)
+                {
+                    rect = own;
+                    first = false;
+                }
+                if (element.Enabled)
+                {
+                    placed.Add((element, new RectF(own.x * scale, screenH - (own.yMax * scale), own.width * scale, own.height * scale), scale));
+                }
             }
         }
         foreach (var child in transform.Children)
