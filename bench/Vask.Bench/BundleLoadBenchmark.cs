@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
 
@@ -42,7 +41,7 @@ public sealed class BundleLoadBenchmark : IRatioBenchmark
             File.WriteAllBytes(bundleFile, bundleBytes);
             File.WriteAllBytes(plainFile, asset);
 
-            var times = InterleavedMedians(
+            var times = Timing.InterleavedMedians(Runs, 
                 () => Repeat(() => File.ReadAllBytes(plainFile).Length),
                 () => Repeat(() => LoadOne(ResourceBundle.LoadFromMemory(File.ReadAllBytes(bundleFile))!)),
                 () => Repeat(() => LoadOne(ResourceBundle.LoadFromFile(bundleFile)!)),
@@ -58,25 +57,6 @@ public sealed class BundleLoadBenchmark : IRatioBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    /// <summary>Runs the variants in turn, round after round, so drift in the machine's load hits all alike.</summary>
-    private static TimeSpan[] InterleavedMedians(params Action[] variants)
-    {
-        var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
-        for (var round = -2; round < Runs; round++)
-        {
-            for (var i = 0; i < variants.Length; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                variants[i]();
-                if (round >= 0)
-                {
-                    times[i].Add(watch.Elapsed);
-                }
-            }
-        }
-        return [.. times.Select(t => t.Order().ElementAt(t.Count / 2))];
     }
 
     private static int LoadOne(ResourceBundle bundle)

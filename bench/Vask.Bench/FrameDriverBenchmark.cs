@@ -28,24 +28,26 @@ public sealed class FrameDriverBenchmark : IRatioBenchmark
         }
         host.RunOneFrame();
 
-        var ours = Timing.Median(() =>
-        {
-            for (var f = 0; f < Frames; f++)
+        var times = Timing.InterleavedMedians(15,
+            () =>
             {
-                clock.Advance(0.001);
-                host.RunOneFrame();
-            }
-        });
-        var baseline = Timing.Median(() =>
-        {
-            for (var f = 0; f < Frames; f++)
-            {
-                foreach (var spinner in spinners)
+                for (var f = 0; f < Frames; f++)
                 {
-                    spinner.Turn();
+                    clock.Advance(0.001);
+                    host.RunOneFrame();
                 }
-            }
-        });
+            },
+            () =>
+            {
+                for (var f = 0; f < Frames; f++)
+                {
+                    foreach (var spinner in spinners)
+                    {
+                        spinner.Turn();
+                    }
+                }
+            });
+        var (ours, baseline) = (times[0], times[1]);
         report.WriteLine(Timing.Ratio($"{Frames} frames of {Objects} components", ours, baseline, goal: 1.5));
         report.WriteLine($"per frame: driver {ours.TotalMicroseconds / Frames:F1} µs, plain loop {baseline.TotalMicroseconds / Frames:F1} µs");
     }

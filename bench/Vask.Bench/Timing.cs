@@ -29,6 +29,28 @@ public static class Timing
         return times[times.Count / 2];
     }
 
+    /// <summary>
+    /// Runs the variants in turn, round after round (two unrecorded rounds first), so drift in the
+    /// machine's load hits all alike; the median time of each.
+    /// </summary>
+    public static TimeSpan[] InterleavedMedians(int runs, params Action[] variants)
+    {
+        var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
+        for (var round = -2; round < runs; round++)
+        {
+            for (var i = 0; i < variants.Length; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                variants[i]();
+                if (round >= 0)
+                {
+                    times[i].Add(watch.Elapsed);
+                }
+            }
+        }
+        return [.. times.Select(t => t.Order().ElementAt(t.Count / 2))];
+    }
+
     /// <summary>One report line: both times, the ratio and whether it meets the goal.</summary>
     public static string Ratio(string what, TimeSpan ours, TimeSpan baseline, double? goal = null)
     {
