@@ -85,7 +85,13 @@ public class ResourceMgr
     }
 
     /// <summary>Stores a fetched packaged bundle under the last segment of its URL.</summary>
-    public void SaveWWWFileToSD_(WebRequest request, RemoteFile urlfile)
+    public void SaveWWWFileToSD_(WebRequest request, RemoteFile urlfile) => StoreBundle(request, urlfile.md5);
+
+    /// <summary>
+    /// Writes the request's bytes as the stored bundle named by the last segment of its URL; false
+    /// when nothing was written (no bytes, not a plain name, or a failure, logged as a warning).
+    /// </summary>
+    private bool StoreBundle(WebRequest request, string md5)
     {
         try
         {
@@ -93,15 +99,17 @@ public class ResourceMgr
             var name = LastSegment(request.Url);
             if (bytes is not { Length: > 0 } || !PlainFileName.Is(name))
             {
-                return;
+                return false;
             }
-            ForgetStoredEntryUnless(name, urlfile.md5);
+            ForgetStoredEntryUnless(name, md5);
             Directory.CreateDirectory(BuildOption.Files.sdABFloder);
             AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning(e.Message);
+            return false;
         }
     }
 
@@ -164,11 +172,11 @@ public class ResourceMgr
             Log.Warning($"Downloaded bundle '{urlfile.name}' failed its check ({bytes.Length} bytes, expected {urlfile.size} with md5 {urlfile.md5}); not stored.");
             return;
         }
-        if (!PlainFileName.Is(urlfile.name))
+        // A bundle that could not be written is not recorded, so the stored index never vouches for it.
+        if (!PlainFileName.Is(urlfile.name) || !StoreBundle(request, urlfile.md5))
         {
             return;
         }
-        SaveWWWFileToSD_(request, urlfile);
         try
         {
             if (sd.index == null)

@@ -76,6 +76,22 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_that_cannot_be_written_is_not_recorded_and_nothing_is_committed()
+    {
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.Remote(1, 1, A, E);
+        Directory.CreateDirectory(Path.Combine(rig_.Content.StoredBundles, "e.qv")); // a folder where the file must go
+
+        rig_.Boot();
+        Flow.Base.AllowDownload = true;
+        rig_.RunToSuccess();
+
+        Assert.DoesNotContain(rig_.Content.StoredIndex!.files, f => f.name == "e.qv");
+        Assert.Equal("1.0", rig_.Content.StoredVersion!.ToString());
+        Assert.Contains(rig_.Shell.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("e.qv", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_failures_and_a_restart_only_what_is_still_missing_is_fetched()
     {
         var f = ContentFixture.Bundle("f.qv", 4000);
