@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Reflection;
+using Vask.Engine;
+using Vask.Engine.Assets;
+using Vask.Engine.Backends.Headless;
+using Vask.Engine.Frames;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Engine.Templates;
+using Vask.Engine.UI;
+using Vask.Player.Tests.Support;
+
+namespace Vask.Player.Tests.Update;
+
+/// <summary>A real pointer click, sent through the X server, confirms the download prompt in the window.</summary>
+public sealed class PromptClickTests : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private readonly XDisplay display_ = new();
+    private readonly ServedDemo demo_ = new(TimeSpan.Zero);
+
+    public void Dispose()
+    {
+        demo_.Dispose();
+        display_.Dispose();
+    }
+
+    [Fact]
+    public void Clicking_the_confirm_button_starts_the_download_and_the_update_completes()
+    {
+        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
+            "--until-updated", "--timeout", "60", "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false"));
+        var watch = Stopwatch.StartNew();
+        while (!player.Output.Contains("State:LoadRemoteIndex => WaitingForUser", StringComparison.Ordinal))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the prompt never showed:\n" + player.Output);
+            Thread.Sleep(50);
+        }
+        Thread.Sleep(300); // the box is drawn from the next frame on
+
+        var ok = OkButtonCentre();
+        var window = XDoTool("search", "--sync", "--name", "^Vask$").Split('\n')[0];
+        XDoTool("mousemove", "--window", window, "--sync", $"{ok.X}", $"{ok.Y}");
+        XDoTool("mousedown", "1");
+        Thread.Sleep(100);
+        XDoTool("mouseup", "1");
+
+        Assert.Equal(0, player.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains("State:WaitingForUser => DownloadIncrements", player.Output);
+        Assert.Equal("1.1", demo_.Content.StoredVersion!.ToString());
+    }
+
+    /// <summary>Runs xdotool on the test's display; its output.</summary>
+    private string XDoTool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = display_.Name;
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var tool = Process.Start(start)!;
+        var output = tool.StandardOutput.ReadToEndAsync();
+        Assert.True(tool.WaitForExit(10_000) && tool.ExitCode == 0, "xdotool failed: " + tool.StandardError.ReadToEnd());
+        return output.GetAwaiter().GetResult().Trim();
+    }
+
+    /// <summary>The gate box's confirm button's centre on the screen, from its template's layout.</summary>
+    private static (int X, int Y) OkButtonCentre()
+    {
+        Assembly.Load("Vask.Shell");
+        using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(), new EngineSettings { LogToFile = false });
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var box = BuiltinResources.Load<Template>("Gate/GateBox")!.Instantiate(canvas.Transform);
+        var rect = UiLayout.ScreenRect(box.Transform.Find("Ok")!.SceneObject, Width, Height);
+        return ((int)(rect.x + (rect.width / 2)), (int)(rect.y + (rect.height / 2)));
+    }
+}
