@@ -127,7 +127,7 @@ public class JsonFieldsTests
         Assert.Contains("资源", json);
         Assert.Equal(record.name, back.name);
         Assert.Equal([1, 2], back.numbers);
-        Assert.Equal(["a"], back.words);
+        Assert.Equal(["a"], back.words!);
         Assert.Equal(["t"], back.tags);
         Assert.Equal(Shade.Light, back.shade);
         Assert.Equal("g", back.child!.children![0].label);

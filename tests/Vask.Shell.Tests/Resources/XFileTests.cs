@@ -222,6 +222,7 @@ public sealed class XFileTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Opening_starts_the_desktop_opener_with_the_path_as_one_argument_and_no_shell()
     {
         var bin = PathOf("bin");
