@@ -4,13 +4,12 @@ namespace Vask.Engine.Input;
 
 /// <summary>
 /// Pointer and keyboard state for the current frame. The first touch stands for the primary button.
-/// Edges (down, up, pressed) hold for exactly the frame in which they happened.
+/// Edges (down, up, key pressed) hold for exactly the frame in which they happened.
 /// </summary>
 public static class Pointer
 {
     private static readonly HashSet<Key> held_ = [];
     private static readonly HashSet<Key> pressed_ = [];
-    private static readonly HashSet<Key> released_ = [];
 
     /// <summary>Pointer position in pixels, origin at the bottom-left.</summary>
     public static Vector2 Position { get; private set; }
@@ -19,12 +18,8 @@ public static class Pointer
     public static bool PrimaryUp { get; private set; }
     public static bool PrimaryHeld { get; private set; }
 
-    /// <summary>The number of touches: 1 while the primary button is held, else 0.</summary>
-    public static int TouchCount => PrimaryHeld ? 1 : 0;
-
     public static bool IsKeyHeld(Key key) => held_.Contains(key);
     public static bool WasKeyPressed(Key key) => pressed_.Contains(key);
-    public static bool WasKeyReleased(Key key) => released_.Contains(key);
 
     internal static void Apply(RawInput raw)
     {
@@ -33,19 +28,11 @@ public static class Pointer
         PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
         PrimaryHeld = raw.PrimaryHeld;
         pressed_.Clear();
-        released_.Clear();
         foreach (var key in raw.KeysHeld)
         {
             if (!held_.Contains(key))
             {
                 pressed_.Add(key);
-            }
-        }
-        foreach (var key in held_)
-        {
-            if (!raw.KeysHeld.Contains(key))
-            {
-                released_.Add(key);
             }
         }
         held_.Clear();
@@ -58,6 +45,5 @@ public static class Pointer
         PrimaryDown = PrimaryUp = PrimaryHeld = false;
         held_.Clear();
         pressed_.Clear();
-        released_.Clear();
     }
 }

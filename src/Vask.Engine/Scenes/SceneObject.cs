@@ -173,9 +173,6 @@ public sealed class SceneObject : EngineObject
     public static SceneObject? FindWithTag(string tag) =>
         EngineHost.Require().Scenes.AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
-    public static List<SceneObject> FindAllWithTag(string tag) =>
-        [.. EngineHost.Require().Scenes.AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy)];
-
     internal void RemoveComponentEntry(Component component) => components_.Remove(component);
 
     private protected override void Release()

@@ -1,44 +1,61 @@
-using System.Collections.Concurrent;
+using System.Reflection;
 using Vask.Engine.Scenes;
 
 namespace Vask.Engine.Templates;
 
-/// <summary>Finds component types by full name, or by short name when it is unique, among loaded assemblies.</summary>
+/// <summary>
+/// Finds component types by full name, or by short name when it is unique, among loaded assemblies.
+/// The engine and the assemblies built against it are indexed once, and again only when more have been loaded.
+/// </summary>
 public static class ComponentTypes
 {
-    private static readonly ConcurrentDictionary<string, Type?> cache_ = new();
+    private static readonly Lock lock_ = new();
+    private static Dictionary<string, Type> byFullName_ = [];
+    private static Dictionary<string, List<Type>> byShortName_ = [];
+    private static int indexedAssemblies_ = -1;
 
     public static Type? Find(string name)
     {
-        if (cache_.TryGetValue(name, out var cached) && cached is not null)
+        lock (lock_)
         {
-            return cached;
+            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+            if (assemblies.Length != indexedAssemblies_)
+            {
+                Index(assemblies);
+            }
+            if (byFullName_.TryGetValue(name, out var type))
+            {
+                return type;
+            }
+            return byShortName_.TryGetValue(name, out var types) && types.Count == 1 ? types[0] : null;
         }
-        var candidates = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => !a.IsDynamic)
-            .SelectMany(SafeTypes)
-            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-            .ToList();
-        var found = candidates.FirstOrDefault(t => t.FullName == name);
-        if (found is null)
-        {
-            var byShortName = candidates.Where(t => t.Name == name).ToList();
-            found = byShortName.Count == 1 ? byShortName[0] : null;
-        }
-        if (found is not null)
-        {
-            cache_[name] = found;
-        }
-        return found;
     }
 
-    private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly assembly)
+    private static void Index(Assembly[] assemblies)
+    {
+        var components = assemblies.Where(MayHoldComponents).SelectMany(SafeTypes)
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
+            .ToList();
+        byFullName_ = components.Where(t => t.FullName is not null).DistinctBy(t => t.FullName).ToDictionary(t => t.FullName!);
+        byShortName_ = components.GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.ToList());
+        indexedAssemblies_ = assemblies.Length;
+    }
+
+    /// <summary>Only the engine and assemblies built against it can declare components.</summary>
+    private static bool MayHoldComponents(Assembly assembly)
+    {
+        var engine = typeof(Component).Assembly;
+        return !assembly.IsDynamic &&
+               (assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name));
+    }
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
     {
         try
         {
             return assembly.GetTypes();
         }
-        catch (System.Reflection.ReflectionTypeLoadException e)
+        catch (ReflectionTypeLoadException e)
         {
             return e.Types.OfType<Type>();
         }

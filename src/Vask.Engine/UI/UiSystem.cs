@@ -23,8 +23,7 @@ internal static class UiSystem
         placed_.Clear();
         var screenW = host.Backend.ScreenWidth;
         var screenH = host.Backend.ScreenHeight;
-        var canvases = canvases_.Count == 1 ? canvases_.ToArray() : canvases_.OrderBy(c => c.sortOrder).ToArray();
-        foreach (var canvas in canvases)
+        foreach (var canvas in canvases_.OrderBy(c => c.sortOrder).ToArray())
         {
             if (!canvas.IsActiveAndEnabled)
             {

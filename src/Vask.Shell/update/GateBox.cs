@@ -17,17 +17,7 @@ public class GateBox : Component
     private MessageBoxParam? param_;
 
     /// <summary>The one box, created from its template (inactive) when there is none.</summary>
-    public static GateBox Instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.IsDestroyed)
-            {
-                instance_ = GateScreen.Create<GateBox>(Gate.MessageBoxWindow);
-            }
-            return instance_;
-        }
-    }
+    public static GateBox Instance => GateScreen.Single(ref instance_, Gate.MessageBoxWindow);
 
     protected override void OnCreated()
     {

@@ -26,6 +26,16 @@ internal static class GateScreen
         return component;
     }
 
+    /// <summary>The one live screen held in <paramref name="instance"/>, created from its template when there is none or it was destroyed.</summary>
+    public static T Single<T>(ref T? instance, string templatePath) where T : Component
+    {
+        if (instance is null || instance.IsDestroyed)
+        {
+            instance = Create<T>(templatePath);
+        }
+        return instance;
+    }
+
     /// <summary>The <typeparamref name="T"/> of the direct child named <paramref name="name"/>; the template must have it.</summary>
     public static T Part<T>(Component screen, string name) where T : class =>
         screen.Transform.Find(name)?.SceneObject.GetComponent<T>()

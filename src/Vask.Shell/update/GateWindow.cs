@@ -22,17 +22,7 @@ public class GateWindow : Component, IProgressBar
     private static GateWindow? instance_;
 
     /// <summary>The one window, created from its template (inactive) when there is none.</summary>
-    public static GateWindow Instance
-    {
-        get
-        {
-            if (instance_ is null || instance_.IsDestroyed)
-            {
-                instance_ = GateScreen.Create<GateWindow>(Gate.ProgressWindow);
-            }
-            return instance_;
-        }
-    }
+    public static GateWindow Instance => GateScreen.Single(ref instance_, Gate.ProgressWindow);
 
     protected override void OnCreated()
     {

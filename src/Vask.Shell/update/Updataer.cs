@@ -182,13 +182,18 @@ public class Updataer : MachineHandler<UpdateState>
     /// A remote record fetched until it arrives and parses: a response that is not a record counts as
     /// a failed attempt, so the flow never decides on a version or index it could not read.
     /// </summary>
-    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler) where T : class =>
-        new(int.MaxValue)
+    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler) where T : class
+    {
+        T? record = null;
+        return new DownLoadFileProcedure(int.MaxValue)
         {
             getURL = url,
-            contentCheck = request => JsonSeriazlier.From<T>(request.Text, false) is null ? " does not hold a readable " + typeof(T).Name : null,
-            contentHandler = request => handler(JsonSeriazlier.From<T>(request.Text, false)!),
+            contentCheck = request => (record = JsonSeriazlier.From<T>(request.Text, false)) is null
+                ? " does not hold a readable " + typeof(T).Name
+                : null,
+            contentHandler = _ => handler(record!),
         };
+    }
 
     private void PrepareDownloadPrompt()
     {

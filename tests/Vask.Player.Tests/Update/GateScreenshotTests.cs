@@ -1,10 +1,3 @@
-using System.Reflection;
-using Vask.Engine;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
-using Vask.Engine.Scenes;
-using Vask.Engine.Templates;
 using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
@@ -66,7 +59,7 @@ public sealed class GateScreenshotTests : IDisposable
     /// <summary>Pixels in a label's colour cover part of the label's rectangle, as drawn glyphs do.</summary>
     private static void AssertDrawnText(Support.Screenshot shot, string template, string labelPath)
     {
-        var (rect, colour) = LabelOnScreen(template, labelPath);
+        var (rect, colour) = GateLayout.Place(template, labelPath, Width, Height, o => o.GetComponent<TextLabel>()!.color.ToColor32());
         var inked = 0;
         for (var y = (int)rect.y; y < (int)rect.yMax; y++)
         {
@@ -80,16 +73,5 @@ public sealed class GateScreenshotTests : IDisposable
         }
         var share = inked / (rect.width * rect.height);
         Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour");
-    }
-
-    private static (RectF Rect, Color32 Colour) LabelOnScreen(string template, string labelPath)
-    {
-        Assembly.Load("Vask.Shell");
-        using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(), new EngineSettings { LogToFile = false });
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var screen = Vask.Engine.Assets.BuiltinResources.Load<Template>(template)!.Instantiate(canvas.Transform);
-        var label = screen.Transform.Find(labelPath)!.SceneObject;
-        return (UiLayout.ScreenRect(label, Width, Height), label.GetComponent<TextLabel>()!.color.ToColor32());
     }
 }

@@ -1,13 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
-using Vask.Engine;
-using Vask.Engine.Assets;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
-using Vask.Engine.Scenes;
-using Vask.Engine.Templates;
-using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
@@ -40,9 +31,9 @@ public sealed class PromptClickTests : IDisposable
         }
         Thread.Sleep(300); // the box is drawn from the next frame on
 
-        var ok = OkButtonCentre();
+        var (ok, _) = GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0);
         var window = XDoTool("search", "--sync", "--name", "^Vask$").Split('\n')[0];
-        XDoTool("mousemove", "--window", window, "--sync", $"{ok.X}", $"{ok.Y}");
+        XDoTool("mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
         XDoTool("mousedown", "1");
         Thread.Sleep(100);
         XDoTool("mouseup", "1");
@@ -65,17 +56,5 @@ public sealed class PromptClickTests : IDisposable
         var output = tool.StandardOutput.ReadToEndAsync();
         Assert.True(tool.WaitForExit(10_000) && tool.ExitCode == 0, "xdotool failed: " + tool.StandardError.ReadToEnd());
         return output.GetAwaiter().GetResult().Trim();
-    }
-
-    /// <summary>The gate box's confirm button's centre on the screen, from its template's layout.</summary>
-    private static (int X, int Y) OkButtonCentre()
-    {
-        Assembly.Load("Vask.Shell");
-        using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(), new EngineSettings { LogToFile = false });
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var box = BuiltinResources.Load<Template>("Gate/GateBox")!.Instantiate(canvas.Transform);
-        var rect = UiLayout.ScreenRect(box.Transform.Find("Ok")!.SceneObject, Width, Height);
-        return ((int)(rect.x + (rect.width / 2)), (int)(rect.y + (rect.height / 2)));
     }
 }
