@@ -45,6 +45,7 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager();
         Routines = new RoutineScheduler();
         Callbacks = new ComponentCallbacks();
+        Redirections = new ComponentRedirections();
         renderer_ = new FrameRenderer(this);
         startSeconds_ = lastSeconds_ = clock.RealSeconds;
         FrameClock.Reset(settings.PhysicsStepSeconds);
@@ -59,6 +60,9 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public ComponentCallbacks Callbacks { get; }
+
+    /// <summary>Where generic add-component and get-component calls for a loaded code module's classes go.</summary>
+    public ComponentRedirections Redirections { get; }
 
     /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }

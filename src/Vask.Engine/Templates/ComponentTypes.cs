@@ -6,6 +6,8 @@ namespace Vask.Engine.Templates;
 /// <summary>
 /// Finds component types by full name, or by short name when it is unique, among loaded assemblies.
 /// The engine and the assemblies built against it are indexed once, and again only when more have been loaded.
+/// Unloadable assemblies (a script domain's code module) are not indexed: their classes are no plain
+/// components, and the index must not keep them alive.
 /// </summary>
 public static class ComponentTypes
 {
@@ -45,7 +47,7 @@ public static class ComponentTypes
     private static bool MayHoldComponents(Assembly assembly)
     {
         var engine = typeof(Component).Assembly;
-        return !assembly.IsDynamic &&
+        return !assembly.IsDynamic && !assembly.IsCollectible &&
                (assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name));
     }
 
