@@ -58,6 +58,10 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         UpdaterSeam.Current = new UpdaterSeam();
         GateScreensSeam.Current = new GateScreensSeam();
         CodeModuleLoaderSeam.Current = new CodeModuleLoaderSeam();
+        CodeModuleFiles.Current = new CodeModuleFiles();
+        CodeModuleSettings.Current = new CodeModuleSettings();
+        BinLoader.Instance = new BinLoader();
+        EncryptExecuter.Instance = new EncryptExecuter(CodeModuleSettings.DefaultKey);
         App.KeepScreenAwake = false;
         Updataer.Instance = new Updataer();
         Mgrs.resMgr = new ResourceMgr();
