@@ -1,4 +1,5 @@
 using Channels;
+using GameFrame;
 
 namespace Vask.Packer.Settings;
 
@@ -19,6 +20,8 @@ public static class PackSettingsReader
         settings.app_site ??= "";
         settings.testHost ??= "";
         settings.publishHost ??= "";
+        settings.moduleKey ??= "";
+        settings.modulePrivateKey ??= "";
         Require(settings.program >= 0, path, "\"program\" must be a whole number 0 or more");
         Require(settings.resource >= 0, path, "\"resource\" must be a whole number 0 or more");
         Require(Platforms.Contains(settings.platform), path, $"\"platform\" must be one of {string.Join(", ", Platforms)}, not '{settings.platform}'");
@@ -30,6 +33,18 @@ public static class PackSettingsReader
         foreach (var (key, host) in new[] { ("testHost", settings.testHost), ("publishHost", settings.publishHost) })
         {
             Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
+        }
+        try
+        {
+            CodeModuleSettings.ParseKey(settings.moduleKey);
+        }
+        catch (FormatException e)
+        {
+            throw new PackException($"{path}: \"moduleKey\": {e.Message}");
+        }
+        if (settings.modulePrivateKey.Length > 0)
+        {
+            settings.modulePrivateKey = Path.GetFullPath(settings.modulePrivateKey, Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         return settings;
     }
