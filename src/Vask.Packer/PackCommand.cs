@@ -18,13 +18,14 @@ public static class PackCommand
         var overlay = new Option<string?>("--overlay") { Description = "A folder laid over the authoring folder: changed resources and overlay.json (removed keys, version overrides)." };
         var platform = new Option<string?>("--platform") { Description = "Replaces the settings file's platform." };
         platform.AcceptOnlyFromAmong(PackSettingsReader.Platforms);
+        var signingKey = SigningKeyOption();
         var root = new RootCommand("Packs an authoring folder into resource bundles with their catalogue, as the player's packaged storage and the server's content tree.")
         {
-            source, settings, outFolder, overlay, platform,
+            source, settings, outFolder, overlay, platform, signingKey,
         };
         root.SetAction(parse =>
         {
-            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform));
+            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform), parse.GetValue(signingKey));
             try
             {
                 var result = Packer.Run(request, error);
@@ -49,17 +50,21 @@ public static class PackCommand
         var project = new Option<string>("--project") { Description = "The code module's project file.", Required = true };
         var source = new Option<string>("--source") { Description = "The authoring folder that receives Assets/Resources2/Projects/VaskGame.bytes.", Required = true };
         var settings = new Option<string>("--settings") { Description = "The settings file: the module key and the signing key.", Required = true };
+        var signingKey = SigningKeyOption();
         var command = new Command("module", "Builds a code module project, compresses, scrambles and signs it into an authoring folder, with its symbols beside it.")
         {
-            project, source, settings,
+            project, source, settings, signingKey,
         };
         command.SetAction(parse => Guarded(error, () =>
         {
-            var path = ModulePacker.Run(new ModuleRequest(parse.GetValue(project)!, parse.GetValue(source)!, parse.GetValue(settings)!), error);
+            var path = ModulePacker.Run(new ModuleRequest(parse.GetValue(project)!, parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(signingKey)), error);
             output.WriteLine($"wrote the code module {path}");
         }));
         return command;
     }
+
+    private static Option<string?> SigningKeyOption() =>
+        new("--signing-key") { Description = "The module signing key (PEM file); replaces the settings file's \"modulePrivateKey\"." };
 
     private static Command KeygenCommand(TextWriter output, TextWriter error)
     {

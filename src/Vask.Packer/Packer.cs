@@ -30,7 +30,7 @@ public static class Packer
     /// <summary>Reads and checks everything the pack needs before anything is written.</summary>
     private static (PackSettings, GameVersion, IReadOnlyList<BundlePlan>) ReadInput(PackRequest request)
     {
-        var settings = PackSettingsReader.Read(request.SettingsFile);
+        var settings = PackSettingsReader.Read(request.SettingsFile, request.SigningKey);
         settings.platform = request.Platform ?? settings.platform;
         var authoring = AuthoringFolder.Scan(request.Source);
         CheckOutputPlace(request.Output, authoring.Root);

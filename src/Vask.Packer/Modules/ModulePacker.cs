@@ -19,7 +19,7 @@ public static class ModulePacker
 
     public static string Run(ModuleRequest request, TextWriter progress)
     {
-        var settings = PackSettingsReader.Read(request.SettingsFile);
+        var settings = PackSettingsReader.Read(request.SettingsFile, request.SigningKey);
         var project = Path.GetFullPath(request.Project);
         if (!File.Exists(project))
         {

@@ -8,9 +8,14 @@ public static class PackSettingsReader
 {
     public static readonly string[] Platforms = ["pc", "android", "ios"];
 
-    public static PackSettings Read(string path)
+    /// <summary>The settings in <paramref name="path"/>; <paramref name="signingKey"/>, when given, replaces its module signing key.</summary>
+    public static PackSettings Read(string path, string? signingKey = null)
     {
         var settings = JsonFile.Read<PackSettings>(path, "settings file");
+        if (signingKey is not null)
+        {
+            settings.modulePrivateKey = Path.GetFullPath(signingKey);
+        }
         // A JSON null for a text counts as the empty text.
         settings.timeStamp ??= "";
         settings.platform ??= "";
