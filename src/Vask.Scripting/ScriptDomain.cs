@@ -19,7 +19,7 @@ public sealed class ScriptDomain
 
     private ScriptLoadContext? context_;
     private readonly List<Assembly> assemblies_ = [];
-    private readonly Dictionary<string, Type> types_ = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type?> types_ = new(StringComparer.Ordinal);
     private readonly Dictionary<(Type Type, string Name, int Parameters), ScriptMethod?> methods_ = [];
     private readonly List<CrossBindingAdaptor> adaptors_ = [];
     private readonly List<(ComponentRedirections Table, IComponentRedirection Redirection)> redirections_ = [];
@@ -35,8 +35,8 @@ public sealed class ScriptDomain
 
     public IReadOnlyList<Assembly> Assemblies => assemblies_;
 
-    /// <summary>Every type of the loaded images, in load order.</summary>
-    public IEnumerable<Type> LoadedTypes => types_.Values;
+    /// <summary>Every type of the loaded images, in load order (listed when asked: loading does not walk them).</summary>
+    public IEnumerable<Type> LoadedTypes => assemblies_.SelectMany(TypesOf);
 
     /// <summary>Loads a code image (and its symbols when given) from memory; the streams are read from their current position.</summary>
     /// <exception cref="BadImageFormatException">The bytes are no code image.</exception>
@@ -44,13 +44,7 @@ public sealed class ScriptDomain
     {
         var assembly = Context.LoadFromStream(image, symbols);
         assemblies_.Add(assembly);
-        foreach (var type in TypesOf(assembly))
-        {
-            if (type.FullName is { } name)
-            {
-                types_.TryAdd(name, type);
-            }
-        }
+        types_.Clear();
         return assembly;
     }
 
@@ -58,11 +52,16 @@ public sealed class ScriptDomain
     public bool Owns(Type type) =>
         context_ is not null && type.Assembly.IsCollectible && AssemblyLoadContext.GetLoadContext(type.Assembly) == context_;
 
-    /// <summary>The domain's type of that full name ("Game.Main", nested types with "+"), or null.</summary>
+    /// <summary>The domain's type of that full name ("Game.Main", nested types with "+"), or null; the first image that has it wins.</summary>
     public Type? GetType(string fullName)
     {
         CheckLoaded();
-        return types_.GetValueOrDefault(fullName);
+        if (!types_.TryGetValue(fullName, out var type))
+        {
+            type = assemblies_.Select(a => a.GetType(fullName, throwOnError: false)).FirstOrDefault(t => t is not null);
+            types_[fullName] = type;
+        }
+        return type;
     }
 
     /// <summary>

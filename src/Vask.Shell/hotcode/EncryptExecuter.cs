@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using GameFrame;
 
 /// <summary>
@@ -31,7 +32,17 @@ public sealed class EncryptExecuter
     {
         var result = new byte[content.Length];
         var keys = Keys;
-        for (var i = 0; i < content.Length; i++)
+        var i = 0;
+        // A 32-byte key lines up with 256-bit vectors: one XOR per key period.
+        if (keys.Length == Vector256<byte>.Count && Vector256.IsHardwareAccelerated)
+        {
+            var key = Vector256.Create(keys);
+            for (; i + keys.Length <= content.Length; i += keys.Length)
+            {
+                (Vector256.Create(content.AsSpan(i, keys.Length)) ^ key).CopyTo(result.AsSpan(i));
+            }
+        }
+        for (; i < content.Length; i++)
         {
             result[i] = (byte)(content[i] ^ keys[i % keys.Length]);
         }
