@@ -50,8 +50,11 @@ public sealed class BinLoader
     public Stream? LoadCodeResource(string name)
     {
         Log.Warning("LoadCodeResource:" + name);
-        var bytes = CodeModuleFiles.Current.Load(name) ?? throw Refuse($"The code module '{name}' was not found.");
-        CheckSignature(name, bytes);
+        var files = CodeModuleFiles.Current;
+        var found = files.Load(name) ?? throw Refuse($"The code module '{name}' was not found.");
+        var (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found, files.Load(ModuleSignature.ResourceOf(name)),
+            () => (files.LoadPackaged(name), files.LoadPackaged(ModuleSignature.ResourceOf(name))));
+        CheckSignature(name, bytes, signature);
         var symbols = GameModeMgr.gameMode == GameMode.GameOnEditor ? ReadSymbols(name) : null;
         byte[] image;
         try
@@ -156,10 +159,9 @@ public sealed class BinLoader
     /// A module file must carry the signature of the build's key. The editor run modes may do without when the
     /// build allows it; every other refusal ends the load with its reason in the log and on the gate window.
     /// </summary>
-    private static void CheckSignature(string name, byte[] bytes)
+    private static void CheckSignature(string name, byte[] bytes, byte[]? signature)
     {
         var settings = CodeModuleSettings.Current;
-        var signature = CodeModuleFiles.Current.Load(ModuleSignature.ResourceOf(name));
         string? problem = null;
         if (settings.PublicKey is null)
         {

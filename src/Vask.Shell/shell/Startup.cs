@@ -13,7 +13,8 @@ namespace GameShell;
 /// the device, wires the relays to the update screens and starts the updater; once the update has
 /// succeeded it loads and enters the game module, and from then on its frame callbacks drive the
 /// module: the engine tick each frame, the game tick each physics step, the late tick after all
-/// updates, the focus entry on each focus change, and the end entry when it is destroyed.
+/// updates, the focus entry on each focus change, and the end entry when it is destroyed. Entering is watched by
+/// the crash-loop guard (<see cref="ModuleEntryGuard"/>).
 /// </summary>
 public class Startup : Component
 {
@@ -78,7 +79,7 @@ public class Startup : Component
     {
         var loader = CodeModuleLoaderSeam.Current;
         loader.LoadHotFixAssembly();
-        loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB");
+        ModuleEntryGuard.Instance.Enter(() => loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB"));
         gameObjectsUpdate_ = loader.GetMethod(GameMainType, "GameUpdate_QOB");
         gameLateUpdate_ = loader.GetMethod(GameMainType, "GameLateUpdate_QOB");
         engineObjectsUpdate_ = loader.GetMethod(GameMainType, "EngineUpdate_QOB");
@@ -93,6 +94,7 @@ public class Startup : Component
         totalTimeMillSeconds_ = ToMilliseconds(total);
         UpdaterSeam.Current.Tick(delta, total);
         engineObjectsUpdate_?.Invoke();
+        ModuleEntryGuard.Instance.Frame();
     }
 
     protected override void OnPhysicsStep() => gameObjectsUpdate_?.Invoke();
@@ -106,6 +108,7 @@ public class Startup : Component
         var loader = CodeModuleLoaderSeam.Current;
         loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
         loader.OnDestroy();
+        ModuleEntryGuard.Instance.Ended();
     }
 
     /// <summary>Seconds to whole milliseconds: multiplied in single precision, truncated toward zero.</summary>

@@ -7,5 +7,9 @@ internal sealed class ModuleFiles : CodeModuleFiles
 {
     public Dictionary<string, byte[]> Files { get; } = [];
 
+    public Dictionary<string, byte[]> Packaged { get; } = [];
+
     public override byte[]? Load(string resourcePath) => Files.GetValueOrDefault(resourcePath);
+
+    public override byte[]? LoadPackaged(string resourcePath) => Packaged.GetValueOrDefault(resourcePath);
 }

@@ -38,10 +38,15 @@ internal sealed class ModuleRig : IDisposable
     public static byte[] Pack(byte[] image) => EncryptExecuter.Instance.CompressAndEncrypt(image);
 
     /// <summary>Puts <paramref name="file"/> in place as the module file, signed with <paramref name="signer"/> (the build's key when null).</summary>
-    public void Put(byte[] file, ECDsa? signer = null)
+    public void Put(byte[] file, ECDsa? signer = null) => Put(Files.Files, file, signer);
+
+    /// <summary>Puts <paramref name="file"/> in place as the packaged module file, signed with the build's key.</summary>
+    public void PutPackaged(byte[] file) => Put(Files.Packaged, file, null);
+
+    private void Put(Dictionary<string, byte[]> files, byte[] file, ECDsa? signer)
     {
-        Files.Files[ModuleFile] = file;
-        Files.Files[ModuleSignature.ResourceOf(ModuleFile)] = ModuleSignature.Sign(file, signer ?? SigningKey);
+        files[ModuleFile] = file;
+        files[ModuleSignature.ResourceOf(ModuleFile)] = ModuleSignature.Sign(file, signer ?? SigningKey);
     }
 
     public void Dispose()

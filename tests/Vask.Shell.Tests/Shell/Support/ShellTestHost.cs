@@ -16,11 +16,24 @@ namespace Vask.Shell.Tests.Shell.Support;
 /// </summary>
 public sealed class ShellTestHost : IDisposable, ILogSink
 {
+    private readonly DirectoryInfo? storage_;
+
+    /// <summary>A host with <paramref name="settings"/>, or by default with its own temporary storage folders.</summary>
     public ShellTestHost(EngineSettings? settings = null)
     {
         ResetShell();
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, Clock, settings ?? new EngineSettings { LogToFile = false });
+        if (settings is null)
+        {
+            storage_ = Directory.CreateTempSubdirectory("vask-shell-test-");
+            settings = new EngineSettings
+            {
+                LogToFile = false,
+                PersistentStorage = Path.Combine(storage_.FullName, "persistent"),
+                AppDataFolder = Path.Combine(storage_.FullName, "data"),
+            };
+        }
+        Host = new EngineHost(Backend, Clock, settings);
         Log.AddSink(this);
     }
 
@@ -44,6 +57,7 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         Log.RemoveSink(this);
         Host.Dispose();
         ResetShell();
+        storage_?.Delete(recursive: true);
     }
 
     private static void ResetShell()
@@ -61,6 +75,7 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         CodeModuleFiles.Current = new CodeModuleFiles();
         CodeModuleSettings.Current = new CodeModuleSettings();
         BinLoader.Instance = new BinLoader();
+        ModuleEntryGuard.Instance = new ModuleEntryGuard();
         EncryptExecuter.Instance = new EncryptExecuter(CodeModuleSettings.DefaultKey);
         App.KeepScreenAwake = false;
         Updataer.Instance = new Updataer();
