@@ -113,6 +113,34 @@ public sealed class BinLoader
 
     public Assembly? GetAssembly() => assembly;
 
+    /// <summary>
+    /// Ends the script domain for a reload: the module's component adaptors leave their scene objects, the code streams
+    /// close and the domain unloads; once nothing else holds the module's objects, it is collected.
+    /// </summary>
+    internal void UnloadDomain()
+    {
+        var domain = appdomain ?? throw new InvalidOperationException("No script domain is loaded.");
+        foreach (var adaptor in Vask.Engine.EngineHost.Require().Scenes.AllObjects()
+                     .SelectMany(o => o.Components.OfType<ComponentAdapter.Adaptor>())
+                     .Where(a => a.AppDomain == domain).ToList())
+        {
+            Vask.Engine.Objects.EngineObject.DestroyNow(adaptor);
+        }
+        OnDestroy();
+        streams.Clear();
+        appdomain = null;
+        domain.Unload();
+    }
+
+    /// <summary>
+    /// In an editor run with the script domain, the module's authoring copy to watch for a new build; none otherwise.
+    /// </summary>
+    internal static ModuleFileWatch? WatchForReload() =>
+        GameModeMgr.useInterpreter && !GameModeMgr.containMachine &&
+        GameShell.AuthoringAssets.Find(ResourceMgr.DynamicResource + Updata.GameContent_DLLS[0]) is { } file
+            ? new ModuleFileWatch(file)
+            : null;
+
     /// <summary>Closes every code stream; the domain and the module stay referenced.</summary>
     public void OnDestroy()
     {

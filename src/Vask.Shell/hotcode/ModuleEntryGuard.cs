@@ -95,6 +95,13 @@ public sealed class ModuleEntryGuard
         }
     }
 
+    /// <summary>The loaded module is gone (unloaded for a reload): what it was is no longer watched.</summary>
+    internal void Forget()
+    {
+        loaded_.Clear();
+        entering_ = false;
+    }
+
     private void Confirm()
     {
         entering_ = false;

@@ -28,6 +28,8 @@ public class Startup : Component
     /// <summary>Which content server the updater uses; authored in the scene.</summary>
     public ServerSource serverSource;
 
+    private ModuleFileWatch? reloadWatch_;
+
     private long deltaTimeMillSeconds_;
     private long totalTimeMillSeconds_;
 
@@ -84,7 +86,20 @@ public class Startup : Component
         gameLateUpdate_ = loader.GetMethod(GameMainType, "GameLateUpdate_QOB");
         engineObjectsUpdate_ = loader.GetMethod(GameMainType, "EngineUpdate_QOB");
         onApplicationFocus_ = loader.GetMethod(GameMainType, "OnApplicationFocus_QOB");
+        reloadWatch_ ??= BinLoader.WatchForReload();
     }
+
+    /// <summary>A new build of the module in an editor run: the old module ends, its domain unloads, the new one is entered.</summary>
+    private void ReloadScripts()
+    {
+        var loader = CodeModuleLoaderSeam.Current;
+        loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
+        engineObjectsUpdate_ = gameObjectsUpdate_ = gameLateUpdate_ = onApplicationFocus_ = null;
+        loader.UnloadForReload();
+        Log.Info("Reloading the code module.");
+        LoadScripts();
+    }
+
 
     protected override void OnFrame()
     {
@@ -93,6 +108,10 @@ public class Startup : Component
         deltaTimeMillSeconds_ = ToMilliseconds(delta);
         totalTimeMillSeconds_ = ToMilliseconds(total);
         UpdaterSeam.Current.Tick(delta, total);
+        if (reloadWatch_?.Changed() == true)
+        {
+            ReloadScripts();
+        }
         engineObjectsUpdate_?.Invoke();
         ModuleEntryGuard.Instance.Frame();
     }

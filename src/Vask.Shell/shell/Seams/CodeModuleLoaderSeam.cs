@@ -17,4 +17,11 @@ internal class CodeModuleLoaderSeam
     public virtual IMethodInterface GetMethod(string typeName, string methodName) => BinLoader.Instance.GetMethod(typeName, methodName);
 
     public virtual void OnDestroy() => BinLoader.Instance.OnDestroy();
+
+    /// <summary>Unloads the script domain so that a new build of the module can be loaded.</summary>
+    public virtual void UnloadForReload()
+    {
+        BinLoader.Instance.UnloadDomain();
+        ModuleEntryGuard.Instance.Forget();
+    }
 }
