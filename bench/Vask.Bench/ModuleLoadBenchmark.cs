@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using GameFrame;
 using Vask.Scripting;
@@ -71,19 +70,8 @@ public sealed class ModuleLoadBenchmark : IRatioBenchmark
 
     private static byte[] Xz(string file)
     {
-        var info = new ProcessStartInfo("xz") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--format=lzma", "-d", "-c", "-k", "-T1", file })
-        {
-            info.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(info)!;
         var output = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(output, 1 << 20);
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"xz -d failed with {process.ExitCode}.");
-        }
+        XzTool.Run(file, "-d", output);
         return output.ToArray();
     }
 }
