@@ -1,6 +1,6 @@
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 
-namespace Vask.Engine.Tests.Rendering;
+namespace Vask.Engine.Raylib.Tests;
 
 public sealed class MeshChunksTests
 {

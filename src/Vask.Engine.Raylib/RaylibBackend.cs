@@ -1,9 +1,10 @@
 using System.Numerics;
+using Vask.Engine.Backends;
 using Vask.Engine.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
@@ -12,7 +13,7 @@ namespace Vask.Engine.Backends.Raylib;
 /// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
 /// thread that opened the window.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+internal sealed class RaylibBackend : IBackend
 {
     private RaylibTextures? textures_;
     private RaylibFont? font_;

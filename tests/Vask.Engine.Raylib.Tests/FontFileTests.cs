@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 
-namespace Vask.Player.Tests;
+namespace Vask.Engine.Raylib.Tests;
 
 public sealed class FontFileTests
 {
