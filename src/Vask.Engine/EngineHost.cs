@@ -81,15 +81,6 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void BeginPlay() => IsRunning = true;
 
-    /// <summary>Runs frames until quit is asked for or the window closes.</summary>
-    public void Run()
-    {
-        while (!QuitRequested)
-        {
-            RunOneFrame();
-        }
-    }
-
     /// <summary>Runs exactly one frame with the time the clock has moved since the last one.</summary>
     public void RunOneFrame()
     {

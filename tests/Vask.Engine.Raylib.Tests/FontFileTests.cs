@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using Vask.Engine.Raylib;
 
 namespace Vask.Engine.Raylib.Tests;
 

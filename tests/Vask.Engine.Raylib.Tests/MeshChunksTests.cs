@@ -1,4 +1,3 @@
-using Vask.Engine.Raylib;
 
 namespace Vask.Engine.Raylib.Tests;
 

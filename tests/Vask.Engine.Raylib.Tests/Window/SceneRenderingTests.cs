@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vask.Engine.Backends;
-using Vask.Engine.Raylib;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Markers;
