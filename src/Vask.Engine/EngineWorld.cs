@@ -43,4 +43,10 @@ public sealed class EngineWorld
     internal MarkerSheet Markers { get; } = new();
 
     internal Dictionary<(string Path, Type Type), Asset> BuiltinCache { get; } = [];
+
+    /// <summary>The screen should not sleep while this run goes on.</summary>
+    internal bool KeepScreenAwake { get; set; }
+
+    /// <summary>Frames go on while the window is not focused.</summary>
+    internal bool RunInBackground { get; set; } = true;
 }
