@@ -22,6 +22,7 @@ internal sealed class RaylibBackend : IBackend
     private RenderTexture2D frame_;
     private bool hasFrame_;
     private bool open_;
+    private bool runInBackground_ = true;
     private int thread_;
 
     public bool HasWindow => true;
@@ -58,10 +59,32 @@ internal sealed class RaylibBackend : IBackend
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
+        ApplyRunInBackground();
         textures_ = new RaylibTextures();
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
+    }
+
+    public void SetRunInBackground(bool run)
+    {
+        runInBackground_ = run;
+        if (open_)
+        {
+            ApplyRunInBackground();
+        }
+    }
+
+    private void ApplyRunInBackground()
+    {
+        if (runInBackground_)
+        {
+            Rl.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+        }
     }
 
     public void PollInput(RawInput input)

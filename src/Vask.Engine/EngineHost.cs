@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
     private double lastSeconds_;
     private double physicsDebt_;
     private bool focused_ = true;
+    private bool? runInBackground_;
     private bool quitRequested_;
 
     public EngineHost(IBackend backend, IClock clock, EngineSettings settings)
@@ -109,6 +110,11 @@ public sealed class EngineHost : IDisposable
 
     private void PollInput()
     {
+        if (runInBackground_ != World.RunInBackground)
+        {
+            runInBackground_ = World.RunInBackground;
+            Backend.SetRunInBackground(World.RunInBackground);
+        }
         Backend.PollInput(raw_);
         World.Pointer.Apply(raw_);
         if (raw_.Focused != focused_)
