@@ -18,7 +18,8 @@ public sealed class EncryptExecuter
         Keys = [.. keys];
     }
 
-    /// <summary>The one scrambler, created with the build's key when first used.</summary>
+    /// <summary>The one scrambler, created with the build's key when first used (set back to none for a new run).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static EncryptExecuter Instance
     {
         get => instance_ ??= new EncryptExecuter(CodeModuleSettings.Current.Key);

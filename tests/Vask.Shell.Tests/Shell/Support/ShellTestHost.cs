@@ -1,7 +1,4 @@
-using GameFrame;
 using GameShell;
-using Options;
-using SharedInterface;
 using Vask.Engine;
 using Vask.Engine.Backends.Headless;
 using Vask.Engine.Diagnostics;
@@ -12,7 +9,7 @@ namespace Vask.Shell.Tests.Shell.Support;
 
 /// <summary>
 /// A headless host on a manual clock that records the log, with the shell's run settings, relays
-/// and seams at their start values before and after the test.
+/// and seams set back to their start values after the test.
 /// </summary>
 public sealed class ShellTestHost : IDisposable, ILogSink
 {
@@ -21,7 +18,6 @@ public sealed class ShellTestHost : IDisposable, ILogSink
     /// <summary>A host with <paramref name="settings"/>, or by default with its own temporary storage folders.</summary>
     public ShellTestHost(EngineSettings? settings = null)
     {
-        ResetShell();
         Backend = new HeadlessBackend();
         if (settings is null)
         {
@@ -56,38 +52,7 @@ public sealed class ShellTestHost : IDisposable, ILogSink
     {
         Log.RemoveSink(this);
         Host.Dispose();
-        ResetShell();
+        ShellStatics.Reset();
         storage_?.Delete(recursive: true);
-    }
-
-    private static void ResetShell()
-    {
-        GameModeMgr.gameMode = 0;
-        GameModeMgr.logMode = LogMode.Error;
-        GameModeGetter.Use(nameof(GameMode.GameOnMachine));
-        Progress.SetProgressBar(null);
-        Message.showErrorCallback = null;
-        Message.showBoxCallback = null;
-        Message.onMessageCallback = null;
-        UpdaterSeam.Current = new UpdaterSeam();
-        GateScreensSeam.Current = new GateScreensSeam();
-        CodeModuleLoaderSeam.Current = new CodeModuleLoaderSeam();
-        CodeModuleFiles.Current = new CodeModuleFiles();
-        CodeModuleSettings.Current = new CodeModuleSettings();
-        BinLoader.Instance = new BinLoader();
-        ModuleEntryGuard.Instance = new ModuleEntryGuard();
-        EncryptExecuter.Instance = new EncryptExecuter(CodeModuleSettings.DefaultKey);
-        App.KeepScreenAwake = false;
-        Updataer.Instance = new Updataer();
-        Mgrs.resMgr = new ResourceMgr();
-        Flow.Base.CheckNetReachedSeconds = 25;
-        Flow.Base.AllowDownloadWithoutWifi = true;
-        Flow.Base.AllowRunWithoutRemoteRootOption = false;
-        Flow.Base.AllowDownload = false;
-        Blackboard.userAction = UserAction.None;
-        Blackboard.content = "";
-        ServerDomain.rootURL_ = null;
-        SharedInterface.Version.SetCurrentVersion(null);
-        SharedInterface.Version.SetLateVersion(null);
     }
 }
