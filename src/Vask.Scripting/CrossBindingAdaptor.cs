@@ -12,9 +12,6 @@ public abstract class CrossBindingAdaptor
     /// <summary>The native interfaces the adaptor object implements for the module object.</summary>
     public virtual IReadOnlyList<Type> NativeInterfaces => [];
 
-    /// <summary>The type of the native object this adaptor creates.</summary>
-    public abstract Type AdaptorType { get; }
-
     /// <summary>A new native object forwarding to <paramref name="instance"/> of <paramref name="domain"/>.</summary>
     public abstract object CreateAdaptor(ScriptDomain domain, object instance);
 

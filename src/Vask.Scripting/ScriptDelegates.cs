@@ -12,10 +12,6 @@ public sealed class ScriptDelegates
     private readonly HashSet<Type> signatures_ = [];
     private readonly Dictionary<Type, Func<Delegate, Delegate>> convertors_ = [];
 
-    public IReadOnlyCollection<Type> Signatures => signatures_;
-
-    public IReadOnlyCollection<Type> ConvertorTargets => convertors_.Keys;
-
     public void RegisterMethodDelegate() => signatures_.Add(typeof(Action));
 
     public void RegisterMethodDelegate<T1>() => signatures_.Add(typeof(Action<T1>));
@@ -31,8 +27,6 @@ public sealed class ScriptDelegates
     public void RegisterFunctionDelegate<T1, T2, TResult>() => signatures_.Add(typeof(Func<T1, T2, TResult>));
 
     public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => signatures_.Add(typeof(Func<T1, T2, T3, TResult>));
-
-    public void RegisterFunctionDelegate<T1, T2, T3, T4, TResult>() => signatures_.Add(typeof(Func<T1, T2, T3, T4, TResult>));
 
     /// <summary>Registers how a generic delegate becomes a <typeparamref name="TDelegate"/>; a later registration replaces it.</summary>
     public void RegisterDelegateConvertor<TDelegate>(Func<Delegate, Delegate> convertor) where TDelegate : Delegate =>

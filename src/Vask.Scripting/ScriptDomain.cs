@@ -33,8 +33,6 @@ public sealed class ScriptDomain
 
     public bool IsUnloaded => context_ is null;
 
-    public IReadOnlyList<Assembly> Assemblies => assemblies_;
-
     /// <summary>Every type of the loaded images, in load order (listed when asked: loading does not walk them).</summary>
     public IEnumerable<Type> LoadedTypes => assemblies_.SelectMany(TypesOf);
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace GameFrame;
 
 /// <summary>
@@ -48,7 +46,4 @@ public sealed class CodeModuleSettings
     /// <exception cref="FormatException">The text is not base64.</exception>
     public static byte[]? ParsePublicKey(string? base64) =>
         string.IsNullOrWhiteSpace(base64) ? null : Convert.FromBase64String(base64.Trim());
-
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"key {(Key.SequenceEqual(DefaultKey) ? "default" : "custom")}, public key {(PublicKey is null ? "none" : "set")}, unsigned in editor {AllowUnsignedInEditor}");
 }

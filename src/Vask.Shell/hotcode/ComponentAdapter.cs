@@ -9,8 +9,6 @@ public sealed class ComponentAdapter : CrossBindingAdaptor
 {
     public override Type NativeBaseType => typeof(Component);
 
-    public override Type AdaptorType => typeof(Adaptor);
-
     public override object CreateAdaptor(ScriptDomain domain, object instance) =>
         new Adaptor { AppDomain = domain, Instance = instance };
 

@@ -11,8 +11,6 @@ public sealed class RoutineAdapter : CrossBindingAdaptor
 
     public override IReadOnlyList<Type> NativeInterfaces { get; } = [typeof(IEnumerator<object>), typeof(IEnumerator), typeof(IDisposable)];
 
-    public override Type AdaptorType => typeof(Adaptor);
-
     public override object CreateAdaptor(ScriptDomain domain, object instance) => new Adaptor(domain, instance);
 
     /// <summary>A native enumerator forwarding to one module routine object. Each method is looked up once, a miss included.</summary>
