@@ -1,7 +1,10 @@
 using System.Reflection;
+using GameShell;
 using Options;
 using SharedInterface;
+using Vask.Engine;
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Objects;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Scripting;
@@ -120,11 +123,11 @@ public sealed class BinLoader
     internal void UnloadDomain()
     {
         var domain = appdomain ?? throw new InvalidOperationException("No script domain is loaded.");
-        foreach (var adaptor in Vask.Engine.EngineHost.Require().Scenes.AllObjects()
+        foreach (var adaptor in EngineHost.Require().Scenes.AllObjects()
                      .SelectMany(o => o.Components.OfType<ComponentAdapter.Adaptor>())
                      .Where(a => a.AppDomain == domain).ToList())
         {
-            Vask.Engine.Objects.EngineObject.DestroyNow(adaptor);
+            EngineObject.DestroyNow(adaptor);
         }
         OnDestroy();
         streams.Clear();
@@ -137,7 +140,7 @@ public sealed class BinLoader
     /// </summary>
     internal static ModuleFileWatch? WatchForReload() =>
         GameModeMgr.useInterpreter && !GameModeMgr.containMachine &&
-        GameShell.AuthoringAssets.Find(ResourceMgr.DynamicResource + Updata.GameContent_DLLS[0]) is { } file
+        AuthoringAssets.Find(ResourceMgr.DynamicResource + Updata.GameContent_DLLS[0]) is { } file
             ? new ModuleFileWatch(file)
             : null;
 
