@@ -250,13 +250,14 @@ public class ResourceMgr
 
     /// <summary>
     /// Why the store is not the remote catalogue, or null when it is: the stored version equals the
-    /// remote one and every bundle the stored index lists is stored with its size and md5.
+    /// remote one and every bundle the stored index lists is stored with its size (and, when
+    /// <paramref name="hashBundles"/>, its md5).
     /// </summary>
-    public string? DescribeStoreFault()
+    public string? DescribeStoreFault(bool hashBundles)
     {
-        if (remote.version == null)
+        if (rootOption == null || remote.version == null)
         {
-            return "the content server's version is not known";
+            return "no usable root option was received, so the content server's version is not known";
         }
         if (sd.version == null || !sd.version.Equals(remote.version))
         {
@@ -264,7 +265,9 @@ public class ResourceMgr
             return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
                    (missing.Count > 0 ? $"; {missing.Count} bundles are not stored ({string.Join(", ", missing.Take(5))}{(missing.Count > 5 ? ", …" : "")})" : "");
         }
-        var damaged = StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList();
+        var damaged = hashBundles
+            ? StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList()
+            : (sd.index?.files ?? []).Except(StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder)).Select(f => f.name ?? "").ToList();
         return damaged.Count == 0
             ? null
             : $"{damaged.Count} stored bundles do not match the stored index ({string.Join(", ", damaged.Take(5))}{(damaged.Count > 5 ? ", …" : "")})";
