@@ -261,17 +261,19 @@ public class ResourceMgr
         }
         if (sd.version == null || !sd.version.Equals(remote.version))
         {
-            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).Select(f => f.name).ToList() ?? [];
+            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).ToList() ?? [];
             return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
-                   (missing.Count > 0 ? $"; {missing.Count} bundles are not stored ({string.Join(", ", missing.Take(5))}{(missing.Count > 5 ? ", …" : "")})" : "");
+                   (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "");
         }
         var damaged = hashBundles
             ? StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList()
             : (sd.index?.files ?? []).Except(StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder)).Select(f => f.name ?? "").ToList();
-        return damaged.Count == 0
-            ? null
-            : $"{damaged.Count} stored bundles do not match the stored index ({string.Join(", ", damaged.Take(5))}{(damaged.Count > 5 ? ", …" : "")})";
+        return damaged.Count == 0 ? null : $"stored bundles that do not match the stored index: {Names(damaged)}";
     }
+
+    /// <summary>A few names and how many there are in all.</summary>
+    private static string Names(List<string> names) =>
+        $"{string.Join(", ", names.Take(5))}{(names.Count > 5 ? ", …" : "")} ({names.Count} in all)";
 
     private Indices? GetGarbageResourceUrls_()
     {

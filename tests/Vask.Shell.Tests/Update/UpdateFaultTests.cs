@@ -54,7 +54,7 @@ public sealed class UpdateFaultTests : IDisposable
     [InlineData("complete", null)]
     [InlineData("ab is a file", "the stored version is absent, the content server's 1.1")]
     [InlineData("index is a folder", "the stored version is absent, the content server's 1.1")]
-    [InlineData("rejected bundle", "the stored version is 1.0, the content server's 1.1; 1 bundles are not stored (e.qv)")]
+    [InlineData("rejected bundle", "the stored version is 1.0, the content server's 1.1; not stored: e.qv (1 in all)")]
     [InlineData("killed before the commit", null)]
     [InlineData("lower remote version", "the stored version is 1.0, the content server's 0.9")]
     public void Success_is_only_reported_when_the_store_is_the_remote_catalogue(string fault, string? verdict)
