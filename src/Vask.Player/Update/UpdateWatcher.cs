@@ -32,7 +32,7 @@ public sealed class UpdateWatcher : Component
     private bool completed_;
 
     /// <summary>The run's exit code: 0 unless the update ended otherwise than in success.</summary>
-    public static int ExitCode { get; private set; }
+    public int ExitCode { get; private set; }
 
     protected override void OnFrame()
     {
@@ -48,7 +48,8 @@ public sealed class UpdateWatcher : Component
             }
             else
             {
-                Fail(StoreNotCurrentExitCode, "the update ended but the store is not the content server's: " + fault);
+                // Only an unattended run ends with it; elsewhere the player goes on and the line tells.
+                Fail(quitWhenComplete ? StoreNotCurrentExitCode : 0, "the update ended but the store is not the content server's: " + fault);
             }
             if (quitWhenComplete)
             {
@@ -78,7 +79,7 @@ public sealed class UpdateWatcher : Component
         });
     }
 
-    private static void Fail(int code, string reason)
+    private void Fail(int code, string reason)
     {
         ExitCode = code;
         Log.Error("Update failed: " + reason + ".");
