@@ -52,7 +52,7 @@ public static class AtomicFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Vask.Engine.Diagnostics.Log.Warning($"A stale temporary file '{file}' cannot be removed: {e.Message}");
+                GameLogger.Instance.LogError($"A stale temporary file '{file}' cannot be removed: {e.Message}");
             }
         }
         return removed;

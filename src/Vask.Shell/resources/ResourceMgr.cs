@@ -107,7 +107,7 @@ public class ResourceMgr
     {
         if (!string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
         {
-            Log.Warning($"Packaged bundle '{urlfile.name}' does not match its md5 {urlfile.md5}; not copied.");
+            GameLogger.Instance.LogError($"Packaged bundle '{urlfile.name}' does not match its md5 {urlfile.md5}; not copied.");
             return;
         }
         if (StoreBundle(request, urlfile.name))

@@ -52,6 +52,7 @@ public sealed class UpdateFaultTests : IDisposable
 
     [Theory]
     [InlineData("complete", null)]
+    [InlineData("a damaged packaged bundle", null)] // not copied: fetched from the server instead
     [InlineData("ab is a file", "the stored version is absent, the content server's 1.1")]
     [InlineData("index is a folder", "the stored version is absent, the content server's 1.1")]
     [InlineData("rejected bundle", "the stored version is 1.0, the content server's 1.1; not stored: e.qv (1 in all)")]
@@ -65,6 +66,9 @@ public sealed class UpdateFaultTests : IDisposable
         Helper.SaveJsonObject(remote, Path.Combine(rig_.Content.Tree, "index.json"), false);
         switch (fault)
         {
+            case "a damaged packaged bundle":
+                File.WriteAllBytes(Path.Combine(rig_.Content.Packaged, "ab", "a.qv"), E.Item2[..A.Item2.Length]);
+                break;
             case "ab is a file":
                 Directory.CreateDirectory(rig_.Content.Persistent);
                 File.WriteAllText(rig_.Content.StoredBundles, "not a folder");
@@ -101,6 +105,7 @@ public sealed class UpdateFaultTests : IDisposable
             Assert.Equal(["a.qv", "b.qv", "c.qv", "e.qv"], rig_.Content.StoredIndex!.files.Select(f => f.name).Order());
             Assert.Equal(["c.qv"], rig_.Content.StoredIndex!.files.Single(f => f.name == "a.qv").children);
             Assert.False(File.Exists(StoredBundle("d.qv")));
+            Assert.Equal(fault == "a damaged packaged bundle", rig_.Served.Contains("/ab/a.qv"));
         }
         else if (fault != "lower remote version")
         {
