@@ -19,7 +19,7 @@ public sealed class GameMethodNativeInterface : IMethodInterface
 
     /// <summary>The first public static method named <paramref name="methodName"/> of the module's type <paramref name="typeName"/>, or null.</summary>
     internal static MethodInfo? Find(Assembly? module, string typeName, string methodName) =>
-        module?.GetTypes().FirstOrDefault(t => t.FullName == typeName)?
+        module?.GetType(typeName, throwOnError: false)?
             .GetMethods(BindingFlags.Public | BindingFlags.Static)
             .FirstOrDefault(m => m.Name == methodName);
 }
