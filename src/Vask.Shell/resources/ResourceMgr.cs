@@ -21,7 +21,7 @@ namespace GameFrame;
 /// at any moment therefore resumes without fetching again what it already stored.
 /// </para>
 /// </summary>
-public class ResourceMgr
+public partial class ResourceMgr
 {
     /// <summary>Resource path prefix of bundled assets.</summary>
     public static string DynamicResource = "Assets/Resources2/";
