@@ -27,7 +27,7 @@ public sealed class StoredBundles : IDisposable
             Platform = platform,
             PersistentStorage = Path.Combine(folder_, "persistent"),
             AppDataFolder = Path.Combine(folder_, "project", "Assets"),
-            BuiltinRoots = [Path.Combine(folder_, "builtin")],
+            BuiltinRoots = [Path.Combine(folder_, "builtin"), .. new EngineSettings().BuiltinRoots],
         });
         GameModeMgr.gameMode = mode;
         Mgr.sd.index = new Indices();
