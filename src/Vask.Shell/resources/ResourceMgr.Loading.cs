@@ -156,7 +156,7 @@ public partial class ResourceMgr
         }
     }
 
-    /// <summary>The taker of a bundle read whole from persistent storage and put into the cache; null when there is no such file.</summary>
+    /// <summary>The taker of a bundle loaded from persistent storage and put into the cache; null when there is no such file.</summary>
     public BundleTaker? LoadDependenceFromDisk(string abName)
     {
         if (string.IsNullOrEmpty(abName))
@@ -174,17 +174,9 @@ public partial class ResourceMgr
             return null;
         }
         Profile.BeginWatch(abName);
-        BundleTaker taker;
-        try
-        {
-            taker = new BundleTaker { ab = ResourceBundle.LoadFromMemory(File.ReadAllBytes(path), abName) };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(e.Message);
-            Profile.EndWatch();
-            return null;
-        }
+        // Header and table now, each entry straight into its asset when first loaded: a bundle's bytes are
+        // read once, not read whole and then copied again. The file stays open until the bundle is unloaded.
+        var taker = new BundleTaker { ab = ResourceBundle.LoadFromFile(path) };
         var entry = GetAB(abName);
         taker.name = abName;
         taker.persistent = entry?.persistent ?? false;
