@@ -40,7 +40,8 @@ public static class UnusedAssets
                     Walk(item, seen);
                 }
                 return;
-            case IEnumerable items:
+            // Only collections that hold their items: enumerating a lazy sequence would run its code.
+            case ICollection items:
                 foreach (var item in items)
                 {
                     Walk(item, seen);
