@@ -39,7 +39,6 @@ public partial class ResourceMgr
     {
         null => null,
         Asset asset => (T)(EngineObject)Asset.Copy(asset),
-        Vask.Engine.Scenes.SceneObject obj => (T)(EngineObject)Vask.Engine.Scenes.SceneObject.Copy(obj),
         var other => throw new NotSupportedException($"A {other.GetType().Name} cannot be copied."),
     };
 
