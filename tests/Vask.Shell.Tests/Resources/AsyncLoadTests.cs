@@ -135,6 +135,15 @@ public sealed class AsyncLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_step_that_fails_ends_the_runner_without_the_end_action_or_hiding()
+    {
+        var frames = Run(new AsyncRequireLuaFile(), new FailingStep(), new AsyncRequireLuaFile());
+
+        Assert.Equal([["title Loading", "show", "(1/3)"], []], frames);
+        Assert.Contains(store_.Shell.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("step failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_gate_window_shows_the_steps_after_the_title()
     {
         var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
@@ -155,6 +164,11 @@ public sealed class AsyncLoadTests : IDisposable
         Assert.Contains("载入(2/2)", first);
         Assert.Contains("载入(2/2)", second);
         Assert.False(window.SceneObject.ActiveSelf);
+    }
+
+    private sealed class FailingStep : AsyncLoadTask
+    {
+        public override void DoStep(int i) => throw new InvalidOperationException("step failed");
     }
 
     private sealed class FailingTask : AsyncLoadTask
