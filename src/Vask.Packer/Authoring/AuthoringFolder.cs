@@ -1,3 +1,4 @@
+using Options;
 using Vask.Engine.Assets;
 
 namespace Vask.Packer.Authoring;
@@ -23,6 +24,12 @@ public sealed class AuthoringFolder
     public IReadOnlyList<AuthoredResource> Resources { get; }
 
     public string DefinePath => Path.Combine(Root, DefineFile);
+
+    /// <summary>A reference to a resource as a key: without the "Assets/Resources2/" prefix when it has one (any case).</summary>
+    public static string KeyOf(string reference) =>
+        reference.StartsWith(BuildOption.abResourceAssetFloder, StringComparison.OrdinalIgnoreCase)
+            ? reference[BuildOption.abResourceAssetFloder.Length..]
+            : reference;
 
     public static AuthoringFolder Scan(string root)
     {

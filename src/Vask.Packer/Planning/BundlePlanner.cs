@@ -70,7 +70,7 @@ public static class BundlePlanner
 
     private static IEnumerable<AuthoredResource> Resolve(string named, IReadOnlyList<AuthoredResource> resources, string abName, string defineFile)
     {
-        var entry = ResourceReference.KeyOf(named);
+        var entry = AuthoringFolder.KeyOf(named);
         var folder = entry.EndsWith('/');
         if (!BuiltinResources.IsPlainResourcePath(folder ? entry[..^1] : entry))
         {

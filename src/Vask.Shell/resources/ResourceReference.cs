@@ -1,3 +1,5 @@
+using Options;
+
 namespace GameResource;
 
 /// <summary>
@@ -8,11 +10,11 @@ namespace GameResource;
 /// </summary>
 public static class ResourceReference
 {
-    private const string Prefix = "Assets/Resources2/";
-
     /// <summary>The reference as a key: without the "Assets/Resources2/" prefix when it has one (any case).</summary>
     public static string KeyOf(string reference) =>
-        reference.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase) ? reference[Prefix.Length..] : reference;
+        reference.StartsWith(BuildOption.abResourceAssetFloder, StringComparison.OrdinalIgnoreCase)
+            ? reference[BuildOption.abResourceAssetFloder.Length..]
+            : reference;
 
     /// <summary>The key cut before the last "." of its file name; unchanged when the file name has none.</summary>
     public static string WithoutExtension(string key)

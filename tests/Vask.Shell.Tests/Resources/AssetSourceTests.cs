@@ -6,14 +6,14 @@ using Vask.Engine.Templates;
 using Vask.Engine.Tests.Bundles;
 using Vask.Engine.UI;
 using Vask.Shell.Tests.Resources.Support;
-using static Vask.Shell.Tests.Resources.Support.StoredBundles;
+using static Vask.Shell.Tests.Resources.Support.BundleRig;
 
 namespace Vask.Shell.Tests.Resources;
 
 public sealed class AssetSourceTests : IDisposable
 {
     private static readonly byte[] Png = TestPng.Encode(1, 1, (_, _) => (1, 2, 3, 255));
-    private readonly StoredBundles store_ = new();
+    private readonly BundleRig store_ = new();
 
     public AssetSourceTests()
     {

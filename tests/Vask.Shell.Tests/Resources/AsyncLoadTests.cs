@@ -6,13 +6,13 @@ using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 using Vask.Shell.Tests.Resources.Support;
-using static Vask.Shell.Tests.Resources.Support.StoredBundles;
+using static Vask.Shell.Tests.Resources.Support.BundleRig;
 
 namespace Vask.Shell.Tests.Resources;
 
 public sealed class AsyncLoadTests : IDisposable
 {
-    private readonly StoredBundles store_ = new();
+    private readonly BundleRig store_ = new();
     private readonly List<string> journal_ = [];
     private readonly RecordingBar bar_;
 

@@ -11,14 +11,14 @@ using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 using Vask.Engine.Tests.Bundles;
 using Vask.Shell.Tests.Resources.Support;
-using static Vask.Shell.Tests.Resources.Support.StoredBundles;
+using static Vask.Shell.Tests.Resources.Support.BundleRig;
 
 namespace Vask.Shell.Tests.Resources;
 
 public sealed class BundleLoadingTests : IDisposable
 {
     private static readonly byte[] Png = TestPng.Encode(2, 2, (x, y) => ((byte)(x * 255), (byte)(y * 255), 7, 255));
-    private readonly StoredBundles store_ = new();
+    private readonly BundleRig store_ = new();
 
     public void Dispose() => store_.Dispose();
 

@@ -13,13 +13,13 @@ namespace Vask.Shell.Tests.Resources.Support;
 /// bundles and lists them in the stored index. Keys are resource paths ("UI/a.png"); each bundle's
 /// entries are named as the packer names them.
 /// </summary>
-public sealed class StoredBundles : IDisposable
+public sealed class BundleRig : IDisposable
 {
     private readonly string folder_ = Directory.CreateTempSubdirectory("vask-loading-").FullName;
     private readonly List<FileDefine> files_ = [];
     private readonly List<NamePair> pairs_ = [];
 
-    public StoredBundles(GameMode mode = GameMode.GameOnMachine, RuntimePlatform platform = RuntimePlatform.DesktopPlayer)
+    public BundleRig(GameMode mode = GameMode.GameOnMachine, RuntimePlatform platform = RuntimePlatform.DesktopPlayer)
     {
         Shell = new ShellTestHost(new EngineSettings
         {
@@ -42,11 +42,11 @@ public sealed class StoredBundles : IDisposable
     public static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
     /// <summary>Stores a bundle of text assets, one per key, each holding its key as text.</summary>
-    public StoredBundles Text(string bundle, params string[] keys) =>
+    public BundleRig Text(string bundle, params string[] keys) =>
         Add(bundle, [], false, [.. keys.Select(k => (k, BundleAssetKind.TextAsset, Utf8(k)))]);
 
     /// <summary>Lists a bundle in the stored index and, unless <paramref name="entries"/> is null, writes its file.</summary>
-    public StoredBundles Add(string bundle, string[] children, bool persistent,
+    public BundleRig Add(string bundle, string[] children, bool persistent,
         (string Key, BundleAssetKind Kind, byte[] Bytes)[]? entries, bool scene = false)
     {
         files_.Add(new FileDefine { name = bundle, persistent = persistent, children = [.. children] });
