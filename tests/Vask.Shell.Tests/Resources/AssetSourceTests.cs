@@ -1,11 +1,14 @@
 using GameFrame;
+using GameShell;
 using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
 using Vask.Engine.Rendering;
+using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 using Vask.Engine.Tests.Bundles;
 using Vask.Engine.UI;
 using Vask.Shell.Tests.Resources.Support;
+using Vask.Shell.Tests.Shell.Support;
 using static Vask.Shell.Tests.Resources.Support.BundleRig;
 
 namespace Vask.Shell.Tests.Resources;
@@ -17,7 +20,12 @@ public sealed class AssetSourceTests : IDisposable
 
     public AssetSourceTests()
     {
-        ResourceMgr.InstallAssetSource();
+        // Booting the shell makes its resource manager the engine's first asset source.
+        var journal = new Journal();
+        UpdaterSeam.Current = new ManualUpdater(journal);
+        GateScreensSeam.Current = new RecordingScreens(journal);
+        CodeModuleLoaderSeam.Current = new RecordingLoader(journal);
+        new SceneObject("Start").AddComponent<Startup>();
         store_.Add("qv_tex", [], false, [("UI/Logo.png", BundleAssetKind.Texture, Png), ("UI/Logo.json", BundleAssetKind.TextAsset, Utf8("{}"))]);
     }
 
