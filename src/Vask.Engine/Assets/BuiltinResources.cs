@@ -42,10 +42,11 @@ public static class BuiltinResources
     /// <summary>Destroys and forgets the cached assets <paramref name="unused"/> picks; returns how many.</summary>
     internal static int Release(Func<Asset, bool> unused)
     {
-        var doomed = cache_.Where(pair => pair.Value.IsDestroyed || unused(pair.Value)).ToList();
+        var cache = EngineHost.Require().World.BuiltinCache;
+        var doomed = cache.Where(pair => pair.Value.IsDestroyed || unused(pair.Value)).ToList();
         foreach (var (key, asset) in doomed)
         {
-            cache_.Remove(key);
+            cache.Remove(key);
             EngineObject.DestroyNow(asset);
         }
         return doomed.Count;
