@@ -167,7 +167,7 @@ public partial class ResourceMgr
         {
             return cached;
         }
-        var path = XFile.CombineWithSlash(BuildOption.Files.sdABFloder, abName);
+        var path = StoredBundle(abName);
         if (!PlainFileName.Is(abName) || !File.Exists(path))
         {
             return null;
