@@ -30,8 +30,9 @@ public sealed class HotReloadTests : IDisposable
         rig_ = new ModuleRig();
         UpdaterSeam.Current = updater_;
         GateScreensSeam.Current = new RecordingScreens(new Journal());
-        // The module comes from its authoring copy, as the packer's module build writes it.
+        // The module comes from its authoring copy, as the packer's module build writes it, through the editor's loader.
         CodeModuleFiles.Current = new CodeModuleFiles();
+        Startup.InstallCallback();
         WriteAuthoringCopy(TestModuleImage.Image);
     }
 
