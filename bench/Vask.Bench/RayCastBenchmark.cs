@@ -27,7 +27,7 @@ public sealed class RayCastBenchmark : IRatioBenchmark
         for (var i = 0; i < Boxes; i++)
         {
             centres[i] = new Vector3(random.Next(-100, 100), random.Next(0, 10), random.Next(-100, 100));
-            var obj = new SceneObject($"box{i}");
+            var obj = new SceneNode($"box{i}");
             obj.Transform.Position = centres[i];
             obj.AddComponent<BoxCollider>();
         }

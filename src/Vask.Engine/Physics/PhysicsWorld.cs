@@ -25,7 +25,7 @@ public static class PhysicsWorld
         var best = maxDistance;
         foreach (var collider in EngineWorld.Current.Colliders)
         {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0)
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneNode.Layer)) == 0)
             {
                 continue;
             }

@@ -41,7 +41,7 @@ internal sealed class FrameRenderer
     /// </summary>
     private void RenderCamera(Camera camera, SceneLighting lighting)
     {
-        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneObject).ToList();
+        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneNode).ToList();
         var final = camera.TargetTexture;
         final?.Create();
         if (processors.Count == 0)
@@ -74,7 +74,7 @@ internal sealed class FrameRenderer
         painter.BeginView(target, SceneView.Of(camera, lighting, clear: true));
         foreach (var renderer in MeshRenderer.All)
         {
-            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneObject.Layer)) != 0 &&
+            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneNode.Layer)) != 0 &&
                 renderer.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false } mesh && mesh.Indices.Length > 0)
             {
                 painter.DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial);

@@ -94,7 +94,7 @@ public sealed class ComponentCallbacks
     }
 
     /// <summary>The started post-process components on one object, in component order.</summary>
-    public IEnumerable<Component> PostProcessorsOn(SceneObject obj) =>
+    public IEnumerable<Component> PostProcessorsOn(SceneNode obj) =>
         obj.Components.Where(c => c.Started && c.IsActiveAndEnabled &&
                                   CallbackTable.Of(c.GetType()).HasFlag(CallbackKind.AfterCameraRender));
 

@@ -10,9 +10,9 @@ public sealed class Transform
 {
     private readonly List<Transform> children_ = [];
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneNode owner) => SceneNode = owner;
 
-    public SceneObject SceneObject { get; }
+    public SceneNode SceneNode { get; }
 
     public Vector3 LocalPosition { get; set; }
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
@@ -111,7 +111,7 @@ public sealed class Transform
         {
             if (p == this)
             {
-                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+                throw new InvalidOperationException($"'{SceneNode.Name}' cannot become a child of its own descendant.");
             }
         }
         var position = Position;
@@ -119,7 +119,7 @@ public sealed class Transform
         var scale = LossyScale;
         if (Parent is null)
         {
-            SceneObject.Scene?.RemoveRoot(SceneObject);
+            SceneNode.Scene?.RemoveRoot(SceneNode);
         }
         else
         {
@@ -128,14 +128,14 @@ public sealed class Transform
         Parent = parent;
         if (parent is null)
         {
-            SceneObject.Scene?.AddRoot(SceneObject);
+            SceneNode.Scene?.AddRoot(SceneNode);
         }
         else
         {
             parent.children_.Add(this);
-            SceneObject.Scene = parent.SceneObject.Scene;
+            SceneNode.Scene = parent.SceneNode.Scene;
         }
-        SceneObject.RefreshActiveInHierarchy();
+        SceneNode.RefreshActiveInHierarchy();
         if (keepWorld)
         {
             Position = position;
@@ -151,7 +151,7 @@ public sealed class Transform
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current.children_.FirstOrDefault(c => c.SceneObject.Name == part);
+            current = current.children_.FirstOrDefault(c => c.SceneNode.Name == part);
             if (current is null)
             {
                 return null;
