@@ -10,6 +10,7 @@ public static class Pointer
 {
     private static readonly HashSet<Key> held_ = [];
     private static readonly HashSet<Key> pressed_ = [];
+    private static readonly List<TouchPoint> touches_ = [];
 
     /// <summary>Pointer position in pixels, origin at the bottom-left.</summary>
     public static Vector2 Position { get; private set; }
@@ -17,6 +18,9 @@ public static class Pointer
     public static bool PrimaryDown { get; private set; }
     public static bool PrimaryUp { get; private set; }
     public static bool PrimaryHeld { get; private set; }
+
+    /// <summary>Fingers down in this frame, in the order the backend reported them.</summary>
+    public static IReadOnlyList<TouchPoint> Touches => touches_;
 
     public static bool IsKeyHeld(Key key) => held_.Contains(key);
     public static bool WasKeyPressed(Key key) => pressed_.Contains(key);
@@ -27,6 +31,8 @@ public static class Pointer
         PrimaryDown = raw.PrimaryHeld && !PrimaryHeld;
         PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
         PrimaryHeld = raw.PrimaryHeld;
+        touches_.Clear();
+        touches_.AddRange(raw.Touches);
         pressed_.Clear();
         foreach (var key in raw.KeysHeld)
         {
@@ -45,5 +51,6 @@ public static class Pointer
         PrimaryDown = PrimaryUp = PrimaryHeld = false;
         held_.Clear();
         pressed_.Clear();
+        touches_.Clear();
     }
 }
