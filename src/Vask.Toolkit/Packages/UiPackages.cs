@@ -6,13 +6,13 @@ namespace Vask.Toolkit.Packages;
 
 /// <summary>
 /// The packages a stage knows. A package is added by its path ("UI/Main") with a load function
-/// that reads its files: first the description, path + ".bytes" as a text asset, later its images.
+/// that reads its files: first the description, path + ".ui.json" as a text asset, later its images.
 /// Objects are built from a package's components; images are found by package URL ("ui://Main/logo").
 /// </summary>
 public sealed class UiPackages
 {
     public const string UrlScheme = "ui://";
-    public const string DescriptionExtension = ".bytes";
+    public const string DescriptionExtension = ".ui.json";
 
     private readonly List<UiPackage> packages_ = [];
 

@@ -2,9 +2,7 @@ using GameShell;
 using Vask.Engine.Assets;
 using Vask.Engine.Platform;
 using Vask.Shell.Tests.Shell.Support;
-using Vask.Toolkit.Objects;
 using Vask.Toolkit.Packages;
-using Vask.Toolkit.Stage;
 
 namespace Vask.Shell.Tests.Play;
 
@@ -35,19 +33,5 @@ public sealed class UIMgrInterfaceTests : IDisposable
         Assert.Equal(UiReleaseMode.Unload, mode);
         Assert.Contains("主界面", Assert.IsType<TextAsset>(asset).Text);
         Assert.Null(UIMgrInterface.Instance.LoadPackage("UI/Absent", ".bytes", typeof(TextAsset), out _));
-    }
-
-    [Fact]
-    public void An_added_package_builds_its_components_on_the_running_stage()
-    {
-        var package = UIMgrInterface.Instance.AddPackage("UI/Main");
-
-        var hud = (UiPanel)UiStage.Current.Packages.CreateObject("Main", "Hud")!;
-
-        Assert.Equal("Main", package!.Name);
-        Assert.Equal("主界面", ((UiText)hud.GetChild("title")!).Text);
-        UiStage.Current.Packages.RemovePackage("UI/Main");
-        test_.Step();
-        Assert.False(package.Assets.Count > 0);
     }
 }

@@ -31,7 +31,7 @@ public sealed class PackageTests : IDisposable
 
     public PackageTests()
     {
-        files_.Add("UI/Main.bytes", Main);
+        files_.Add("UI/Main.ui.json", Main);
         files_.Images.UnionWith(["UI/logo.png", "UI/Joystick/knob.png"]);
         packages_ = test_.Stage.Packages;
     }
@@ -44,7 +44,7 @@ public sealed class PackageTests : IDisposable
         var package = packages_.AddPackage("UI/Main", files_.Load);
         var hud = Assert.IsType<UiPanel>(packages_.CreateObject("Main", "Hud"));
 
-        Assert.Equal(("UI/Main", ".bytes", typeof(TextAsset)), files_.Requests[0]);
+        Assert.Equal(("UI/Main", ".ui.json", typeof(TextAsset)), files_.Requests[0]);
         Assert.Equal("Main", package!.Name);
         var knob = hud.GetChild("joystick")!.AsButton!;
         Assert.Equal((10f, 20f, 80f, 80f, 0.5f), (knob.X, knob.Y, knob.Width, knob.Height, knob.Pivot.X));
@@ -74,7 +74,7 @@ public sealed class PackageTests : IDisposable
         Assert.Same(first, packages_.AddPackage("UI/Main", files_.Load));
         packages_.CreateObject("UI/Main", "Hud");
 
-        Assert.Equal(1, files_.Requests.Count(r => r.Extension == ".bytes"));
+        Assert.Equal(1, files_.Requests.Count(r => r.Extension == ".ui.json"));
         Assert.Equal(1, made);
         Assert.Null(packages_.CreateObject("Main", "Nowhere"));
     }
@@ -106,7 +106,7 @@ public sealed class PackageTests : IDisposable
     [InlineData("""{ "images": [ { "name": "a", "file": "UI/a" } ] }""", "extension")]
     public void A_bad_description_adds_no_package_and_says_why(string text, string reason)
     {
-        files_.Add("UI/Bad.bytes", text);
+        files_.Add("UI/Bad.ui.json", text);
 
         Assert.Null(packages_.AddPackage("UI/Bad", files_.Load));
 
@@ -124,7 +124,7 @@ public sealed class PackageTests : IDisposable
         var icon = (UiLoader)hud.GetChild("icon")!;
         Assert.Null(icon.Texture);
         Assert.True(icon.Failed);
-        Assert.Contains(test_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("UI/Absent.bytes"));
+        Assert.Contains(test_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("UI/Absent.ui.json"));
         Assert.Contains(test_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("UI/logo.png"));
     }
 }
