@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Backends;
@@ -12,7 +11,4 @@ public interface IStagePainter
 
     /// <summary>Draws one line of text from the rectangle's top-left corner, turned with it.</summary>
     void DrawText(string text, in TurnedRect rect, float size, Color color);
-
-    /// <summary>The size in pixels that <see cref="DrawText"/> would cover before turning.</summary>
-    Vector2 MeasureText(string text, float size);
 }

@@ -12,8 +12,6 @@ public sealed class UiListener(UiEventSource owner, string type)
 
     public string Type { get; } = type;
 
-    public bool IsEmpty => handlers_.Count == 0;
-
     public void Add(UiEventHandler handler) => AddOnce(handler);
 
     public void Add(UiSimpleHandler handler) => AddOnce(handler);
@@ -21,8 +19,6 @@ public sealed class UiListener(UiEventSource owner, string type)
     public void Remove(UiEventHandler handler) => handlers_.Remove(handler);
 
     public void Remove(UiSimpleHandler handler) => handlers_.Remove(handler);
-
-    public void Clear() => handlers_.Clear();
 
     /// <summary>Calls every handler with <paramref name="data"/>, the owner being where the event started.</summary>
     public void Call(object? data = null) => Call(Owner, data);

@@ -12,10 +12,6 @@ public sealed class UiTexture(Texture texture)
 
     public int RefCount { get; private set; }
 
-    public int Width => Texture.Width;
-
-    public int Height => Texture.Height;
-
     public void AddRef() => RefCount++;
 
     public void Release() => RefCount--;

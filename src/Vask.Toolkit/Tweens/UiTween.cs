@@ -11,6 +11,8 @@ namespace Vask.Toolkit.Tweens;
 public sealed class UiTween
 {
     private readonly UiTweens owner_;
+    private readonly UiObject target_;
+    private readonly float duration_;
     private readonly Vector2 from_;
     private readonly Vector2 to_;
     private float elapsed_;
@@ -19,15 +21,11 @@ public sealed class UiTween
     internal UiTween(UiTweens owner, UiObject target, Vector2 to, float duration)
     {
         owner_ = owner;
-        Target = target;
+        target_ = target;
         from_ = new Vector2(target.X, target.Y);
         to_ = to;
-        Duration = duration;
+        duration_ = duration;
     }
-
-    public UiObject Target { get; }
-
-    public float Duration { get; }
 
     /// <summary>Still moving: neither arrived nor killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -68,20 +66,20 @@ public sealed class UiTween
     internal void Advance(float seconds)
     {
         elapsed_ += seconds;
-        if (Duration <= 0 || elapsed_ >= Duration)
+        if (duration_ <= 0 || elapsed_ >= duration_)
         {
             Finish();
             return;
         }
-        var at = Vector2.Lerp(from_, to_, Ease(elapsed_ / Duration));
-        Target.SetPosition(at.X, at.Y);
+        var at = Vector2.Lerp(from_, to_, Ease(elapsed_ / duration_));
+        target_.SetPosition(at.X, at.Y);
     }
 
     private void Finish()
     {
         IsActive = false;
         owner_.Forget(this);
-        Target.SetPosition(to_.X, to_.Y);
+        target_.SetPosition(to_.X, to_.Y);
         completed_?.Invoke();
     }
 }

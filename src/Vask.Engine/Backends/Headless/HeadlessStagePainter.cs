@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Backends.Headless;
@@ -17,10 +16,6 @@ public sealed class HeadlessStagePainter : IStagePainter
 
     public void DrawText(string text, in TurnedRect rect, float size, Color color) =>
         Draws.Add(new Draw(rect, color, Text: text));
-
-    /// <summary>Estimates as the headless UI painter does: half the size per character below U+0800, the full size above.</summary>
-    public Vector2 MeasureText(string text, float size) =>
-        new(text.Sum(c => c < 0x800 ? size * 0.5f : size), size);
 
     internal void Clear() => Draws.Clear();
 }

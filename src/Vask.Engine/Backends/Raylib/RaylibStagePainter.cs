@@ -20,8 +20,6 @@ internal sealed class RaylibStagePainter(RaylibTextures textures, RaylibFont fon
     public void DrawText(string text, in TurnedRect rect, float size, Color color) =>
         font.Draw(text, rect.PointAt(Vector2.Zero), rect.Rotation, size, RaylibPainter.ToNative(color));
 
-    public Vector2 MeasureText(string text, float size) => font.Measure(text, size);
-
     private static Raylib_cs.Rectangle Destination(in TurnedRect rect) =>
         new(rect.Position.X, rect.Position.Y, rect.Size.X, rect.Size.Y);
 }
