@@ -26,11 +26,11 @@ public class UiButton : UiPanel
         }
     }
 
-    private protected override void PaintContent(UiPaintContext context)
+    private protected override void PaintContent(UiPaintContext context, in TurnedRect rect)
     {
         if (Icon is { Texture.IsDestroyed: false } icon)
         {
-            context.Painter.DrawTexture(icon.Texture, context.RectOf(this), Selected ? SelectedTint : Color.White);
+            context.Painter.DrawTexture(icon.Texture, rect, Selected ? SelectedTint : Color.White);
         }
     }
 }

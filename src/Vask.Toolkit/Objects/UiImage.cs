@@ -10,11 +10,11 @@ public class UiImage : UiObject
 
     public Color Tint { get; set; } = Color.White;
 
-    private protected override void PaintContent(UiPaintContext context)
+    private protected override void PaintContent(UiPaintContext context, in TurnedRect rect)
     {
         if (Texture is { Texture.IsDestroyed: false } texture)
         {
-            context.Painter.DrawTexture(texture.Texture, context.RectOf(this), Tint);
+            context.Painter.DrawTexture(texture.Texture, rect, Tint);
         }
     }
 }

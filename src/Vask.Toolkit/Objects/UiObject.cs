@@ -65,17 +65,13 @@ public class UiObject : UiEventSource
     }
 
     /// <summary>A point of the object's own coordinates in its parent's coordinates.</summary>
-    public Vector2 LocalToParent(Vector2 local)
-    {
-        var pivot = PivotPoint;
-        return new Vector2(X, Y) + pivot + Turn(local - pivot, Rotation);
-    }
+    public Vector2 LocalToParent(Vector2 local) => Vector2.Transform(local, LocalToParentMatrix());
 
     /// <summary>A point of the parent's coordinates in the object's own coordinates.</summary>
     public Vector2 ParentToLocal(Vector2 point)
     {
-        var pivot = PivotPoint;
-        return pivot + Turn(point - new Vector2(X, Y) - pivot, -Rotation);
+        Matrix3x2.Invert(LocalToParentMatrix(), out var inverse);
+        return Vector2.Transform(point, inverse);
     }
 
     /// <summary>A point of the object's own coordinates on the stage (the root's coordinates).</summary>
@@ -125,18 +121,31 @@ public class UiObject : UiEventSource
         return local.X >= 0 && local.Y >= 0 && local.X < Width && local.Y < Height ? this : null;
     }
 
-    /// <summary>Draws the fill and the object's own content (panels then draw their children).</summary>
-    internal virtual void Paint(UiPaintContext context)
+    /// <summary>
+    /// Draws the fill, the object's own content and its children, given where its parent's
+    /// coordinates lie on the stage and how far the parent is turned.
+    /// </summary>
+    internal void Paint(UiPaintContext context, in Matrix3x2 parentToStage, float parentTurn)
     {
+        var toStage = LocalToParentMatrix() * parentToStage;
+        var turn = parentTurn + Rotation;
+        var pivot = PivotPoint;
+        var rect = new TurnedRect(Vector2.Transform(pivot, toStage) * context.Scale,
+            new Vector2(Width, Height) * context.Scale, pivot * context.Scale, turn);
         if (Fill.a > 0)
         {
-            context.Painter.FillRectangle(context.RectOf(this), Fill);
+            context.Painter.FillRectangle(rect, Fill);
         }
-        PaintContent(context);
+        PaintContent(context, rect);
+        PaintChildren(context, toStage, turn);
     }
 
     /// <summary>The object's own content over its fill: an image, a text.</summary>
-    private protected virtual void PaintContent(UiPaintContext context)
+    private protected virtual void PaintContent(UiPaintContext context, in TurnedRect rect)
+    {
+    }
+
+    private protected virtual void PaintChildren(UiPaintContext context, in Matrix3x2 toStage, float turn)
     {
     }
 
@@ -147,13 +156,18 @@ public class UiObject : UiEventSource
 
     private Vector2 PivotPoint => new(Pivot.X * Width, Pivot.Y * Height);
 
-    private static Vector2 Turn(Vector2 v, float degrees)
+    /// <summary>Own coordinates to the parent's: turned around the pivot, then placed.</summary>
+    private Matrix3x2 LocalToParentMatrix()
     {
-        if (degrees == 0)
+        if (Rotation == 0)
         {
-            return v;
+            return Matrix3x2.CreateTranslation(X, Y);
         }
-        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
-        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+        var pivot = PivotPoint;
+        var placed = new Vector2(X, Y) + pivot;
+        var (sin, cos) = MathF.SinCos(Rotation * MathF.PI / 180f);
+        var turnedPivot = new Vector2((pivot.X * cos) - (pivot.Y * sin), (pivot.X * sin) + (pivot.Y * cos));
+        var offset = placed - turnedPivot;
+        return new Matrix3x2(cos, sin, -sin, cos, offset.X, offset.Y);
     }
 }

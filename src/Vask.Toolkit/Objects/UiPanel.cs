@@ -60,14 +60,13 @@ public class UiPanel : UiObject
         return base.HitTest(parentPoint);
     }
 
-    internal override void Paint(UiPaintContext context)
+    private protected override void PaintChildren(UiPaintContext context, in Matrix3x2 toStage, float turn)
     {
-        base.Paint(context);
         foreach (var child in children_)
         {
             if (child.Visible)
             {
-                child.Paint(context);
+                child.Paint(context, toStage, turn);
             }
         }
     }

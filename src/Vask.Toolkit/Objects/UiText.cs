@@ -13,11 +13,11 @@ public class UiText : UiObject
 
     public Color Color { get; set; } = Color.White;
 
-    private protected override void PaintContent(UiPaintContext context)
+    private protected override void PaintContent(UiPaintContext context, in TurnedRect rect)
     {
         if (Text.Length > 0)
         {
-            context.Painter.DrawText(Text, context.RectOf(this), FontSize * context.Scale, Color);
+            context.Painter.DrawText(Text, rect, FontSize * context.Scale, Color);
         }
     }
 }

@@ -79,7 +79,7 @@ public sealed class UiStage : UiEventSource, IScreenLayer
     {
         if (Root.Visible)
         {
-            Root.Paint(new UiPaintContext(painter, Scale));
+            Root.Paint(new UiPaintContext(painter, Scale), Matrix3x2.Identity, 0);
         }
     }
 
