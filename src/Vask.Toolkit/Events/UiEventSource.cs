@@ -16,9 +16,7 @@ public class UiEventSource
         return listener;
     }
 
-    /// <summary>Calls the listener of <paramref name="type"/>, if anyone made it.</summary>
-    public void Dispatch(string type, object? data = null) => Dispatch(type, this, data);
-
+    /// <summary>Calls the listener of <paramref name="type"/>, if anyone made it, for an event that started on <paramref name="initiator"/>.</summary>
     internal void Dispatch(string type, UiEventSource initiator, object? data)
     {
         if (listeners_.TryGetValue(type, out var listener))

@@ -66,7 +66,7 @@ public sealed class UiStage : UiEventSource, IScreenLayer
     }
 
     /// <summary>A window point in pixels (origin bottom-left, as the engine reports touches) in stage units.</summary>
-    public Vector2 ScreenToStage(Vector2 pixels, int screenHeight) => new(pixels.X / Scale, (screenHeight - pixels.Y) / Scale);
+    internal Vector2 ScreenToStage(Vector2 pixels, int screenHeight) => new(pixels.X / Scale, (screenHeight - pixels.Y) / Scale);
 
     public void Update(EngineHost host)
     {
