@@ -14,11 +14,7 @@ public sealed class UITextureLoaderTests : IDisposable
     public UITextureLoaderTests() =>
         UITextureLoader.loadCallback = (url, success, failed) => asked_.Add((url, success, failed));
 
-    public void Dispose()
-    {
-        UITextureLoader.loadCallback = null;
-        test_.Dispose();
-    }
+    public void Dispose() => test_.Dispose();
 
     [Fact]
     public void An_image_that_arrives_later_is_shown_and_freed_when_the_url_changes()

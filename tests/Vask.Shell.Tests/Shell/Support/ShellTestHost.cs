@@ -61,6 +61,7 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         App.KeepScreenAwake = false;
         Updataer.Instance = new Updataer();
         Mgrs.resMgr = new ResourceMgr();
+        UITextureLoader.loadCallback = null;
         Flow.Base.CheckNetReachedSeconds = 25;
         Flow.Base.AllowDownloadWithoutWifi = true;
         Flow.Base.AllowRunWithoutRemoteRootOption = false;
