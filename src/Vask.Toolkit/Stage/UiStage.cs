@@ -55,13 +55,13 @@ public sealed class UiStage : UiEventSource, IScreenLayer
 
     public static UiStage Of(EngineHost host)
     {
-        if (host.ScreenLayers.OfType<UiStage>().FirstOrDefault() is { } stage)
+        if (host.World.ScreenLayers.OfType<UiStage>().FirstOrDefault() is { } stage)
         {
             return stage;
         }
         stage = new UiStage();
         stage.Fit(host.Backend.ScreenWidth, host.Backend.ScreenHeight);
-        host.ScreenLayers.Add(stage);
+        host.World.ScreenLayers.Add(stage);
         return stage;
     }
 

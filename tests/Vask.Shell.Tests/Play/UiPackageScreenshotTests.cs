@@ -5,7 +5,7 @@ using GameShell;
 using Vask.Engine;
 using Vask.Engine.Assets;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Objects;
 using Vask.Engine.Platform;
@@ -68,7 +68,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
     public void The_package_draws_over_the_scene_and_under_the_built_in_ui()
     {
         Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask UI package test", Width, Height, 0, null, Resizable: false));
         var storage = Directory.CreateTempSubdirectory("vask-ui-shot-").FullName;
         try
@@ -139,7 +139,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
         image.size = new Vector2(60, 40);
     }
 
-    private Screenshot Save(RaylibBackend backend, string name)
+    private Screenshot Save(IBackend backend, string name)
     {
         Directory.CreateDirectory(shots_);
         var path = Path.Combine(shots_, name);

@@ -39,7 +39,7 @@ public sealed class DrawingTests : IDisposable
     [Fact]
     public void The_stage_draws_under_the_built_in_ui_and_a_failing_layer_does_not_stop_the_frame()
     {
-        test_.Host.ScreenLayers.Insert(0, new ThrowingLayer());
+        test_.Host.World.ScreenLayers.Insert(0, new ThrowingLayer());
         test_.Stage.Root.AddChild(new UiObject { Width = 10, Height = 10, Fill = Color.White });
 
         test_.Step();
