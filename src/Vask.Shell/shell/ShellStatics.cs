@@ -54,6 +54,7 @@ internal static class ShellStatics
         ["SharedInterface.Version.currentVersion_"] = Reset_,
         ["SharedInterface.Version.lateVersion_"] = Reset_,
         ["GameFrame.GameLogger.Instance"] = "kept: writes through to the log, holds no state of its own",
+        ["GameShell.UIMgrInterface.Instance"] = "kept: holds no state; the packages it adds live on the running host's stage",
         ["FrontFrame.GameVersion.Empty"] = "kept: the shared empty version, never changed",
         ["UpdaterTexts.NormalTexts"] = "kept: the fixed simplified-Chinese text table",
         ["UpdaterTexts.TraditionalTexts"] = "kept: the fixed traditional-Chinese text table",
