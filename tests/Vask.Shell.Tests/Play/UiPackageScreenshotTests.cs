@@ -56,7 +56,6 @@ public sealed class UiPackageScreenshotTests : IDisposable
     private static readonly Color32 Red = new(0xFF, 0x00, 0x00);
 
     private readonly XDisplay display_ = new();
-    private readonly string shots_ = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
 
     public void Dispose()
     {
@@ -139,13 +138,9 @@ public sealed class UiPackageScreenshotTests : IDisposable
         image.size = new Vector2(60, 40);
     }
 
-    private Screenshot Save(IBackend backend, string name)
+    private static Screenshot Save(IBackend backend, string name)
     {
-        Directory.CreateDirectory(shots_);
-        var path = Path.Combine(shots_, name);
-        File.Delete(path);
-        backend.SaveScreenshot(path);
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Capture(backend, name);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         return shot;
     }
