@@ -20,7 +20,10 @@ using Vask.Toolkit.Stage;
 
 namespace Vask.Shell.Tests.Play;
 
-/// <summary>A UI package with a button, a Chinese text, an image, an external loader and a pressed joystick, drawn in a real window.</summary>
+/// <summary>
+/// A UI package with a button, a Chinese text, an image, an external loader and a pressed joystick,
+/// drawn in a real window between a camera's view and the built-in UI.
+/// </summary>
 public sealed class UiPackageScreenshotTests : IDisposable
 {
     private const int Width = 1280;
@@ -54,6 +57,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
     private static readonly Color32 SelectedOrange = new(0xB3, 0x5A, 0x00); // the knob's button is selected while pressed
     private static readonly Color32 Gray = new(0x80, 0x80, 0x80);
     private static readonly Color32 Red = new(0xFF, 0x00, 0x00);
+    private static readonly Color32 Sky = new(0x30, 0x60, 0x90);
 
     private readonly XDisplay display_ = new();
 
@@ -82,6 +86,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
             stage.Root.AddChild(main);
             var joystick = new JoystickModule(main.GetChild("Joystick")!.AsPanel!);
             AddBuiltInMark();
+            new SceneObject("Camera").AddComponent<Camera>().BackgroundColor = ToColor(Sky);
 
             host.RunOneFrame();
             fetches.Single()(new UiTexture(Solid(Magenta)));
@@ -89,6 +94,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
             host.RunOneFrame();
             var shot = Save(backend, "ui-package.png");
 
+            AssertCovered(shot, Sky, 900, 400, 1200, 700, 0.99);     // the camera's view lies below
             AssertCovered(shot, Red, 100, 100, 160, 140, 0.9);       // the built-in UI lies on top
             AssertCovered(shot, Blue, 170, 160, 340, 180, 0.9);      // the button's fill around it
             AssertCovered(shot, Green, 400, 100, 528, 228, 0.9);     // the package's image
@@ -119,10 +125,12 @@ public sealed class UiPackageScreenshotTests : IDisposable
     private static Texture Solid(Color32 color)
     {
         var texture = new Texture(8, 8);
-        texture.Fill(new Color(color.r / 255f, color.g / 255f, color.b / 255f));
+        texture.Fill(ToColor(color));
         texture.Apply();
         return texture;
     }
+
+    private static Color ToColor(Color32 color) => new(color.r / 255f, color.g / 255f, color.b / 255f);
 
     /// <summary>A red built-in image over the button's top-left corner.</summary>
     private static void AddBuiltInMark()
