@@ -70,13 +70,13 @@ public sealed class UiPackages
     /// <summary>A new object tree of a package's component; none (and a log line) when either is unknown.</summary>
     public UiObject? CreateObject(string package, string component)
     {
-        var entry = GetPackage(package) is { } found ? found.FindComponent(component) : null;
-        if (entry is null)
+        var found = GetPackage(package);
+        if (found?.FindComponent(component) is not { } entry)
         {
             Log.Warning($"UI package '{package}' has no component '{component}'.");
             return null;
         }
-        return UiObjectBuilder.Build(entry, GetPackage(package)!, this);
+        return UiObjectBuilder.Build(entry, found, this);
     }
 
     /// <summary>The image a package URL names ("ui://Main/logo"), or none.</summary>
