@@ -3,9 +3,7 @@ using GameResource;
 using GameShell;
 using Options;
 using Version = SharedInterface.Version;
-using Vask.Engine.Assets;
 using Vask.Engine.Diagnostics;
-using Vask.Engine.Objects;
 using Vask.Engine.Platform;
 using Vask.Engine.Web;
 
@@ -25,7 +23,7 @@ namespace GameFrame;
 /// without fetching again what it already stored.
 /// </para>
 /// </summary>
-public class ResourceMgr
+public partial class ResourceMgr
 {
     /// <summary>Resource path prefix of bundled assets.</summary>
     public static string DynamicResource = "Assets/Resources2/";
@@ -51,9 +49,6 @@ public class ResourceMgr
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
 
     public bool UseRemoteRootOption() => rootOption != null;
-
-    /// <summary>A resource by path and type from the built-in resources (path cut at its first "."), or null.</summary>
-    public EngineObject? Load(string pathFile, Type type) => BuiltinResources.Load(XFile.TrimExtension(pathFile), type);
 
     public string GetRemotePlatformVersionFile() =>
         FilePath.GetRemoteFileByPlatform(rootOption!.cdn, App.Platform, BuildOption.Files.cdnVersionFile);
