@@ -11,9 +11,7 @@ public static class PhysicsWorld
     /// <summary>Every layer except <see cref="IgnoreRayCastLayer"/>.</summary>
     public const int DefaultRayCastLayers = ~(1 << IgnoreRayCastLayer);
 
-    private static readonly List<Collider> colliders_ = [];
-
-    internal static IReadOnlyList<Collider> Colliders => colliders_;
+    private static readonly ColliderIndex index_ = new();
 
     /// <summary>The nearest solid collider on the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>.</summary>
     public static bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
@@ -24,27 +22,19 @@ public static class PhysicsWorld
         {
             return false;
         }
-        var best = maxDistance;
-        foreach (var collider in colliders_)
-        {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0)
-            {
-                continue;
-            }
-            if (collider.Intersect(ray, best, out var distance, out var normal))
-            {
-                best = distance;
-                hit = new RayHit(ray.GetPoint(distance), normal, distance, collider);
-            }
-        }
-        return hit.Collider is not null;
+        return index_.RayCast(ray, maxDistance, layerMask, out hit);
     }
 
     public static bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRayCastLayers) =>
         RayCast(new Ray(origin, direction), out hit, maxDistance, layerMask);
 
-    internal static void Add(Collider collider) => colliders_.Add(collider);
+    /// <summary>The colliders whose bounds overlap <paramref name="area"/>, in the order they were added.</summary>
+    internal static void Overlapping(in Bounds area, List<Collider> found) => index_.Overlapping(area, found);
 
-    internal static void Remove(Collider collider) => colliders_.Remove(collider);
+    internal static void Add(Collider collider) => index_.Add(collider);
+
+    internal static void Remove(Collider collider) => index_.Remove(collider);
+
+    internal static void Moved(Collider collider) => index_.Moved(collider);
 }

@@ -45,6 +45,13 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => sceneObject_ is not null;
 
+    /// <summary>True for components told through <see cref="TransformMoved"/> when their object's world placement changes.</summary>
+    internal virtual bool WatchesTransform => false;
+
+    internal virtual void TransformMoved()
+    {
+    }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     /// <summary>Starts a routine that runs to its first yield now and resumes each frame after the frame callbacks.</summary>
