@@ -17,6 +17,7 @@ internal static class CallbackTable
         (nameof(Component.OnFocusChanged), CallbackKind.FocusChanged),
         (nameof(Component.OnAfterCameraRender), CallbackKind.AfterCameraRender),
         (nameof(Component.OnDrawMarkers), CallbackKind.DrawMarkers),
+        (nameof(Component.OnCameraDrawn), CallbackKind.CameraDrawn),
     ];
 
     public static CallbackKind Of(Type type) => kinds_.GetOrAdd(type, Find);
