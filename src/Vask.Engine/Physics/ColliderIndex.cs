@@ -72,37 +72,8 @@ internal sealed class ColliderIndex
     /// <summary>The nearest solid, active collider in <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.</summary>
     public bool RayCast(in Ray ray, float maxDistance, int layerMask, out RayHit hit)
     {
-        Refresh();
         var nearest = new Nearest(ray, maxDistance, layerMask);
-        if (nodeCount_ > 0)
-        {
-            Span<int> stack = stackalloc int[StackDepth];
-            var depth = 0;
-            stack[depth++] = 0;
-            while (depth > 0)
-            {
-                ref readonly var node = ref nodes_[stack[--depth]];
-                if (!node.Bounds.Entry(ray, nearest.Best, out _))
-                {
-                    continue;
-                }
-                if (node.Count > 0)
-                {
-                    for (var i = node.Start; i < node.Start + node.Count; i++)
-                    {
-                        if (entries_[i].Collider.Place == IndexPlace.Tree)
-                        {
-                            nearest.Test(entries_[i].Collider);
-                        }
-                    }
-                }
-                else
-                {
-                    stack[depth++] = node.Right;
-                    stack[depth++] = node.Start;
-                }
-            }
-        }
+        Walk(ref nearest);
         foreach (var collider in loose_)
         {
             nearest.Test(collider);
@@ -115,37 +86,8 @@ internal sealed class ColliderIndex
     public void Overlapping(in Bounds area, List<Collider> found)
     {
         found.Clear();
-        Refresh();
-        if (nodeCount_ > 0)
-        {
-            Span<int> stack = stackalloc int[StackDepth];
-            var depth = 0;
-            stack[depth++] = 0;
-            while (depth > 0)
-            {
-                ref readonly var node = ref nodes_[stack[--depth]];
-                if (!node.Bounds.Overlaps(area))
-                {
-                    continue;
-                }
-                if (node.Count > 0)
-                {
-                    for (var i = node.Start; i < node.Start + node.Count; i++)
-                    {
-                        ref readonly var entry = ref entries_[i];
-                        if (entry.Collider.Place == IndexPlace.Tree && entry.Bounds.Overlaps(area))
-                        {
-                            found.Add(entry.Collider);
-                        }
-                    }
-                }
-                else
-                {
-                    stack[depth++] = node.Right;
-                    stack[depth++] = node.Start;
-                }
-            }
-        }
+        var overlap = new Overlap(area, found);
+        Walk(ref overlap);
         foreach (var collider in loose_)
         {
             if (collider.WorldBounds().Overlaps(area))
@@ -154,6 +96,41 @@ internal sealed class ColliderIndex
             }
         }
         found.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+    }
+
+    /// <summary>Visits the tree's current entries in the nodes the query enters, after building the tree again when it is due.</summary>
+    private void Walk<TQuery>(ref TQuery query) where TQuery : struct, ITreeQuery
+    {
+        Refresh();
+        if (nodeCount_ == 0)
+        {
+            return;
+        }
+        Span<int> stack = stackalloc int[StackDepth];
+        var depth = 0;
+        stack[depth++] = 0;
+        while (depth > 0)
+        {
+            ref readonly var node = ref nodes_[stack[--depth]];
+            if (!query.Enters(node.Bounds))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[depth++] = node.Right;
+                stack[depth++] = node.Start;
+                continue;
+            }
+            for (var i = node.Start; i < node.Start + node.Count; i++)
+            {
+                ref readonly var entry = ref entries_[i];
+                if (entry.Collider.Place == IndexPlace.Tree)
+                {
+                    query.Visit(entry.Collider, entry.Bounds);
+                }
+            }
+        }
     }
 
     /// <summary>Builds the tree again once the colliders tested one by one cost more than a rebuild saves.</summary>
@@ -228,11 +205,36 @@ internal sealed class ColliderIndex
         public int Compare(Entry a, Entry b) => a.Bounds.Center[Axis].CompareTo(b.Bounds.Center[Axis]);
     }
 
+    /// <summary>What a walk through the tree looks for.</summary>
+    private interface ITreeQuery
+    {
+        bool Enters(in Bounds bounds);
+
+        void Visit(Collider collider, in Bounds bounds);
+    }
+
+    private readonly struct Overlap(Bounds area, List<Collider> found) : ITreeQuery
+    {
+        public bool Enters(in Bounds bounds) => bounds.Overlaps(area);
+
+        public void Visit(Collider collider, in Bounds bounds)
+        {
+            if (bounds.Overlaps(area))
+            {
+                found.Add(collider);
+            }
+        }
+    }
+
     /// <summary>The best hit so far; at equal distances the collider added last wins, as in a plain pass over all of them.</summary>
-    private struct Nearest(Ray ray, float maxDistance, int layerMask)
+    private struct Nearest(Ray ray, float maxDistance, int layerMask) : ITreeQuery
     {
         public float Best = maxDistance;
         public RayHit Hit;
+
+        public readonly bool Enters(in Bounds bounds) => bounds.Entry(ray, Best, out _);
+
+        public void Visit(Collider collider, in Bounds bounds) => Test(collider);
 
         public void Test(Collider collider)
         {
