@@ -60,7 +60,7 @@ public sealed class PlayScreenshotTests : IDisposable
         clock_.Advance(0.9);
         var mid = Frames(1, "ripple-mid-wave.png");
 
-        // The front has run 1 s × 5 × 0.06 = 0.3 screen heights (108 pixels) from the tap (160, 240 from the top).
+        // The front has run 0.92 s × 5 × 0.06 ≈ 0.28 screen heights (about 100 pixels) from the tap (160, 240 from the top).
         Assert.True(Changed(plain, mid, 160, 240, 90) > 0.3, "the ripple moves the image inside its front");
         Assert.Equal(0, Changed(plain, mid, 520, 60, 40), 2);
         clock_.Advance(2);
