@@ -26,12 +26,12 @@ public abstract class Collider : Component
     /// <summary>A world-space box that holds the whole shape.</summary>
     internal abstract Bounds WorldBounds();
 
-    internal override void TransformMoved() => PhysicsWorld.Moved(this);
+    internal override void TransformMoved() => EngineHost.Current?.World.Colliders.Moved(this);
 
     /// <summary>Derived shapes call this when a setting that changes the shape is set.</summary>
-    private protected void ShapeChanged() => PhysicsWorld.Moved(this);
+    private protected void ShapeChanged() => EngineHost.Current?.World.Colliders.Moved(this);
 
-    protected internal override void OnCreated() => PhysicsWorld.Add(this);
+    protected internal override void OnCreated() => EngineWorld.Current.Colliders.Add(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Colliders.Remove(this);
 }

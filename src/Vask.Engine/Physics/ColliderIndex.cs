@@ -23,7 +23,8 @@ internal sealed class ColliderIndex
     private int leftTree_;
     private int serial_;
 
-    public int Count => all_.Count;
+    /// <summary>Every registered collider, in no particular order.</summary>
+    public IReadOnlyList<Collider> All => all_;
 
     public void Add(Collider collider)
     {

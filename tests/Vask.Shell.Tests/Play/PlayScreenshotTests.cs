@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
+using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Player.Tests.Support;
@@ -29,7 +29,7 @@ public sealed class PlayScreenshotTests : IDisposable
     {
         // The window library reads the display from the process's own environment.
         Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
-        var window = new RaylibBackend();
+        var window = WindowBackend.Create();
         window.Open(new WindowOptions("Vask play components", Width, Height, 0, null, Resizable: false));
         backend_ = new ScriptedPointerBackend(window);
         host_ = new EngineHost(backend_, clock_, new EngineSettings { LogToFile = false });

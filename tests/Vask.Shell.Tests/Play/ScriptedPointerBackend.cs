@@ -29,6 +29,8 @@ public sealed class ScriptedPointerBackend(IBackend window) : IBackend
         input.PrimaryHeld = PrimaryHeld;
     }
 
+    public void SetRunInBackground(bool run) => window.SetRunInBackground(run);
+
     public void BeginFrame(Color clear) => window.BeginFrame(clear);
 
     public void EndFrame() => window.EndFrame();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Markers;
@@ -9,7 +8,7 @@ using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Tests.Support;
 
-namespace Vask.Engine.Tests.Window;
+namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>A lit, fogged scene drawn in a real window; the screenshots are kept as artefacts.</summary>
 public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposable
@@ -46,7 +45,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
 
     public SceneRenderingTests()
     {
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask scene test", Width, Height, 0, null, Resizable: false));
         host_ = new EngineHost(backend, clock_, new EngineSettings { LogToFile = false, ShowMarkers = true, BuiltinRoots = [] });
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Vask.Engine.Tests.Window;
+namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY when it is set, else a private Xvfb started

@@ -1,6 +1,6 @@
 using StbImageSharp;
 
-namespace Vask.Engine.Tests.Window;
+namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>A saved screenshot read back, pixels addressed from the top-left.</summary>
 public sealed class Screenshot
