@@ -19,7 +19,7 @@ public sealed class PlayScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new();
+    private readonly XDisplay display_ = new(own: true);
     private readonly string shots_ = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
     private readonly ManualClock clock_ = new();
     private readonly ScriptedPointerBackend backend_;
@@ -41,6 +41,10 @@ public sealed class PlayScreenshotTests : IDisposable
     {
         host_.Dispose();
         display_.Dispose();
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
+        {
+            setenv("DISPLAY", shared, 1);
+        }
     }
 
     [Fact]
