@@ -5,8 +5,8 @@ namespace Vask.Engine.Rendering;
 
 /// <summary>
 /// Draws one frame: each camera in order of depth (its scene, what its components draw over
-/// it, then its post-process chain),
-/// markers when they show, then the built-in UI over it all.
+/// it, then its post-process chain), markers when they show, the screen layers, then the
+/// built-in UI over it all.
 /// </summary>
 internal sealed class FrameRenderer
 {
@@ -31,6 +31,7 @@ internal sealed class FrameRenderer
         {
             DrawMarkers(lighting);
         }
+        host_.RunLayers(static (layer, host) => layer.Draw(host, host.Backend.Stage));
         host_.World.Ui.Draw(host_);
         host_.Backend.EndFrame();
         pool_.EndFrame();

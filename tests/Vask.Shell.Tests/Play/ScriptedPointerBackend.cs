@@ -19,6 +19,7 @@ public sealed class ScriptedPointerBackend(IBackend window) : IBackend
     public int ScreenHeight => window.ScreenHeight;
     public IUiPainter Ui => window.Ui;
     public IScenePainter Scene => window.Scene;
+    public IStagePainter Stage => window.Stage;
 
     public void Open(WindowOptions options) => window.Open(options);
 
