@@ -4,7 +4,8 @@ namespace Vask.Engine.Input;
 
 /// <summary>
 /// Pointer and keyboard state for the current frame. The first touch stands for the primary button.
-/// Edges (down, up, key pressed) hold for exactly the frame in which they happened.
+/// Edges (down, up, key pressed) hold for exactly the frame in which they happened. A press that
+/// began and ended between two frames counts as held for one frame, so a quick click is not lost.
 /// </summary>
 public static class Pointer
 {
@@ -24,10 +25,12 @@ public static class Pointer
     internal static void Apply(RawInput raw)
     {
         Position = raw.Pointer;
-        PrimaryDown = raw.PrimaryHeld && !PrimaryHeld;
-        PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
-        PrimaryHeld = raw.PrimaryHeld;
+        var held = raw.PrimaryHeld || (raw.PrimaryPressed && !PrimaryHeld);
+        PrimaryDown = held && !PrimaryHeld;
+        PrimaryUp = !held && PrimaryHeld;
+        PrimaryHeld = held;
         pressed_.Clear();
+        pressed_.UnionWith(raw.KeysPressed);
         foreach (var key in raw.KeysHeld)
         {
             if (!held_.Contains(key))

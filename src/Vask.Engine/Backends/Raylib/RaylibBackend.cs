@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Vask.Engine.Input;
 using Raylib_cs;
@@ -9,8 +10,8 @@ namespace Vask.Engine.Backends.Raylib;
 /// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
 /// shown, so the last frame can be saved as a screenshot. A frame is: <see cref="BeginFrame"/>
 /// (binds and clears the frame), the scene as the cameras draw it, the UI on top through
-/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
-/// thread that opened the window.
+/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame and waits for the next one). All
+/// calls must come from the thread that opened the window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -22,6 +23,11 @@ public sealed class RaylibBackend : IBackend
     private bool hasFrame_;
     private bool open_;
     private int thread_;
+    private readonly Stopwatch clock_ = new();
+    private TimeSpan frameTime_;
+    private TimeSpan nextFrame_;
+    private bool primaryPressed_;
+    private readonly HashSet<Key> keysPressed_ = [];
 
     public bool HasWindow => true;
 
@@ -56,7 +62,11 @@ public sealed class RaylibBackend : IBackend
         thread_ = Environment.CurrentManagedThreadId;
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(options.TargetFps);
+        // The frame rate is held in EndFrame, which polls input while it waits.
+        Rl.SetTargetFPS(0);
+        frameTime_ = TimeSpan.FromSeconds(1.0 / Math.Max(1, options.TargetFps));
+        clock_.Restart();
+        nextFrame_ = TimeSpan.Zero;
         textures_ = new RaylibTextures();
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
@@ -80,6 +90,12 @@ public sealed class RaylibBackend : IBackend
                 input.KeysHeld.Add(key);
             }
         }
+        GatherPresses();
+        input.PrimaryPressed = primaryPressed_;
+        input.KeysPressed.Clear();
+        input.KeysPressed.UnionWith(keysPressed_);
+        primaryPressed_ = false;
+        keysPressed_.Clear();
     }
 
     public void BeginFrame(Color clear)
@@ -103,6 +119,8 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
         Rl.EndDrawing();
         textures_!.ReleaseDestroyed();
+        GatherPresses();
+        WaitForNextFrame();
     }
 
     /// <summary>Writes the last drawn frame to a PNG file.</summary>
@@ -150,6 +168,39 @@ public sealed class RaylibBackend : IBackend
         Rl.CloseWindow();
         open_ = false;
         painter_ = null;
+    }
+
+    /// <summary>
+    /// Holds the frame rate, polling the window's events about every millisecond meanwhile: the window
+    /// library keeps only levels per poll, so a press released before the next one would be lost.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        nextFrame_ += frameTime_;
+        if (nextFrame_ < clock_.Elapsed - frameTime_)
+        {
+            // Fell behind by more than a frame: start afresh rather than rush to catch up.
+            nextFrame_ = clock_.Elapsed;
+        }
+        while (clock_.Elapsed < nextFrame_)
+        {
+            Thread.Sleep(1);
+            Rl.PollInputEvents();
+            GatherPresses();
+        }
+    }
+
+    /// <summary>Keeps the presses the last event poll saw until the engine's next input poll.</summary>
+    private void GatherPresses()
+    {
+        primaryPressed_ |= Rl.IsMouseButtonPressed(MouseButton.Left);
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+        {
+            if (RaylibKeys.FromNative((KeyboardKey)native) is { } key)
+            {
+                keysPressed_.Add(key);
+            }
+        }
     }
 
     private void FitFrameToWindow()
