@@ -47,9 +47,12 @@ public class Updataer : MachineHandler<UpdateState>
 
     private static string Appupdate => UpdaterTexts.Text(UpdaterTexts.TextID.Appupdate);
 
-    private static bool IsNetOK => App.Reachability != NetworkReachability.NotReachable;
+    /// <summary>The network as seen from the configured server: one on this machine is reachable without an interface.</summary>
+    private static NetworkReachability Reachability => App.ReachabilityOf(ServerDomain.RemoteRootConfigFile);
 
-    private static bool IsWifiOK => App.Reachability == NetworkReachability.ViaLocalAreaNetwork || Flow.Base.AllowDownloadWithoutWifi;
+    private static bool IsNetOK => Reachability != NetworkReachability.NotReachable;
+
+    private static bool IsWifiOK => Reachability == NetworkReachability.ViaLocalAreaNetwork || Flow.Base.AllowDownloadWithoutWifi;
 
     private static bool UseRemoteRootOption => Res.rootOption != null;
 

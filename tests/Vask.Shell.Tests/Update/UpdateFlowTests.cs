@@ -133,6 +133,20 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_configured_server_on_loopback_needs_no_network_interface()
+    {
+        rig_.Reachability = null;
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.Remote(1, 0, A);
+
+        rig_.Boot();
+        rig_.Shell.Step();
+
+        Assert.NotEqual(UpdateState.WaitForNetwork, Updataer.Instance.fsm.currentCode);
+        rig_.RunToSuccess();
+    }
+
+    [Fact]
     public void Without_a_network_the_prompt_comes_on_the_first_tick_after_the_wait_and_retry_waits_again()
     {
         rig_.Reachability = NetworkReachability.NotReachable;

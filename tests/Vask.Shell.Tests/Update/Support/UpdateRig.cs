@@ -33,7 +33,8 @@ public sealed class UpdateRig : IDisposable
     /// <summary>Paths the server answered, without query strings.</summary>
     public List<string> Served => [.. Server.Requests.Select(r => r.Path)];
 
-    public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+    /// <summary>The launch setting; none judges by the machine's interfaces and the configured server.</summary>
+    public NetworkReachability? Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
     /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
     public void Boot()
