@@ -66,6 +66,7 @@ public class Updataer : MachineHandler<UpdateState>
     {
         onComplete_ = complete;
         BuildGraph(serverSource);
+        ShowStateLabel(UpdateState.WaitForNetwork);
         fsm.Start(UpdateState.WaitForNetwork, UpdateState.Sucess, this);
     }
 
@@ -251,6 +252,22 @@ public class Updataer : MachineHandler<UpdateState>
     void MachineHandler<UpdateState>.OnProcessChange(int cur, int total, string fmt, IFSMHandlerBase<UpdateState> state) =>
         Progress.SetProgress(cur, total, state.tag + fmt);
 
-    void MachineHandler<UpdateState>.OnStateChange(UpdateState from, UpdateState to) =>
+    void MachineHandler<UpdateState>.OnStateChange(UpdateState from, UpdateState to)
+    {
         GameLogger.Instance.WriteLine(Appupdate, string.Format(CultureInfo.InvariantCulture, "State:{0} => {1}", from, to));
+        ShowStateLabel(to);
+    }
+
+    /// <summary>
+    /// Puts the label of the state being entered on the progress line, with the bar at its start, so
+    /// the screen says what is being waited for and no earlier progress stays behind a prompt. The
+    /// exit code has no state and no label: the line then keeps its text.
+    /// </summary>
+    private void ShowStateLabel(UpdateState code)
+    {
+        if (fsm.GetState(code) is { } state)
+        {
+            Progress.SetProgress(0f, state.tag);
+        }
+    }
 }

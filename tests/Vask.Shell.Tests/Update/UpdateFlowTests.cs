@@ -133,6 +133,35 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_progress_line_names_the_state_being_waited_for_and_nothing_stale_stays_behind_a_prompt()
+    {
+        rig_.Content.Package(1, 0, A, B);
+        rig_.Content.Remote(1, 1, A, B2);
+        rig_.Boot();
+        Assert.Equal("检测网络", rig_.ProgressLine);
+
+        rig_.RunUntil(() => rig_.VisibleBox is not null, "the download prompt");
+        Assert.Equal("等待用户", rig_.ProgressLine);
+
+        rig_.Press("Ok");
+        rig_.RunToSuccess();
+        Assert.StartsWith("加载更新资源中，请稍候(", rig_.ProgressLine, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void While_the_root_option_is_retried_its_label_shows()
+    {
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.RootConfig("http://127.0.0.1:1/root.json"); // refused at once
+        rig_.Boot();
+
+        rig_.RunUntil(() => Updataer.Instance.fsm.currentCode == UpdateState.LoadRemoteRootOption, "the root option's state");
+        rig_.Shell.Step();
+
+        Assert.Equal("检测远程配置", rig_.ProgressLine);
+    }
+
+    [Fact]
     public void A_configured_server_on_loopback_needs_no_network_interface()
     {
         rig_.Reachability = null;

@@ -85,6 +85,9 @@ public sealed class UpdateRig : IDisposable
 
     public string BoxText => VisibleBox!.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
 
+    /// <summary>The gate window's progress line.</summary>
+    public string ProgressLine => GateWindow.Instance.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+
     public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.Click();
 
     public void Dispose()
