@@ -72,6 +72,7 @@ public static class PlayerRun
         }
         finally
         {
+            Log.Flush();
             Log.RemoveSink(console);
             if (file is not null)
             {
