@@ -19,7 +19,7 @@ internal static class SystemUrlOpener
         }
         catch (Win32Exception e)
         {
-            Log.Warning($"Cannot open {url.AbsoluteUri}: {program} failed ({e.Message}).");
+            Log.Error($"Cannot open {url.AbsoluteUri}: the opener '{program}' is not installed or failed to start ({e.Message}).");
             return false;
         }
     }

@@ -140,11 +140,7 @@ public class Updataer : MachineHandler<UpdateState>
                 onError = Res.SaveSDIndexForContinueDownload,
             }));
         increments.SetOnQuit(Res.OnIncrementsDownloaded);
-        fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ =>
-        {
-            App.OpenUrl(Res.rootOption?.app_site ?? "");
-            App.Quit();
-        });
+        fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ => OpenDownloadPage(Res.rootOption?.app_site ?? ""));
         var waiting = fsm.AddState(UpdateState.WaitingForUser, WaitingForUserLabel, _ => ShowPrompt());
 
         if (!GameModeMgr.containMachine)
@@ -175,6 +171,21 @@ public class Updataer : MachineHandler<UpdateState>
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, null);
         waiting.AddTransition(UpdateState.DownloadIncrements,
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && Flow.Base.AllowDownload, null);
+    }
+
+    /// <summary>
+    /// Opens the download page and quits. A page that cannot be opened (no opener installed, or an
+    /// address that is not http or https) is named on the progress line instead, and the run stays.
+    /// </summary>
+    private static void OpenDownloadPage(string site)
+    {
+        if (App.OpenUrl(site))
+        {
+            App.Quit();
+            return;
+        }
+        var traditional = PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay;
+        Progress.SetProgressTitle((traditional ? "無法打開下載頁面，請訪問：" : "无法打开下载页面，请访问：") + site);
     }
 
     private static string Label(UpdateState state) => UpdaterTexts.GetStateText(state);

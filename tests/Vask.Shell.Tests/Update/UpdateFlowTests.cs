@@ -176,6 +176,24 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_download_page_that_cannot_be_opened_is_named_on_screen_and_the_run_stays()
+    {
+        rig_.CanOpenUrls = false;
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.Remote(2, 0, A);
+        rig_.Content.RootOption(rig_.Server.BaseUrl, appSite: "https://example.invalid/download");
+
+        rig_.Boot();
+        rig_.RunUntil(() => rig_.OpenedUrls.Count > 0, "the attempt to open the page");
+        rig_.Shell.Step();
+        rig_.Shell.Step();
+
+        Assert.False(rig_.Shell.Host.QuitRequested);
+        Assert.Equal(["https://example.invalid/download"], rig_.OpenedUrls);
+        Assert.Equal("无法打开下载页面，请访问：https://example.invalid/download", rig_.ProgressLine);
+    }
+
+    [Fact]
     public void Without_a_network_the_prompt_comes_on_the_first_tick_after_the_wait_and_retry_waits_again()
     {
         rig_.Reachability = NetworkReachability.NotReachable;

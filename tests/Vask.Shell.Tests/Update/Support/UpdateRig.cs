@@ -30,6 +30,9 @@ public sealed class UpdateRig : IDisposable
     public int Completions { get; private set; }
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>Whether the system can open a page (false: no opener installed).</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     /// <summary>Paths the server answered, without query strings.</summary>
     public List<string> Served => [.. Server.Requests.Select(r => r.Path)];
 
@@ -51,7 +54,7 @@ public sealed class UpdateRig : IDisposable
             UrlOpener = url =>
             {
                 OpenedUrls.Add(url.AbsoluteUri);
-                return true;
+                return CanOpenUrls;
             },
         });
         UpdaterSeam.Current = new CompletionCounter(() => Completions++);
