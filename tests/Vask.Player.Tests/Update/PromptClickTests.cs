@@ -3,7 +3,10 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>A real pointer click, sent through the X server, confirms the download prompt in the window.</summary>
+/// <summary>
+/// A real click or key, sent through the X server, confirms the download prompt in the window. The
+/// click is xdotool's own, released about 12 ms after it was pressed: within one frame.
+/// </summary>
 public sealed class PromptClickTests : IDisposable
 {
     private const int Width = 1280;
@@ -18,8 +21,10 @@ public sealed class PromptClickTests : IDisposable
         display_.Dispose();
     }
 
-    [Fact]
-    public void Clicking_the_confirm_button_starts_the_download_and_the_update_completes()
+    [Theory]
+    [InlineData("click", "1")]
+    [InlineData("key", "Return")]
+    public void A_quick_click_on_confirm_or_enter_starts_the_download_and_the_update_completes(params string[] answer)
     {
         using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
             "--until-updated", "--timeout", "60", "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false"));
@@ -34,9 +39,7 @@ public sealed class PromptClickTests : IDisposable
         var (ok, _) = GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0);
         var window = XDoTool("search", "--sync", "--name", "^Vask$").Split('\n')[0];
         XDoTool("mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
-        XDoTool("mousedown", "1");
-        Thread.Sleep(100);
-        XDoTool("mouseup", "1");
+        XDoTool(answer);
 
         Assert.Equal(0, player.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("State:WaitingForUser => DownloadIncrements", player.Output);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Vask.Engine.Input;
 using Raylib_cs;
@@ -10,8 +9,8 @@ namespace Vask.Engine.Backends.Raylib;
 /// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
 /// shown, so the last frame can be saved as a screenshot. A frame is: <see cref="BeginFrame"/>
 /// (binds and clears the frame), the scene as the cameras draw it, the UI on top through
-/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame and waits for the next one). All
-/// calls must come from the thread that opened the window.
+/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
+/// thread that opened the window.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -23,11 +22,7 @@ public sealed class RaylibBackend : IBackend
     private bool hasFrame_;
     private bool open_;
     private int thread_;
-    private readonly Stopwatch clock_ = new();
-    private TimeSpan frameTime_;
-    private TimeSpan nextFrame_;
-    private bool primaryPressed_;
-    private readonly HashSet<Key> keysPressed_ = [];
+    private X11PressWatch? pressWatch_;
 
     public bool HasWindow => true;
 
@@ -62,15 +57,12 @@ public sealed class RaylibBackend : IBackend
         thread_ = Environment.CurrentManagedThreadId;
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        // The frame rate is held in EndFrame, which polls input while it waits.
-        Rl.SetTargetFPS(0);
-        frameTime_ = TimeSpan.FromSeconds(1.0 / Math.Max(1, options.TargetFps));
-        clock_.Restart();
-        nextFrame_ = TimeSpan.Zero;
+        Rl.SetTargetFPS(options.TargetFps);
         textures_ = new RaylibTextures();
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
+        pressWatch_ = X11PressWatch.TryOpen();
     }
 
     public void PollInput(RawInput input)
@@ -90,12 +82,18 @@ public sealed class RaylibBackend : IBackend
                 input.KeysHeld.Add(key);
             }
         }
-        GatherPresses();
-        input.PrimaryPressed = primaryPressed_;
+        // Presses since the last poll, also those already released again. The display's raw presses
+        // are read every poll (so none is left for later) and count only over the window.
+        var rawPress = pressWatch_?.TakePresses() == true && Rl.IsCursorOnScreen();
+        input.PrimaryPressed = rawPress || Rl.IsMouseButtonPressed(MouseButton.Left);
         input.KeysPressed.Clear();
-        input.KeysPressed.UnionWith(keysPressed_);
-        primaryPressed_ = false;
-        keysPressed_.Clear();
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+        {
+            if (RaylibKeys.FromNative((KeyboardKey)native) is { } key)
+            {
+                input.KeysPressed.Add(key);
+            }
+        }
     }
 
     public void BeginFrame(Color clear)
@@ -119,8 +117,6 @@ public sealed class RaylibBackend : IBackend
         Rlgl.EnableColorBlend();
         Rl.EndDrawing();
         textures_!.ReleaseDestroyed();
-        GatherPresses();
-        WaitForNextFrame();
     }
 
     /// <summary>Writes the last drawn frame to a PNG file.</summary>
@@ -156,6 +152,8 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        pressWatch_?.Dispose();
+        pressWatch_ = null;
         scene_?.Dispose();
         scene_ = null;
         font_?.Dispose();
@@ -168,39 +166,6 @@ public sealed class RaylibBackend : IBackend
         Rl.CloseWindow();
         open_ = false;
         painter_ = null;
-    }
-
-    /// <summary>
-    /// Holds the frame rate, polling the window's events about every millisecond meanwhile: the window
-    /// library keeps only levels per poll, so a press released before the next one would be lost.
-    /// </summary>
-    private void WaitForNextFrame()
-    {
-        nextFrame_ += frameTime_;
-        if (nextFrame_ < clock_.Elapsed - frameTime_)
-        {
-            // Fell behind by more than a frame: start afresh rather than rush to catch up.
-            nextFrame_ = clock_.Elapsed;
-        }
-        while (clock_.Elapsed < nextFrame_)
-        {
-            Thread.Sleep(1);
-            Rl.PollInputEvents();
-            GatherPresses();
-        }
-    }
-
-    /// <summary>Keeps the presses the last event poll saw until the engine's next input poll.</summary>
-    private void GatherPresses()
-    {
-        primaryPressed_ |= Rl.IsMouseButtonPressed(MouseButton.Left);
-        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
-        {
-            if (RaylibKeys.FromNative((KeyboardKey)native) is { } key)
-            {
-                keysPressed_.Add(key);
-            }
-        }
     }
 
     private void FitFrameToWindow()
