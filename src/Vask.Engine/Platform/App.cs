@@ -38,15 +38,23 @@ public static class App
     public static int ScreenHeight => EngineHost.Require().Backend.ScreenHeight;
 
     /// <summary>Keep the screen from sleeping while the application runs.</summary>
-    public static bool KeepScreenAwake { get; set; }
+    public static bool KeepScreenAwake
+    {
+        get => EngineWorld.Current.KeepScreenAwake;
+        set => EngineWorld.Current.KeepScreenAwake = value;
+    }
 
     /// <summary>Keep running frames while the window is not focused.</summary>
-    public static bool RunInBackground { get; set; } = true;
+    public static bool RunInBackground
+    {
+        get => EngineWorld.Current.RunInBackground;
+        set => EngineWorld.Current.RunInBackground = value;
+    }
 
     /// <summary>Opens an http or https URL in the desktop's browser; anything else is refused with a warning.</summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Web.WebAddress.TryParse(url, out var uri))
         {
             Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
             return false;

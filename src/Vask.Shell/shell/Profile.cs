@@ -4,7 +4,7 @@
 /// </summary>
 public static class Profile
 {
-    private static readonly Stack<Watcher> mWatchers = new();
+    internal static readonly Stack<Watcher> mWatchers = new();
 
     /// <summary>The open watchers, most recent first.</summary>
     internal static IReadOnlyCollection<Watcher> Watchers => mWatchers;

@@ -15,14 +15,33 @@ public sealed class RunningPlayer : IDisposable
 
     /// <summary>A player drawing on <paramref name="display"/> (an X display name), or headless when it is null.</summary>
     public RunningPlayer(string? display, params string[] arguments)
+        : this(display, [], arguments)
     {
-        var start = new ProcessStartInfo("dotnet")
+    }
+
+    /// <summary>A headless player started through <paramref name="wrapper"/> (a command that ends by running its remaining arguments).</summary>
+    public RunningPlayer(IReadOnlyList<string> wrapper, params string[] arguments)
+        : this(null, wrapper, arguments)
+    {
+    }
+
+    private RunningPlayer(string? display, IReadOnlyList<string> wrapper, string[] arguments)
+    {
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (wrapper.Count > 0)
+        {
+            foreach (var part in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(part);
+            }
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vask.Player.dll"));
         foreach (var argument in arguments)
         {

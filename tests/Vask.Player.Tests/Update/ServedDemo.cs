@@ -13,6 +13,9 @@ public sealed class ServedDemo : IDisposable
     }
 
     public SlowContentServer Server { get; }
+
+    /// <summary>The folder the server serves.</summary>
+    public string Folder => folder_;
     public DemoContent Content { get; }
 
     public void Dispose()

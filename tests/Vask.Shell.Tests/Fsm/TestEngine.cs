@@ -1,3 +1,4 @@
+using GameShell;
 using Vask.Engine;
 using Vask.Engine.Backends.Headless;
 using Vask.Engine.Frames;
@@ -23,5 +24,9 @@ public sealed class TestEngine : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        ShellStatics.Reset();
+    }
 }

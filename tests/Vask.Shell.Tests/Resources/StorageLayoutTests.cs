@@ -94,6 +94,8 @@ public sealed class StorageLayoutTests : IDisposable
     [Fact]
     public void Remote_files_lie_in_the_platform_folder_named_by_the_provider()
     {
+        // Without a provider (a new updater installs one) the platform's own name is the folder.
+        FilePath.PlatformNameProvider = null;
         Assert.Equal("http://cdn/base/desktopplayer/index.json", FilePath.GetRemoteFileByPlatform("http://cdn/base", RuntimePlatform.DesktopPlayer, RCFileType.ResourceIndex));
 
         FilePath.PlatformNameProvider = p => p == RuntimePlatform.Android ? "android" : "";

@@ -4,7 +4,7 @@ using GameFrame;
 using Options;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
@@ -38,7 +38,7 @@ public sealed class GateScreenshotTests : IDisposable
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         // The window library reads the display from the process's own environment.
         Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask", Width, Height, 60, null, Resizable: false));
         using var host = new EngineHost(backend, new ManualClock(), new EngineSettings { LogToFile = false });
         var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
@@ -72,7 +72,7 @@ public sealed class GateScreenshotTests : IDisposable
         AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
-    private Screenshot Save(RaylibBackend backend, string name)
+    private Screenshot Save(IBackend backend, string name)
     {
         Directory.CreateDirectory(shots_);
         var path = Path.Combine(shots_, name);

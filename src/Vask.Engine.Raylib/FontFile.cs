@@ -1,0 +1,145 @@
+using System.Buffers.Binary;
+using System.ComponentModel;
+using System.Diagnostics;
+using Vask.Engine.Diagnostics;
+
+namespace Vask.Engine.Raylib;
+
+/// <summary>
+/// Finds the UI font (a setting, else the system's font configuration for Chinese) and reads it
+/// as plain TrueType bytes: from a collection (.ttc) the first font is taken.
+/// </summary>
+internal static class FontFile
+{
+    private static readonly TimeSpan FontQueryTimeout = TimeSpan.FromSeconds(5);
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx"];
+
+    /// <summary>The font's TrueType bytes, or null (with a warning) when no usable font is found.</summary>
+    public static byte[]? Load(string? configuredPath)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredPath))
+        {
+            if (Read(configuredPath) is { } configured)
+            {
+                return configured;
+            }
+            Log.Warning($"The font '{configuredPath}' could not be used; asking the system for one.");
+        }
+        var found = SystemChineseFont();
+        if (found is not null && Read(found) is { } system)
+        {
+            return system;
+        }
+        Log.Warning("No font with Chinese glyphs was found (install fonts-wqy-microhei or set a font); using the built-in Latin font.");
+        return null;
+    }
+
+    /// <summary>
+    /// A plain font file as it is; the first font of a collection with its table directory moved to
+    /// the front. Null when the bytes are not a font whose tables lie within the file.
+    /// </summary>
+    public static byte[]? ToTrueType(byte[] data)
+    {
+        if (data.Length < 12)
+        {
+            return null;
+        }
+        if (!data.AsSpan(0, 4).SequenceEqual("ttcf"u8))
+        {
+            return IsFont(data, 0) ? data : null;
+        }
+        var offset = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12));
+        if (offset > (uint)data.Length - 12 || !IsFont(data, (int)offset))
+        {
+            return null;
+        }
+        // Table offsets in a collection count from the start of the file, so they stay valid.
+        var directory = 12 + (16 * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan((int)offset + 4)));
+        var copy = (byte[])data.Clone();
+        data.AsSpan((int)offset, directory).CopyTo(copy);
+        return copy;
+    }
+
+    /// <summary>A TrueType or OpenType table directory at <paramref name="offset"/> with the tables text needs, all inside the file.</summary>
+    private static bool IsFont(byte[] data, int offset)
+    {
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset));
+        if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
+        {
+            return false;
+        }
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset + 4));
+        if (tables == 0 || offset + 12L + (16L * tables) > data.Length)
+        {
+            return false;
+        }
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < tables; i++)
+        {
+            var record = data.AsSpan(offset + 12 + (16 * i), 16);
+            var start = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if ((long)start + length > data.Length)
+            {
+                return false;
+            }
+            found.Add(System.Text.Encoding.ASCII.GetString(record[..4]));
+        }
+        return RequiredTables.All(found.Contains);
+    }
+
+    private static byte[]? Read(string path)
+    {
+        try
+        {
+            var font = ToTrueType(File.ReadAllBytes(path));
+            if (font is null)
+            {
+                Log.Warning($"The font '{path}' is not a usable TrueType font or collection.");
+            }
+            return font;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The font '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file the system's font configuration picks for simplified Chinese, or null.</summary>
+    public static string? SystemChineseFont()
+    {
+        var start = new ProcessStartInfo("fc-match")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in new[] { "-f", "%{file}", ":lang=zh-cn" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(FontQueryTimeout))
+            {
+                process.Kill();
+                Log.Warning("The font configuration did not answer in time.");
+                return null;
+            }
+            var path = output.GetAwaiter().GetResult().Trim();
+            return process.ExitCode == 0 && path.Length > 0 ? path : null;
+        }
+        catch (Win32Exception e)
+        {
+            Log.Warning($"The font configuration (fc-match) could not be asked: {e.Message}");
+            return null;
+        }
+    }
+}

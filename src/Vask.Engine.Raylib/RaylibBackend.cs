@@ -1,0 +1,222 @@
+using System.Numerics;
+using Vask.Engine.Backends;
+using Vask.Engine.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vask.Engine.Raylib;
+
+/// <summary>
+/// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
+/// shown, so the last frame can be saved as a screenshot. A frame is: <see cref="BeginFrame"/>
+/// (binds and clears the frame), the scene as the cameras draw it, the UI on top through
+/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
+/// thread that opened the window.
+/// </summary>
+internal sealed class RaylibBackend : IBackend
+{
+    private RaylibTextures? textures_;
+    private RaylibFont? font_;
+    private RaylibPainter? painter_;
+    private RaylibScenePainter? scene_;
+    private RenderTexture2D frame_;
+    private bool hasFrame_;
+    private bool open_;
+    private bool runInBackground_ = true;
+    private int thread_;
+    private X11PressWatch? pressWatch_;
+
+    public bool HasWindow => true;
+
+    public bool CloseRequested => open_ && Rl.WindowShouldClose();
+
+    public int ScreenWidth => open_ ? Rl.GetScreenWidth() : 0;
+    public int ScreenHeight => open_ ? Rl.GetScreenHeight() : 0;
+
+    public IUiPainter Ui => painter_ ?? throw new InvalidOperationException("The window is not open.");
+
+    public IScenePainter Scene => scene_ ?? throw new InvalidOperationException("The window is not open.");
+
+    public void Open(WindowOptions options)
+    {
+        if (open_)
+        {
+            throw new InvalidOperationException("The window is already open.");
+        }
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
+        if (options.Resizable)
+        {
+            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        }
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is " +
+                                                $"'{Environment.GetEnvironmentVariable("DISPLAY")}').");
+        }
+        open_ = true;
+        thread_ = Environment.CurrentManagedThreadId;
+        // Escape belongs to the game, not to closing the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps);
+        ApplyRunInBackground();
+        textures_ = new RaylibTextures();
+        font_ = new RaylibFont(FontFile.Load(options.FontPath));
+        painter_ = new RaylibPainter(textures_, font_);
+        scene_ = new RaylibScenePainter(textures_, () => frame_);
+        pressWatch_ = X11PressWatch.TryOpen();
+    }
+
+    public void SetRunInBackground(bool run)
+    {
+        runInBackground_ = run;
+        if (open_)
+        {
+            ApplyRunInBackground();
+        }
+    }
+
+    private void ApplyRunInBackground()
+    {
+        if (runInBackground_)
+        {
+            Rl.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+        }
+    }
+
+    public void PollInput(RawInput input)
+    {
+        CheckThread();
+        var height = Rl.GetScreenHeight();
+        var touched = Rl.GetTouchPointCount() > 0;
+        var position = touched ? Rl.GetTouchPosition(0) : Rl.GetMousePosition();
+        input.Pointer = new Vector2(position.X, height - position.Y);
+        input.PrimaryHeld = touched || Rl.IsMouseButtonDown(MouseButton.Left);
+        input.Focused = Rl.IsWindowFocused();
+        input.KeysHeld.Clear();
+        foreach (var (key, native) in RaylibKeys.All)
+        {
+            if (Rl.IsKeyDown(native))
+            {
+                input.KeysHeld.Add(key);
+            }
+        }
+        // Presses since the last poll, also those already released again. The display's raw presses
+        // are read every poll (so none is left for later) and count only over the window.
+        var rawPress = pressWatch_?.TakePresses() == true && Rl.IsCursorOnScreen();
+        input.PrimaryPressed = rawPress || Rl.IsMouseButtonPressed(MouseButton.Left);
+        input.KeysPressed.Clear();
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+        {
+            if (RaylibKeys.FromNative((KeyboardKey)native) is { } key)
+            {
+                input.KeysPressed.Add(key);
+            }
+        }
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        CheckThread();
+        FitFrameToWindow();
+        Rl.BeginTextureMode(frame_);
+        Rl.ClearBackground(RaylibPainter.ToNative(clear));
+    }
+
+    public void EndFrame()
+    {
+        CheckThread();
+        Rl.EndTextureMode();
+        Rl.BeginDrawing();
+        // The frame's alpha is below one where translucent UI was drawn: copy it as it is, not blended.
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, frame_.Texture.Width, -frame_.Texture.Height);
+        Rl.DrawTextureRec(frame_.Texture, source, Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rl.EndDrawing();
+        textures_!.ReleaseDestroyed();
+    }
+
+    /// <summary>Writes the last drawn frame to a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        CheckThread();
+        if (!hasFrame_)
+        {
+            throw new InvalidOperationException("No frame has been drawn yet.");
+        }
+        var image = Rl.LoadImageFromTexture(frame_.Texture);
+        try
+        {
+            // Frames are stored bottom row first and may carry translucent alpha.
+            Rl.ImageFlipVertical(ref image);
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!Rl.ExportImage(image, full))
+            {
+                throw new IOException($"The screenshot '{full}' could not be written.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open_)
+        {
+            return;
+        }
+        pressWatch_?.Dispose();
+        pressWatch_ = null;
+        scene_?.Dispose();
+        scene_ = null;
+        font_?.Dispose();
+        textures_?.Dispose();
+        if (hasFrame_)
+        {
+            Rl.UnloadRenderTexture(frame_);
+            hasFrame_ = false;
+        }
+        Rl.CloseWindow();
+        open_ = false;
+        painter_ = null;
+    }
+
+    private void FitFrameToWindow()
+    {
+        var width = Math.Max(1, Rl.GetScreenWidth());
+        var height = Math.Max(1, Rl.GetScreenHeight());
+        if (hasFrame_ && frame_.Texture.Width == width && frame_.Texture.Height == height)
+        {
+            return;
+        }
+        if (hasFrame_)
+        {
+            Rl.UnloadRenderTexture(frame_);
+        }
+        frame_ = Rl.LoadRenderTexture(width, height);
+        hasFrame_ = true;
+    }
+
+    private void CheckThread()
+    {
+        if (!open_)
+        {
+            throw new InvalidOperationException("The window is not open.");
+        }
+        if (Environment.CurrentManagedThreadId != thread_)
+        {
+            throw new InvalidOperationException("The window is drawn only from the thread that opened it.");
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Vask.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Vask.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of engine textures, uploaded when first drawn and again when the texture's revision
+/// changes. Rows stay bottom to top as the engine keeps them; drawing flips them.
+/// </summary>
+internal sealed class RaylibTextures : IDisposable
+{
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Revision)> uploaded_ = [];
+
+    public Texture2D Get(Texture texture)
+    {
+        if (uploaded_.TryGetValue(texture, out var entry))
+        {
+            if (entry.Revision != texture.Revision)
+            {
+                Update(entry.Gpu, texture);
+                uploaded_[texture] = (entry.Gpu, texture.Revision);
+            }
+            return entry.Gpu;
+        }
+        var gpu = Upload(texture);
+        uploaded_[texture] = (gpu, texture.Revision);
+        return gpu;
+    }
+
+    /// <summary>Frees the copies of textures that were destroyed.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var texture in uploaded_.Keys.Where(t => t.IsDestroyed).ToArray())
+        {
+            Rl.UnloadTexture(uploaded_[texture].Gpu);
+            uploaded_.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in uploaded_.Values)
+        {
+            Rl.UnloadTexture(gpu);
+        }
+        uploaded_.Clear();
+    }
+
+    private static unsafe Texture2D Upload(Texture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = FormatOf(texture.Format),
+            };
+            var gpu = Rl.LoadTextureFromImage(image);
+            Rl.SetTextureFilter(gpu, FilterOf(texture));
+            return gpu;
+        }
+    }
+
+    private static unsafe void Update(Texture2D gpu, Texture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            Rl.UpdateTexture(gpu, pixels);
+        }
+    }
+
+    private static TextureFilter FilterOf(Texture texture) => texture switch
+    {
+        { FilterMode: FilterMode.Point } => TextureFilter.Point,
+        { AnisoLevel: >= 16 } => TextureFilter.Anisotropic16X,
+        { AnisoLevel: >= 8 } => TextureFilter.Anisotropic8X,
+        { AnisoLevel: >= 2 } => TextureFilter.Anisotropic4X,
+        _ => TextureFilter.Bilinear,
+    };
+
+    private static PixelFormat FormatOf(TextureFormat format) => format switch
+    {
+        TextureFormat.RGBA32 => PixelFormat.UncompressedR8G8B8A8,
+        TextureFormat.RGB24 => PixelFormat.UncompressedR8G8B8,
+        TextureFormat.R8 => PixelFormat.UncompressedGrayscale,
+        _ => throw new ArgumentOutOfRangeException(nameof(format)),
+    };
+}
