@@ -66,6 +66,25 @@ public sealed class FrontDoorTests : IDisposable
         Assert.DoesNotContain(door_.Calls, c => c.Args.FirstOrDefault() == "test");
     }
 
+    [Theory]
+    [InlineData(false, "this run", null)]
+    [InlineData(true, "the last passing run", "this run")]
+    public void A_failing_test_run_keeps_the_screenshots_of_the_last_passing_one(bool fails, string kept, string? failed)
+    {
+        Directory.CreateDirectory(door_.Screenshots);
+        File.WriteAllText(Path.Combine(door_.Screenshots, "demo.png"), "the last passing run\n");
+        door_.TestsFail = fails;
+
+        var (code, output, _) = door_.Run("test");
+
+        Assert.Equal(fails, code != 0);
+        Assert.Equal(fails ? "2 passed, 1 failed, 0 skipped" : "3 passed, 0 failed, 0 skipped", output.TrimEnd().Split('\n')[^1]);
+        Assert.Equal(kept, File.ReadAllText(Path.Combine(door_.Screenshots, "demo.png")).TrimEnd());
+        var failedShot = Path.Combine(door_.Root, "artifacts", "screenshots-failed", "demo.png");
+        Assert.Equal(failed, File.Exists(failedShot) ? File.ReadAllText(failedShot).TrimEnd() : null);
+        Assert.False(Directory.Exists(Path.Combine(door_.Root, "artifacts", "screenshots.kept")));
+    }
+
     [Fact]
     public void The_demo_checks_its_port_before_anything_and_a_listener_that_never_answers_does_not_hang_it()
     {

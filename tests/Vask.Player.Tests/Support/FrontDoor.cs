@@ -26,6 +26,11 @@ public sealed class FrontDoor : IDisposable
             #!/usr/bin/env bash
             { printf '%s' "$PWD"; printf '\t%s' "$@"; printf '\n'; } >>"$VASK_TEST_DOTNET_CALLS"
             [[ "${1:-}" == build && -n "${VASK_TEST_BUILD_FAILS:-}" ]] && { echo "error CS0000: made to fail" >&2; exit 1; }
+            if [[ "${1:-}" == test ]]; then
+              mkdir -p "$VASK_TEST_SHOTS" && echo "this run" >"$VASK_TEST_SHOTS/demo.png"
+              [[ -n "${VASK_TEST_TESTS_FAIL:-}" ]] && { echo "Failed!  - Failed:     1, Passed:     2, Skipped:     0"; exit 1; }
+              echo "Passed!  - Failed:     0, Passed:     3, Skipped:     0"
+            fi
             exit 0
             """.Replace("\r", "", StringComparison.Ordinal));
         File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -39,6 +44,12 @@ public sealed class FrontDoor : IDisposable
 
     /// <summary>The stand-in fails every build.</summary>
     public bool BuildFails { get; set; }
+
+    /// <summary>The stand-in's test run fails (it always writes a screenshot, as the window tests do).</summary>
+    public bool TestsFail { get; set; }
+
+    /// <summary>The copy's kept screenshots.</summary>
+    public string Screenshots => Path.Combine(Root, "artifacts", "screenshots");
 
     /// <summary>The stand-in's calls so far: the folder it ran in and its arguments.</summary>
     public IReadOnlyList<(string Folder, string[] Args)> Calls =>
@@ -63,6 +74,8 @@ public sealed class FrontDoor : IDisposable
         start.Environment["PATH"] = bin_ + ":" + Environment.GetEnvironmentVariable("PATH");
         start.Environment["VASK_TEST_DOTNET_CALLS"] = calls_;
         start.Environment["VASK_TEST_BUILD_FAILS"] = BuildFails ? "1" : "";
+        start.Environment["VASK_TEST_TESTS_FAIL"] = TestsFail ? "1" : "";
+        start.Environment["VASK_TEST_SHOTS"] = Screenshots;
         start.Environment.Remove("DISPLAY");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
