@@ -34,12 +34,22 @@ public sealed class PromptClickTests : IDisposable
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the prompt never showed:\n" + player.Output);
             Thread.Sleep(50);
         }
-        Thread.Sleep(300); // the box is drawn from the next frame on
-
         var (ok, _) = GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0);
         var window = XDoTool("search", "--sync", "--name", "^Vask$").Split('\n')[0];
         XDoTool("mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
-        XDoTool(answer);
+        // The box shows from a frame to come, which a loaded machine draws late: answer until the
+        // download starts. An answer that is lost every time never gets there.
+        const string started = "State:WaitingForUser => DownloadIncrements";
+        for (var attempt = 0; !player.Output.Contains(started, StringComparison.Ordinal); attempt++)
+        {
+            Assert.True(attempt < 30, $"{string.Join(' ', answer)} never started the download:\n" + player.Output);
+            XDoTool(answer);
+            var answered = Stopwatch.StartNew();
+            while (answered.Elapsed < TimeSpan.FromSeconds(2) && !player.Output.Contains(started, StringComparison.Ordinal))
+            {
+                Thread.Sleep(50);
+            }
+        }
 
         Assert.Equal(0, player.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("State:WaitingForUser => DownloadIncrements", player.Output);
