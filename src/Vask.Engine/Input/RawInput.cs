@@ -17,6 +17,9 @@ public sealed class RawInput
     /// <summary>The primary button went down since the last poll, whether or not it is still held.</summary>
     public bool PrimaryPressed { get; set; }
 
+    /// <summary>Fingers down, each with its own id; a backend with a mouse reports the held left button as touch 0.</summary>
+    public List<TouchPoint> Touches { get; } = [];
+
     public HashSet<Key> KeysHeld { get; } = [];
 
     /// <summary>Keys that went down since the last poll, whether or not they are still held.</summary>

@@ -28,6 +28,10 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
 
     public IScenePainter Scene => ScenePainter;
 
+    public HeadlessStagePainter StagePainter { get; } = new();
+
+    public IStagePainter Stage => StagePainter;
+
     public void Open(WindowOptions options)
     {
     }
@@ -38,6 +42,8 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
         input.PrimaryHeld = Input.PrimaryHeld;
         input.PrimaryPressed = Input.PrimaryPressed;
         input.Focused = Input.Focused;
+        input.Touches.Clear();
+        input.Touches.AddRange(Input.Touches);
         input.KeysHeld.Clear();
         input.KeysHeld.UnionWith(Input.KeysHeld);
         input.KeysPressed.Clear();
@@ -55,6 +61,7 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
     {
         Painter.Clear();
         ScenePainter.Clear();
+        StagePainter.Clear();
     }
 
     public void EndFrame()
