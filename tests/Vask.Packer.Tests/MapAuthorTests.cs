@@ -1,5 +1,6 @@
 using Vask.Engine;
 using Vask.Engine.Rendering;
+using Vask.Packer.Authoring;
 using Vask.Packer.Tests.Support;
 
 namespace Vask.Packer.Tests;
@@ -72,6 +73,8 @@ public sealed class MapAuthorTests : IDisposable
         Assert.Contains("14 cells walkable, 1 blocked", legend);
         Assert.Contains("-1.234 to 3.500 units", legend);
         Assert.Contains("Field.terrain_0007.height.png", run.Output);
+        // The images are for authors to look at; they are not packed as resources.
+        Assert.DoesNotContain(AuthoringFolder.ScanResources(folder_["game/Assets/Resources2"]), r => r.Key.Contains(".png") && r.Key.Contains("terrain_"));
     }
 
     [Theory]
