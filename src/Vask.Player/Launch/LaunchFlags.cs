@@ -32,6 +32,7 @@ public sealed class LaunchFlags
         Flag<string>("--title", "Window title.", static (s, v) => s.Title = v);
         Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
         Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
+        Flag<int>("--downloads-in-flight", $"Downloads of a file list running at once (default {EngineSettings.DefaultWebRequestsInFlight}).", static (s, v) => s.DownloadsInFlight = v);
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
         Flag<string>("--mode", "Run mode: GameOnMachine, GameOnEditor, LocalScript, … (default GameOnMachine).", static (s, v) => s.Mode = v);
         Flag<LogMode>("--log-mode", "The shell logger's mode until the root option sets it: Info, Error or Disable.", static (s, v) => s.LogMode = v);
