@@ -16,6 +16,10 @@ internal static class BenchProgram
         {
             return UpdateFlowBenchmark.RunChild(args[1..]);
         }
+        if (args.Length > 1 && args[0] == BareWindow.ChildSwitch)
+        {
+            return BareWindow.Run(args[1]);
+        }
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args[1..]);

@@ -87,11 +87,7 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
     /// <summary>Runs one update in a child process (this benchmark program in its child mode); its peak resident memory.</summary>
     private static long Child(UpdateBenchContent content, string persistent)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardOutput = true };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(UpdateFlowBenchmark).Assembly.Location);
-        }
+        var start = StartBenchmark.SelfStart();
         foreach (var argument in new[] { ChildSwitch, content.Packaged, content.Builtin, persistent })
         {
             start.ArgumentList.Add(argument);

@@ -57,20 +57,12 @@ public sealed class LaunchFlags
     public LaunchSettings Resolve(ParseResult result)
     {
         var named = result.GetValue(SettingsFile);
-        var fallback = Path.Combine(AppContext.BaseDirectory, LaunchSettingsFile.DefaultName);
-        var settings = named is not null ? LaunchSettingsFile.Read(named)
-            : File.Exists(fallback) ? LaunchSettingsFile.Read(fallback)
-            : new LaunchSettings();
+        var settings = LaunchSettingsFile.ReadNamedOrDefault(named);
         foreach (var apply in overrides_)
         {
             apply(result, settings);
         }
-        var problems = settings.Problems().ToList();
-        if (problems.Count > 0)
-        {
-            throw new LaunchSettingsException($"Launch settings{(named is null ? "" : $" ('{named}' and flags)")}: {string.Join("; ", problems)}.");
-        }
-        return settings;
+        return LaunchSettingsFile.Check(settings, named);
     }
 
     private void Flag<T>(string name, string description, Action<LaunchSettings, T> set)

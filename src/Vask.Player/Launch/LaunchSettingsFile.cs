@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Vask.Player.Launch;
 
@@ -9,14 +8,31 @@ public static class LaunchSettingsFile
     /// <summary>The settings file read when none is named: beside the executable, when it is there.</summary>
     public const string DefaultName = "player.settings.json";
 
-    private static readonly JsonSerializerOptions options_ = new()
+    /// <summary>
+    /// The settings named (or, when none is, the default file when it is there, else the defaults),
+    /// checked: a problem throws <see cref="LaunchSettingsException"/>.
+    /// </summary>
+    public static LaunchSettings ReadChecked(string? named) => Check(ReadNamedOrDefault(named), named);
+
+    /// <summary>The settings file named, else the default file when it is there, else the defaults.</summary>
+    public static LaunchSettings ReadNamedOrDefault(string? named)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        var fallback = Path.Combine(AppContext.BaseDirectory, DefaultName);
+        return named is not null ? Read(named)
+            : File.Exists(fallback) ? Read(fallback)
+            : new LaunchSettings();
+    }
+
+    /// <summary>The settings when they are usable; otherwise a <see cref="LaunchSettingsException"/> naming every problem.</summary>
+    public static LaunchSettings Check(LaunchSettings settings, string? named)
+    {
+        var problems = settings.Problems().ToList();
+        if (problems.Count > 0)
+        {
+            throw new LaunchSettingsException($"Launch settings{(named is null ? "" : $" ('{named}' and flags)")}: {string.Join("; ", problems)}.");
+        }
+        return settings;
+    }
 
     public static LaunchSettings Read(string path)
     {
@@ -31,7 +47,7 @@ public static class LaunchSettingsFile
         }
         try
         {
-            return JsonSerializer.Deserialize<LaunchSettings>(json, options_)
+            return JsonSerializer.Deserialize(json, LaunchSettingsJson.Default.LaunchSettings)
                    ?? throw new LaunchSettingsException($"Settings file '{path}' holds null instead of an object.");
         }
         catch (JsonException e)
