@@ -23,12 +23,13 @@ namespace Vask.Engine.Web;
 /// </summary>
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
-    private static readonly HttpClient client_ = new(new SocketsHttpHandler { UseCookies = false })
+    /// <summary>Made when the first http or https request starts, so reading files costs no network set-up.</summary>
+    private static readonly Lazy<HttpClient> client_ = new(() => new HttpClient(new SocketsHttpHandler { UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
         DefaultRequestVersion = HttpVersion.Version20,
         DefaultVersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
-    };
+    });
 
     private readonly CancellationTokenSource release_ = new();
     private readonly TimeSpan stallTimeout_;
@@ -202,7 +203,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             message.Headers.Range = new RangeHeaderValue(body.Kept, null);
             message.Headers.TryAddWithoutValidation("If-Range", validator);
         }
-        using var response = await client_.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token);
+        using var response = await client_.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token);
         var headers = response.Content.Headers;
         if (body is { Kept: > 0 } && response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
         {
