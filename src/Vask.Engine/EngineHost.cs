@@ -7,14 +7,16 @@ using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
+using Vask.Engine.UI;
 
 namespace Vask.Engine;
 
 /// <summary>
 /// Runs frames on one backend. Each frame: poll input and focus (pointer events reach the UI) →
-/// physics steps at the fixed rate (zero or more) → first-frame callbacks of new components →
-/// frame callbacks → routines → late callbacks → render (cameras, post-process, UI, markers) →
-/// deferred destruction. One host runs at a time and is reached through <see cref="Current"/>.
+/// screen layers updated → physics steps at the fixed rate (zero or more) → first-frame callbacks
+/// of new components → frame callbacks → routines → late callbacks → render (cameras, post-process,
+/// markers, screen layers, built-in UI) → deferred destruction. One host runs at a time and is
+/// reached through <see cref="Current"/>.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -47,6 +49,7 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler();
         Callbacks = new ComponentCallbacks();
         World = new EngineWorld(settings.PhysicsStepSeconds);
+        Redirections = new ComponentRedirections();
         renderer_ = new FrameRenderer(this);
         startSeconds_ = lastSeconds_ = clock.RealSeconds;
         Current = this;
@@ -62,6 +65,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Cameras, renderers, lights, colliders, UI, pointer, frame time, render settings and markers of this run.</summary>
     public EngineWorld World { get; }
+
+    /// <summary>Where generic add-component and get-component calls for a loaded code module's classes go.</summary>
+    public ComponentRedirections Redirections { get; }
 
     /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }
@@ -88,6 +94,7 @@ public sealed class EngineHost : IDisposable
         IsRunning = true;
         PollInput();
         AdvanceTime();
+        RunLayers(static (layer, host) => layer.Update(host));
         var steps = 0;
         var time = World.Time;
         while (physicsDebt_ >= time.PhysicsStepSeconds && time.PhysicsStepSeconds > 0)
@@ -104,6 +111,22 @@ public sealed class EngineHost : IDisposable
         Callbacks.RunLateFrame();
         renderer_.Render();
         DestroyQueued();
+    }
+
+    /// <summary>Runs a step of each screen layer; a layer that throws is logged and the frame goes on.</summary>
+    internal void RunLayers(Action<IScreenLayer, EngineHost> step)
+    {
+        foreach (var layer in World.ScreenLayers.ToArray())
+        {
+            try
+            {
+                step(layer, this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{layer.GetType().Name} failed: {e}");
+            }
+        }
     }
 
     internal void QueueDestroy(EngineObject obj) => doomed_.Add(obj);
