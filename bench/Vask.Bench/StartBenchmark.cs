@@ -7,7 +7,8 @@ namespace Vask.Bench;
 /// The player's first drawn frame (the gate window) against a bare Raylib-cs window's, both
 /// started as processes under the same display: the time from the process start until the pixel
 /// in the middle of the screen changes, and the process's peak resident memory at that moment.
-/// Medians of interleaved rounds. Needs a display (./vask bench gives one) and a built player.
+/// The player starts from the sample game's packaged storage, as a shipped player does. Medians of
+/// interleaved rounds. Needs a display (./vask bench gives one) and a built player and packer.
 /// </summary>
 public sealed class StartBenchmark : IRatioBenchmark
 {
@@ -23,21 +24,24 @@ public sealed class StartBenchmark : IRatioBenchmark
             report.WriteLine("skipped: no display (run through ./vask bench, which provides one)");
             return;
         }
-        var player = Path.Combine(RepositoryRoot(), "src", "Vask.Player", "bin", "Release", "net10.0", "Vask.Player.dll");
-        if (!File.Exists(player))
+        var repository = RepositoryRoot();
+        var player = Built(repository, "Vask.Player");
+        var packer = Built(repository, "Vask.Packer");
+        if (!File.Exists(player) || !File.Exists(packer))
         {
-            report.WriteLine($"skipped: no player at {player} (./vask bench builds it)");
+            report.WriteLine($"skipped: no player or packer built beside {player} (./vask bench builds them)");
             return;
         }
         var root = Directory.CreateTempSubdirectory("vask-start-bench").FullName;
         try
         {
+            var packaged = Pack(packer, repository, root);
             using var screen = new ScreenPixel();
             var results = new[] { new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>() };
             for (var round = -1; round < Rounds; round++)
             {
                 var bare = FirstFrame(screen, BareWindowStart($"vask-bare-{Guid.NewGuid():N}"));
-                var ours = FirstFrame(screen, PlayerStart(player, root));
+                var ours = FirstFrame(screen, PlayerStart(player, packaged, root));
                 if (round >= 0)
                 {
                     results[0].Add(bare);
@@ -106,15 +110,15 @@ public sealed class StartBenchmark : IRatioBenchmark
     }
 
     /// <summary>The player with a settings file of its own: fresh storage, no log file, a unique title.</summary>
-    private static ProcessStartInfo PlayerStart(string player, string root)
+    private static ProcessStartInfo PlayerStart(string player, string packaged, string root)
     {
         var run = Path.Combine(root, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(run, "packaged"));
+        Directory.CreateDirectory(run);
         var settings = Path.Combine(run, "player.settings.json");
         File.WriteAllText(settings, JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["persistent"] = Path.Combine(run, "persistent"),
-            ["packaged"] = Path.Combine(run, "packaged"),
+            ["packaged"] = packaged,
             ["appData"] = Path.Combine(run, "data"),
             ["logToFile"] = false,
             ["title"] = $"vask-start-{Path.GetFileName(run)}",
@@ -125,6 +129,28 @@ public sealed class StartBenchmark : IRatioBenchmark
             start.ArgumentList.Add(argument);
         }
         return start;
+    }
+
+    private static string Built(string repository, string project) =>
+        Path.Combine(repository, "src", project, "bin", "Release", "net10.0", project + ".dll");
+
+    /// <summary>The sample game packed into <paramref name="root"/>; its packaged storage.</summary>
+    private static string Pack(string packer, string repository, string root)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { packer, "--source", Path.Combine(repository, "game"), "--settings", Path.Combine(repository, "game", "pack.settings.json"), "--out", Path.Combine(root, "packed") })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"The packer failed ({process.ExitCode}): {errors}{output.Result}");
+        }
+        return Path.Combine(root, "packed", "packaged");
     }
 
     /// <summary>This benchmark program, ready for a child switch.</summary>
