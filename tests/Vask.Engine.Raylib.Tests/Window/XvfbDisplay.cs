@@ -27,7 +27,7 @@ public class XvfbDisplay : IDisposable
         }
         for (var number = 90; number < 110 && server_ is null; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock"))
+            if (HeldByLiveServer($"/tmp/.X{number}-lock"))
             {
                 continue;
             }
@@ -57,6 +57,23 @@ public class XvfbDisplay : IDisposable
         if (server_ is null)
         {
             throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
+        }
+    }
+
+    /// <summary>
+    /// A lock file names its server's process; one left by a server that was killed names no live
+    /// process, and a new server takes the number over.
+    /// </summary>
+    private static bool HeldByLiveServer(string lockFile)
+    {
+        try
+        {
+            return File.Exists(lockFile) &&
+                   (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}"));
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 
