@@ -183,16 +183,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Fetches the URL into a body made by <see cref="NewBody"/>; the error text (empty on success) and whether a failed body may be continued.</summary>
     private async Task<(string Error, bool Resumable)> FetchAsync(CancellationTokenSource stall, Action<ResponseBody> created)
     {
+        var parsed = Uri.TryCreate(Url, UriKind.Absolute, out var uri);
+        // The shared client is made before the stall timer runs: its set-up is no stalled transfer.
+        var client = parsed && (uri!.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? client_.Value : null;
         stall.CancelAfter(stallTimeout_);
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
+        if (!parsed)
         {
             return Path.IsPathRooted(Url) ? await ReadFileAsync(Url, stall, created) : ($"Invalid URL '{Url}'.", true);
         }
-        if (uri.IsFile)
+        if (uri!.IsFile)
         {
             return await ReadFileAsync(uri.LocalPath, stall, created);
         }
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        if (client == null)
         {
             return ($"Unsupported URL scheme '{uri.Scheme}' in '{Url}'.", true);
         }
@@ -203,7 +206,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             message.Headers.Range = new RangeHeaderValue(body.Kept, null);
             message.Headers.TryAddWithoutValidation("If-Range", validator);
         }
-        using var response = await client_.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token);
+        using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token);
         var headers = response.Content.Headers;
         if (body is { Kept: > 0 } && response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
         {
