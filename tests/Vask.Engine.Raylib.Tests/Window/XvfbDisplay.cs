@@ -25,56 +25,23 @@ public class XvfbDisplay : IDisposable
         {
             return;
         }
-        for (var number = 90; number < 110 && server_ is null; number++)
+        // -displayfd picks a free display (a lock left by a killed server does not hold one) and
+        // writes its number to standard output once the server takes connections.
+        var process = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
-            if (HeldByLiveServer($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-            var process = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (process is null)
-            {
-                break;
-            }
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-            if (process.HasExited || !File.Exists(socket))
-            {
-                Stop(process);
-                continue;
-            }
-            server_ = process;
-            SetDisplay($":{number}");
-        }
-        if (server_ is null)
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        }) ?? throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
         {
-            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
+            Stop(process);
+            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb reported no display number.");
         }
-    }
-
-    /// <summary>
-    /// A lock file names its server's process; one left by a server that was killed names no live
-    /// process, and a new server takes the number over.
-    /// </summary>
-    private static bool HeldByLiveServer(string lockFile)
-    {
-        try
-        {
-            return File.Exists(lockFile) &&
-                   (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}"));
-        }
-        catch (IOException)
-        {
-            return true;
-        }
+        server_ = process;
+        SetDisplay($":{number.Result.Trim()}");
     }
 
     public void Dispose()
