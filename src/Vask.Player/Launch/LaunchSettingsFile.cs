@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Vask.Player.Launch;
 
-/// <summary>Reads launch settings from a JSON file; keys the file leaves out keep their defaults.</summary>
+/// <summary>
+/// Reads launch settings from a JSON file; keys the file leaves out keep their defaults. Keys and
+/// enum values are matched in any letter case ("screenshotFrame", "ScreenshotFrame").
+/// </summary>
 public static class LaunchSettingsFile
 {
     /// <summary>The settings file read when none is named: beside the executable, when it is there.</summary>
@@ -38,7 +41,7 @@ public static class LaunchSettingsFile
     private static readonly Dictionary<string, PropertyInfo> properties_ = typeof(LaunchSettings)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(p => p.CanWrite)
-        .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.Ordinal);
+        .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.OrdinalIgnoreCase);
 
     public static LaunchSettings Read(string path)
     {
@@ -68,9 +71,9 @@ public static class LaunchSettingsFile
     }
 
     /// <summary>
-    /// Each key sets the property of its camel-case name: texts, numbers, true and false, enums by
-    /// their names (numbers refused) and null for what may be unset. Read by hand, so a start pays
-    /// nothing to set up a serializer.
+    /// Each key sets the property of its camel-case name, in any letter case: texts, numbers, true
+    /// and false, enums by their names (numbers refused) and null for what may be unset. Read by
+    /// hand, so a start pays nothing to set up a serializer.
     /// </summary>
     private static LaunchSettings FromObject(JsonElement root, string path)
     {
