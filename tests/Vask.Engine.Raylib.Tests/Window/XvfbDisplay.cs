@@ -25,23 +25,33 @@ public class XvfbDisplay : IDisposable
         {
             return;
         }
-        // -displayfd picks a free display (a lock left by a killed server does not hold one) and
-        // writes its number to standard output once the server takes connections.
-        var process = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        // -displayfd lets the server take the first free display (clearing stale locks of dead
+        // servers itself) and write its number to standard output.
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-        }) ?? throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginErrorReadLine();
-        var number = process.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(number.Result))
+        };
+        var process = Process.Start(start);
+        if (process is not null)
         {
-            Stop(process);
-            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb reported no display number.");
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            var number = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15)).GetAwaiter().GetResult();
+            if (string.IsNullOrWhiteSpace(number) || process.HasExited)
+            {
+                Stop(process);
+            }
+            else
+            {
+                server_ = process;
+                SetDisplay($":{number.Trim()}");
+            }
         }
-        server_ = process;
-        SetDisplay($":{number.Result.Trim()}");
+        if (server_ is null)
+        {
+            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
+        }
     }
 
     public void Dispose()

@@ -4,17 +4,19 @@ namespace Vask.Player.Tests.Support;
 
 /// <summary>
 /// The X display window tests draw on: DISPLAY when it is set (the front door runs tests under
-/// xvfb-run), else a private Xvfb started here and stopped by its process id on dispose.
+/// xvfb-run), else — or when asked for one — a private Xvfb started here and stopped by its
+/// process id on dispose.
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Process? server_;
 
-    public XDisplay()
+    /// <param name="own">A private server even when DISPLAY is set, so no other test's window lies over this test's.</param>
+    public XDisplay(bool own = false)
     {
         var given = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(given))
+        if (!own && !string.IsNullOrEmpty(given))
         {
             Name = given;
             return;
