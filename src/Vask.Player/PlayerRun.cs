@@ -137,7 +137,9 @@ public static class PlayerRun
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {
+#pragma warning disable RS0030 // Waiting for the next frame's time is what pacing is.
                 Thread.Sleep(wait);
+#pragma warning restore RS0030
             }
         }
         return true;
