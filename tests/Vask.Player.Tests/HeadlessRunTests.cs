@@ -4,7 +4,7 @@ namespace Vask.Player.Tests;
 
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly TempFolder temp_ = new();
+    private readonly TempFolder temp_ = new("player");
 
     public void Dispose() => temp_.Dispose();
 

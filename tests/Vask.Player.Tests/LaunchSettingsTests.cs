@@ -6,7 +6,7 @@ namespace Vask.Player.Tests;
 
 public sealed class LaunchSettingsTests : IDisposable
 {
-    private readonly TempFolder temp_ = new();
+    private readonly TempFolder temp_ = new("player");
 
     public void Dispose() => temp_.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [Fact]
     public void Flags_override_the_file_which_overrides_the_defaults()
     {
-        var file = temp_.File("player.json", """
+        var file = temp_.Write("player.json", """
             {
               // Comments are allowed.
               "title": "From file", "width": 800, "frames": 7, "platform": "Android",
@@ -77,7 +77,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData("null", "null")]
     public void A_malformed_file_is_named_with_its_problem(string json, string problem)
     {
-        var file = temp_.File("bad.json", json);
+        var file = temp_.Write("bad.json", json);
 
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve("--settings", file));
 
@@ -102,7 +102,7 @@ public sealed class LaunchSettingsTests : IDisposable
     public void The_player_reports_a_bad_settings_file_and_exits_without_a_window()
     {
         var missing = Path.Combine(temp_.Path, "missing.json");
-        var malformed = temp_.File("malformed.json", "{ \"frames\": 3,, }");
+        var malformed = temp_.Write("malformed.json", "{ \"frames\": 3,, }");
 
         foreach (var file in new[] { missing, malformed })
         {

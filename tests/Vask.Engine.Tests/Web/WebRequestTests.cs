@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Vask.Engine.Platform;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.Web;
 
 namespace Vask.Engine.Tests.Web;

@@ -23,9 +23,9 @@ public sealed class GateScreenshotTests : IDisposable
     {
         var (shot, log) = Screenshot("gate-prompt.png", frame: 150);
 
-        Assert.Contains("State:LoadRemoteIndex => WaitingForUser", log);
-        AssertDrawnText(shot, "Gate/GateBox", "Tip");
-        AssertDrawnText(shot, "Gate/GateBox", "Ok/Label");
+        Assert.True(log.Contains("State:LoadRemoteIndex => WaitingForUser", StringComparison.Ordinal), $"the prompt was not reached:\n{log}");
+        AssertDrawnText(shot, log, "Gate/GateBox", "Tip");
+        AssertDrawnText(shot, log, "Gate/GateBox", "Ok/Label");
     }
 
     [Fact]
@@ -34,44 +34,32 @@ public sealed class GateScreenshotTests : IDisposable
         var (shot, log) = Screenshot("gate-downloading.png", frame: 150, "--answer", "Ok");
 
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
-        Assert.InRange(log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal), 0, taken);
+        var started = log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal);
+        Assert.True(started >= 0 && started < taken, $"the download had not started when the screenshot was taken:\n{log}");
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
-        Assert.True(finished < 0 || finished > taken, "the download had already finished when the screenshot was taken");
-        AssertDrawnText(shot, "Gate/GateWindow", "Tip");
-        AssertDrawnText(shot, "Gate/GateWindow", "Version");
-        AssertDrawnText(shot, "Gate/GateWindow", "LateVersion");
+        Assert.True(finished < 0 || finished > taken, $"the download had already finished when the screenshot was taken:\n{log}");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "Tip");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "Version");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "LateVersion");
     }
 
     /// <summary>Runs the window until <paramref name="frame"/> has been captured; the screenshot and the player's log.</summary>
-    private (Support.Screenshot Shot, string Log) Screenshot(string name, int frame, params string[] more)
+    private (Screenshot Shot, string Log) Screenshot(string name, int frame, params string[] more)
     {
-        var path = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
+        var path = Testing.Screenshot.PathFor(name);
+        using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
             ["--frames", $"{frame + 1}", "--screenshot", path, "--screenshot-frame", $"{frame}",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
-        var code = player.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(code == 0 && File.Exists(path), $"The player exited with {code}:\n{player.Output}");
-        return (Support.Screenshot.Load(path), player.Output);
+        player.ExpectExit(0, TimeSpan.FromSeconds(60));
+        Assert.True(File.Exists(path), $"No screenshot was saved. Output:\n{player.Output}");
+        return (Testing.Screenshot.Load(path), player.Output);
     }
 
     /// <summary>Pixels in a label's colour cover part of the label's rectangle, as drawn glyphs do.</summary>
-    private static void AssertDrawnText(Support.Screenshot shot, string template, string labelPath)
+    private static void AssertDrawnText(Screenshot shot, string log, string template, string labelPath)
     {
         var (rect, colour) = GateLayout.Place(template, labelPath, Width, Height, o => o.GetComponent<TextLabel>()!.color.ToColor32());
-        var inked = 0;
-        for (var y = (int)rect.y; y < (int)rect.yMax; y++)
-        {
-            for (var x = (int)rect.x; x < (int)rect.xMax; x++)
-            {
-                if (Support.Screenshot.Near(shot.At(x, y), colour, 70))
-                {
-                    inked++;
-                }
-            }
-        }
-        var share = inked / (rect.width * rect.height);
-        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour");
+        var share = shot.Count(rect, colour, 70) / (rect.width * rect.height);
+        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour. Player output:\n{log}");
     }
 }

@@ -4,7 +4,6 @@ using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
-using Vask.Shell.Tests.Fsm;
 using Vask.Shell.Tests.Resources;
 
 namespace Vask.Shell.Tests.Common;
@@ -215,7 +214,7 @@ public class CommonTests
     [Fact]
     public void Bones_are_found_depth_first_among_active_objects()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestHost();
         var root = new SceneObject("root");
         var hidden = new SceneObject("arm");
         hidden.Transform.SetParent(root.Transform);

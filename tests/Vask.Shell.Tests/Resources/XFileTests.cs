@@ -1,5 +1,4 @@
 using GameFrame;
-using Vask.Shell.Tests.Fsm;
 
 namespace Vask.Shell.Tests.Resources;
 
@@ -233,7 +232,7 @@ public sealed class XFileTests : IDisposable
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var path = PathOf("my folder; rm -rf $HOME `x`");
         var oldPath = Environment.GetEnvironmentVariable("PATH");
-        using var engine = new TestEngine();
+        using var engine = new TestHost();
         Environment.SetEnvironmentVariable("PATH", bin + ":" + oldPath);
         try
         {

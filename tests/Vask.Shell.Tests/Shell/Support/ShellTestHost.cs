@@ -16,33 +16,30 @@ namespace Vask.Shell.Tests.Shell.Support;
 /// </summary>
 public sealed class ShellTestHost : IDisposable, ILogSink
 {
+    private readonly TestHost test_;
+
     public ShellTestHost(EngineSettings? settings = null)
     {
         ResetShell();
-        Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, Clock, settings ?? new EngineSettings { LogToFile = false });
+        test_ = new TestHost(settings);
         Log.AddSink(this);
     }
 
-    public ManualClock Clock { get; } = new();
-    public HeadlessBackend Backend { get; }
-    public EngineHost Host { get; }
+    public ManualClock Clock => test_.Clock;
+    public HeadlessBackend Backend => test_.Backend;
+    public EngineHost Host => test_.Host;
     public List<(LogLevel Level, string Message)> Lines { get; } = [];
 
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);
 
-    public void Step(double seconds = 0.02)
-    {
-        Clock.Advance(seconds);
-        Host.RunOneFrame();
-    }
+    public void Step(double seconds = 0.02) => test_.Step(seconds);
 
     void ILogSink.Write(LogLevel level, string message) => Lines.Add((level, message));
 
     public void Dispose()
     {
         Log.RemoveSink(this);
-        Host.Dispose();
+        test_.Dispose();
         ResetShell();
     }
 
