@@ -33,18 +33,33 @@ public sealed class FrameScript(Action step)
         return this;
     }
 
-    /// <summary>Runs frames until <paramref name="seen"/> holds after one, at most <paramref name="maxFrames"/> more.</summary>
+    /// <summary>Runs frames until <paramref name="seen"/> holds (at once, or after one of at most <paramref name="maxFrames"/> more).</summary>
     public FrameScript RunUntil(Func<bool> seen, string what, int maxFrames, Func<string>? context = null)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var last = Frame + maxFrames;
+        return RunUntil(seen, () => Frame < last, what, context);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="seen"/> holds, for at most <paramref name="limit"/>
+    /// of real time: for effects that come from outside the frame loop (a server, a file, a process).
+    /// </summary>
+    public FrameScript RunUntil(Func<bool> seen, string what, TimeSpan limit, Func<string>? context = null)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        return RunUntil(seen, () => DateTime.UtcNow < deadline, what, context);
+    }
+
+    private FrameScript RunUntil(Func<bool> seen, Func<bool> more, string what, Func<string>? context)
+    {
+        while (!seen())
         {
-            Next();
-            if (seen())
+            if (!more())
             {
-                return this;
+                Assert.Fail($"After {Frame} frames, still waiting for {what}.{(context is null ? "" : "\n" + context())}");
             }
+            Next();
         }
-        Assert.Fail($"After {Frame} frames, still waiting for {what}.{(context is null ? "" : "\n" + context())}");
         return this;
     }
 
