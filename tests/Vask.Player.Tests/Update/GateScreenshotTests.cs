@@ -3,7 +3,7 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>The update screens in a real window under X, while the sample game updates from a slow server.</summary>
+/// <summary>The update screens in a real window under X, taken in the states they show, while the sample game updates from a slow server.</summary>
 public sealed class GateScreenshotTests : IDisposable
 {
     private const int Width = 1280;
@@ -21,9 +21,8 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void The_download_prompt_shows_its_question_in_the_box()
     {
-        var (shot, log) = Screenshot("gate-prompt.png", frame: 150);
+        var (shot, log) = Screenshot("gate-prompt.png", "State:LoadRemoteIndex => WaitingForUser");
 
-        Assert.True(log.Contains("State:LoadRemoteIndex => WaitingForUser", StringComparison.Ordinal), $"the prompt was not reached:\n{log}");
         AssertDrawnText(shot, log, "Gate/GateBox", "Tip");
         AssertDrawnText(shot, log, "Gate/GateBox", "Ok/Label");
     }
@@ -31,11 +30,9 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void Mid_download_the_window_shows_the_progress_line_and_versions()
     {
-        var (shot, log) = Screenshot("gate-downloading.png", frame: 150, "--answer", "Ok");
+        var (shot, log) = Screenshot("gate-downloading.png", "State:WaitingForUser => DownloadIncrements", "--answer", "Ok");
 
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
-        var started = log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal);
-        Assert.True(started >= 0 && started < taken, $"the download had not started when the screenshot was taken:\n{log}");
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
         Assert.True(finished < 0 || finished > taken, $"the download had already finished when the screenshot was taken:\n{log}");
         AssertDrawnText(shot, log, "Gate/GateWindow", "Tip");
@@ -43,15 +40,18 @@ public sealed class GateScreenshotTests : IDisposable
         AssertDrawnText(shot, log, "Gate/GateWindow", "LateVersion");
     }
 
-    /// <summary>Runs the window until <paramref name="frame"/> has been captured; the screenshot and the player's log.</summary>
-    private (Screenshot Shot, string Log) Screenshot(string name, int frame, params string[] more)
+    /// <summary>
+    /// Runs the window until a few frames after the log shows <paramref name="state"/> and a
+    /// screenshot of that frame is saved; the screenshot and the player's log up to then.
+    /// </summary>
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, params string[] more)
     {
         var path = Testing.Screenshot.PathFor(name);
         using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
-            ["--frames", $"{frame + 1}", "--screenshot", path, "--screenshot-frame", $"{frame}",
+            ["--screenshot", path, "--screenshot-after", state, "--screenshot-frame", "5",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
-        player.ExpectExit(0, TimeSpan.FromSeconds(60));
-        Assert.True(File.Exists(path), $"No screenshot was saved. Output:\n{player.Output}");
+        player.ExpectOutput("Screenshot of frame", TimeSpan.FromSeconds(90));
+        player.Kill();
         return (Testing.Screenshot.Load(path), player.Output);
     }
 
