@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Objects;
 using Vask.Engine.Platform;
@@ -28,7 +28,7 @@ public sealed class QuadDrawBenchmark : IRatioBenchmark
             report.WriteLine("skipped: no display (run through ./vask bench, which provides one)");
             return;
         }
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask quads", 640, 360, 0, null, Resizable: false));
         var clock = new ManualClock();
         using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, BuiltinRoots = [] });

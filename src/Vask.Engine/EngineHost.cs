@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
     private double lastSeconds_;
     private double physicsDebt_;
     private bool focused_ = true;
+    private bool? runInBackground_;
     private bool quitRequested_;
 
     public EngineHost(IBackend backend, IClock clock, EngineSettings settings)
@@ -45,10 +46,9 @@ public sealed class EngineHost : IDisposable
         Scenes = new SceneManager();
         Routines = new RoutineScheduler();
         Callbacks = new ComponentCallbacks();
+        World = new EngineWorld(settings.PhysicsStepSeconds);
         renderer_ = new FrameRenderer(this);
         startSeconds_ = lastSeconds_ = clock.RealSeconds;
-        FrameClock.Reset(settings.PhysicsStepSeconds);
-        Pointer.Reset();
         Current = this;
     }
 
@@ -59,6 +59,9 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public ComponentCallbacks Callbacks { get; }
+
+    /// <summary>Cameras, renderers, lights, colliders, UI, pointer, frame time, render settings and markers of this run.</summary>
+    public EngineWorld World { get; }
 
     /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }
@@ -79,15 +82,6 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public void BeginPlay() => IsRunning = true;
 
-    /// <summary>Runs frames until quit is asked for or the window closes.</summary>
-    public void Run()
-    {
-        while (!QuitRequested)
-        {
-            RunOneFrame();
-        }
-    }
-
     /// <summary>Runs exactly one frame with the time the clock has moved since the last one.</summary>
     public void RunOneFrame()
     {
@@ -95,9 +89,10 @@ public sealed class EngineHost : IDisposable
         PollInput();
         AdvanceTime();
         var steps = 0;
-        while (physicsDebt_ >= FrameClock.PhysicsStepSeconds && FrameClock.PhysicsStepSeconds > 0)
+        var time = World.Time;
+        while (physicsDebt_ >= time.PhysicsStepSeconds && time.PhysicsStepSeconds > 0)
         {
-            physicsDebt_ -= FrameClock.PhysicsStepSeconds;
+            physicsDebt_ -= time.PhysicsStepSeconds;
             if (steps++ < MaxPhysicsStepsPerFrame)
             {
                 Callbacks.RunPhysicsStep();
@@ -115,14 +110,19 @@ public sealed class EngineHost : IDisposable
 
     private void PollInput()
     {
+        if (runInBackground_ != World.RunInBackground)
+        {
+            runInBackground_ = World.RunInBackground;
+            Backend.SetRunInBackground(World.RunInBackground);
+        }
         Backend.PollInput(raw_);
-        Pointer.Apply(raw_);
+        World.Pointer.Apply(raw_);
         if (raw_.Focused != focused_)
         {
             focused_ = raw_.Focused;
             Callbacks.RunFocusChanged(focused_);
         }
-        UI.UiSystem.DispatchPointer(this);
+        World.Ui.DispatchPointer(this);
     }
 
     private void AdvanceTime()
@@ -130,12 +130,13 @@ public sealed class EngineHost : IDisposable
         var now = clock_.RealSeconds;
         var real = Math.Max(0, now - lastSeconds_);
         lastSeconds_ = now;
-        var scaled = real * FrameClock.Scale;
-        FrameClock.FrameCount++;
-        FrameClock.RealDeltaSeconds = (float)real;
-        FrameClock.DeltaSeconds = (float)scaled;
-        FrameClock.RealSecondsSinceStart = now - startSeconds_;
-        FrameClock.SecondsSinceStart += scaled;
+        var time = World.Time;
+        var scaled = real * time.Scale;
+        time.FrameCount++;
+        time.RealDeltaSeconds = (float)real;
+        time.DeltaSeconds = (float)scaled;
+        time.RealSecondsSinceStart = now - startSeconds_;
+        time.SecondsSinceStart += scaled;
         physicsDebt_ += scaled;
     }
 
@@ -172,7 +173,6 @@ public sealed class EngineHost : IDisposable
         {
             IsRunning = false;
             Current = null;
-            Pointer.Reset();
             Backend.Dispose();
         }
     }

@@ -3,7 +3,7 @@ using System.Reflection;
 using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Backends.Headless;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
@@ -103,7 +103,7 @@ public static class PlayerRun
     private static IBackend CreateBackend(LaunchSettings launch) =>
         launch.Headless ? new HeadlessBackend(launch.Width, launch.Height) : CreateWindow();
 
-    private static RaylibBackend CreateWindow() => new();
+    private static IBackend CreateWindow() => WindowBackend.Create();
 
     private static bool Open(IBackend backend, LaunchSettings launch, TextWriter error)
     {

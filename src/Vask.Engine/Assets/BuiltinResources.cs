@@ -8,20 +8,13 @@ namespace Vask.Engine.Assets;
 /// </summary>
 public static class BuiltinResources
 {
-    private static readonly Dictionary<(string Path, Type Type), Asset> cache_ = [];
-    private static EngineHost? cacheOwner_;
-
     public static T? Load<T>(string path) where T : Asset => (T?)Load(path, typeof(T));
 
     public static Asset? Load(string path, Type type)
     {
         var host = EngineHost.Require();
-        if (cacheOwner_ != host)
-        {
-            cache_.Clear();
-            cacheOwner_ = host;
-        }
-        if (cache_.TryGetValue((path, type), out var cached) && !cached.IsDestroyed)
+        var cache = host.World.BuiltinCache;
+        if (cache.TryGetValue((path, type), out var cached) && !cached.IsDestroyed)
         {
             return cached;
         }
@@ -37,7 +30,7 @@ public static class BuiltinResources
                 var asset = AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, path);
                 if (asset is not null)
                 {
-                    cache_[(path, type)] = asset;
+                    cache[(path, type)] = asset;
                     return asset;
                 }
             }

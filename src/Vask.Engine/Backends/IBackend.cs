@@ -26,6 +26,9 @@ public interface IBackend : IDisposable
 
     void PollInput(RawInput input);
 
+    /// <summary>Whether frames go on while the window is not focused or is minimised; kept until the window opens.</summary>
+    void SetRunInBackground(bool run);
+
     void BeginFrame(Color clear);
 
     void EndFrame();

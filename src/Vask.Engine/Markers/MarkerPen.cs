@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vask.Engine.Markers;
 
 /// <summary>
-/// Draws marker shapes as world-space lines in <see cref="Color"/>. Used from a component's
+/// Draws marker shapes as world-space lines of the running host in <see cref="Color"/>. Used from a component's
 /// marker callback; the lines show for the frame in which they were drawn, when markers show.
 /// </summary>
 public static class MarkerPen
@@ -11,14 +11,22 @@ public static class MarkerPen
     /// <summary>Segments in each circle of a wire sphere.</summary>
     public const int CircleSegments = 32;
 
-    private static readonly List<MarkerLine> lines_ = [];
+    private static MarkerSheet Sheet => EngineWorld.Current.Markers;
 
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get => Sheet.Color;
+        set => Sheet.Color = value;
+    }
 
     /// <summary>The lines drawn since the frame's marker pass began.</summary>
-    public static IReadOnlyList<MarkerLine> Lines => lines_;
+    public static IReadOnlyList<MarkerLine> Lines => Sheet.Lines;
 
-    public static void Line(Vector3 from, Vector3 to) => lines_.Add(new MarkerLine(from, to, Color));
+    public static void Line(Vector3 from, Vector3 to)
+    {
+        var sheet = Sheet;
+        sheet.Lines.Add(new MarkerLine(from, to, sheet.Color));
+    }
 
     /// <summary>The twelve edges of an axis-aligned box of <paramref name="size"/> around <paramref name="center"/>.</summary>
     public static void WireBox(Vector3 center, Vector3 size)
@@ -57,11 +65,5 @@ public static class MarkerPen
             Line(center + new Vector3(0, c0, s0), center + new Vector3(0, c1, s1));
             Line(center + new Vector3(c0, 0, s0), center + new Vector3(c1, 0, s1));
         }
-    }
-
-    internal static void Begin()
-    {
-        lines_.Clear();
-        Color = Color.White;
     }
 }

@@ -13,7 +13,7 @@ public abstract class Collider : Component
     /// <summary>The distance along <paramref name="ray"/> to this shape's surface, when within <paramref name="maxDistance"/>, with the surface normal there.</summary>
     internal abstract bool Intersect(in Ray ray, float maxDistance, out float distance, out System.Numerics.Vector3 normal);
 
-    protected internal override void OnCreated() => PhysicsWorld.Add(this);
+    protected internal override void OnCreated() => EngineWorld.Current.Colliders.Add(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Remove(this);
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Colliders.Remove(this);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vask.Engine.Physics;
 
-/// <summary>The colliders of the running host and ray casts against them.</summary>
+/// <summary>Ray casts against the running host's colliders.</summary>
 public static class PhysicsWorld
 {
     /// <summary>Layer of objects that ray casts with the default mask skip.</summary>
@@ -11,9 +11,7 @@ public static class PhysicsWorld
     /// <summary>Every layer except <see cref="IgnoreRayCastLayer"/>.</summary>
     public const int DefaultRayCastLayers = ~(1 << IgnoreRayCastLayer);
 
-    private static readonly List<Collider> colliders_ = [];
-
-    internal static IReadOnlyList<Collider> Colliders => colliders_;
+    internal static IReadOnlyList<Collider> Colliders => EngineWorld.Current.Colliders;
 
     /// <summary>The nearest solid collider on the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>.</summary>
     public static bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
@@ -25,7 +23,7 @@ public static class PhysicsWorld
             return false;
         }
         var best = maxDistance;
-        foreach (var collider in colliders_)
+        foreach (var collider in EngineWorld.Current.Colliders)
         {
             if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0)
             {
@@ -43,8 +41,4 @@ public static class PhysicsWorld
     public static bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRayCastLayers) =>
         RayCast(new Ray(origin, direction), out hit, maxDistance, layerMask);
-
-    internal static void Add(Collider collider) => colliders_.Add(collider);
-
-    internal static void Remove(Collider collider) => colliders_.Remove(collider);
 }

@@ -25,10 +25,18 @@ public static class App
     public static int ScreenHeight => EngineHost.Require().Backend.ScreenHeight;
 
     /// <summary>Keep the screen from sleeping while the application runs.</summary>
-    public static bool KeepScreenAwake { get; set; }
+    public static bool KeepScreenAwake
+    {
+        get => EngineWorld.Current.KeepScreenAwake;
+        set => EngineWorld.Current.KeepScreenAwake = value;
+    }
 
     /// <summary>Keep running frames while the window is not focused.</summary>
-    public static bool RunInBackground { get; set; } = true;
+    public static bool RunInBackground
+    {
+        get => EngineWorld.Current.RunInBackground;
+        set => EngineWorld.Current.RunInBackground = value;
+    }
 
     /// <summary>Opens an http or https URL in the desktop's browser; anything else is refused with a warning.</summary>
     public static bool OpenUrl(string url)

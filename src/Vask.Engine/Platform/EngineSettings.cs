@@ -31,7 +31,7 @@ public sealed class EngineSettings
     public float PhysicsStepSeconds { get; set; } = 0.02f;
 
     /// <summary>Opens an http or https address; the default starts the desktop's opener without a shell.</summary>
-    public Func<Uri, bool> UrlOpener { get; set; } = SystemUrlOpener.Open;
+    public Func<Uri, bool> UrlOpener { get; set; } = url => DesktopOpener.Open(url.AbsoluteUri);
 
     /// <summary>Write a log file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;

@@ -14,7 +14,8 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainTag = "MainCamera";
 
-    internal static readonly List<Camera> All = [];
+    /// <summary>The running host's cameras, in order of depth.</summary>
+    internal static List<Camera> All => EngineWorld.Current.Cameras;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -29,7 +30,19 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
-    public float Depth { get; set; }
+    /// <summary>Cameras render in ascending order of depth; equal depths keep the order they were added in.</summary>
+    public float Depth
+    {
+        get;
+        set
+        {
+            field = value;
+            if (EngineHost.Current is { } host && host.World.Cameras.Contains(this))
+            {
+                DrawOrder.Restore(host.World.Cameras, ByDepth);
+            }
+        }
+    }
 
     /// <summary>Layers this camera draws.</summary>
     public int DrawnLayers { get; set; } = -1;
@@ -83,7 +96,9 @@ public sealed class Camera : Component
         return new Vector3(((clip.X / w) + 1f) * 0.5f * PixelWidth, ((clip.Y / w) + 1f) * 0.5f * PixelHeight, view.Z);
     }
 
-    protected internal override void OnCreated() => All.Add(this);
+    private static float ByDepth(Camera camera) => camera.Depth;
 
-    protected internal override void OnDestroyed() => All.Remove(this);
+    protected internal override void OnCreated() => DrawOrder.Add(All, this, ByDepth);
+
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Cameras.Remove(this);
 }

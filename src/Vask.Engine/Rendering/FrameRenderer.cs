@@ -1,6 +1,5 @@
 using Vask.Engine.Markers;
 using Vask.Engine.Scenes;
-using Vask.Engine.UI;
 
 namespace Vask.Engine.Rendering;
 
@@ -13,26 +12,25 @@ internal sealed class FrameRenderer
     private readonly EngineHost host_;
     private readonly RenderTexturePool pool_ = new();
 
-    public FrameRenderer(EngineHost host)
-    {
-        host_ = host;
-        // A new host starts from the default render settings.
-        RenderSettings.Reset();
-    }
+    public FrameRenderer(EngineHost host) => host_ = host;
 
     public void Render()
     {
         host_.Backend.BeginFrame(Color.Black);
         var lighting = SceneLighting.FromSettings();
-        foreach (var camera in Camera.All.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray())
+        // Cameras are kept in order of depth; a copy, since a post-process may add or remove one.
+        foreach (var camera in host_.World.Cameras.ToArray())
         {
-            RenderCamera(camera, lighting);
+            if (camera.IsActiveAndEnabled)
+            {
+                RenderCamera(camera, lighting);
+            }
         }
         if (host_.ShowMarkers)
         {
             DrawMarkers(lighting);
         }
-        UiSystem.Draw(host_);
+        host_.World.Ui.Draw(host_);
         host_.Backend.EndFrame();
         pool_.EndFrame();
     }
@@ -88,7 +86,7 @@ internal sealed class FrameRenderer
     /// <summary>Runs the marker callbacks and draws their lines over the screen, seen by the main camera.</summary>
     private void DrawMarkers(SceneLighting lighting)
     {
-        MarkerPen.Begin();
+        host_.World.Markers.Begin();
         host_.Callbacks.RunDrawMarkers();
         var camera = Camera.Main ?? Camera.All.LastOrDefault(c => c.IsActiveAndEnabled && c.TargetTexture is null);
         if (MarkerPen.Lines.Count == 0 || camera is null)

@@ -5,7 +5,7 @@ namespace Vask.Engine.Rendering;
 /// <summary>A directional light shining along its object's forward axis.</summary>
 public sealed class Light : Component
 {
-    internal static readonly List<Light> All = [];
+    internal static List<Light> All => EngineWorld.Current.Lights;
 
     public Color Color { get; set; } = Color.White;
 
@@ -13,5 +13,5 @@ public sealed class Light : Component
 
     protected internal override void OnCreated() => All.Add(this);
 
-    protected internal override void OnDestroyed() => All.Remove(this);
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Lights.Remove(this);
 }

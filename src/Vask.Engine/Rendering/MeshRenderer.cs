@@ -5,11 +5,11 @@ namespace Vask.Engine.Rendering;
 /// <summary>Draws the object's mesh filter's mesh with a material shared with other renderers.</summary>
 public sealed class MeshRenderer : Component
 {
-    internal static readonly List<MeshRenderer> All = [];
+    internal static List<MeshRenderer> All => EngineWorld.Current.Renderers;
 
     public Material? SharedMaterial { get; set; }
 
     protected internal override void OnCreated() => All.Add(this);
 
-    protected internal override void OnDestroyed() => All.Remove(this);
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Renderers.Remove(this);
 }

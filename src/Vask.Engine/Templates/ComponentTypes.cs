@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 
 namespace Vask.Engine.Templates;
@@ -33,31 +34,11 @@ public static class ComponentTypes
 
     private static void Index(Assembly[] assemblies)
     {
-        var components = assemblies.Where(MayHoldComponents).SelectMany(SafeTypes)
+        var components = assemblies.Where(LoadableTypes.BuildsOnEngine).SelectMany(LoadableTypes.Of)
             .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
             .ToList();
         byFullName_ = components.Where(t => t.FullName is not null).DistinctBy(t => t.FullName).ToDictionary(t => t.FullName!);
         byShortName_ = components.GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.ToList());
         indexedAssemblies_ = assemblies.Length;
-    }
-
-    /// <summary>Only the engine and assemblies built against it can declare components.</summary>
-    private static bool MayHoldComponents(Assembly assembly)
-    {
-        var engine = typeof(Component).Assembly;
-        return !assembly.IsDynamic &&
-               (assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name));
-    }
-
-    private static IEnumerable<Type> SafeTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
     }
 }

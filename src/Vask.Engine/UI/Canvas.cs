@@ -18,7 +18,7 @@ public sealed class Canvas : Component
     public float ScaleFor(int screenWidth, int screenHeight) =>
         Math.Max(0.01f, Math.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));
 
-    protected internal override void OnCreated() => UiSystem.Add(this);
+    protected internal override void OnCreated() => EngineWorld.Current.Ui.Add(this);
 
-    protected internal override void OnDestroyed() => UiSystem.Remove(this);
+    protected internal override void OnDestroyed() => EngineHost.Current?.World.Ui.Remove(this);
 }

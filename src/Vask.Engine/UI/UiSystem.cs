@@ -1,29 +1,30 @@
-using Vask.Engine.Input;
 using Vask.Engine.Scenes;
 
 namespace Vask.Engine.UI;
 
-/// <summary>Lays out, draws and routes pointer clicks for the built-in UI of all canvases.</summary>
-internal static class UiSystem
+/// <summary>Lays out, draws and routes pointer clicks for the built-in UI of one host's canvases.</summary>
+internal sealed class UiSystem
 {
-    private static readonly List<Canvas> canvases_ = [];
-    private static readonly List<(UiElement, RectF, float)> placed_ = [];
-    private static Button? pressed_;
+    private readonly List<Canvas> canvases_ = [];
+    private readonly List<(UiElement, RectF, float)> placed_ = [];
+    private Button? pressed_;
 
-    public static void Add(Canvas canvas) => canvases_.Add(canvas);
+    public void Add(Canvas canvas) => DrawOrder.Add(canvases_, canvas, BySortOrder);
 
-    public static void Remove(Canvas canvas) => canvases_.Remove(canvas);
+    public void Remove(Canvas canvas) => canvases_.Remove(canvas);
 
     /// <summary>
     /// Elements of active canvases in drawing order, with their screen rectangles. The list is reused
     /// by the next layout, which runs every frame: read it before then.
     /// </summary>
-    public static List<(UiElement Element, RectF Screen, float Scale)> Layout(EngineHost host)
+    public List<(UiElement Element, RectF Screen, float Scale)> Layout(EngineHost host)
     {
         placed_.Clear();
         var screenW = host.Backend.ScreenWidth;
         var screenH = host.Backend.ScreenHeight;
-        foreach (var canvas in canvases_.OrderBy(c => c.sortOrder).ToArray())
+        // A canvas's sort order is a plain field: a change is seen here, where it costs one pass when nothing moved.
+        DrawOrder.Restore(canvases_, BySortOrder);
+        foreach (var canvas in canvases_)
         {
             if (!canvas.IsActiveAndEnabled)
             {
@@ -36,7 +37,7 @@ internal static class UiSystem
         return placed_;
     }
 
-    public static void Draw(EngineHost host)
+    public void Draw(EngineHost host)
     {
         var painter = host.Backend.Ui;
         foreach (var (element, screen, scale) in Layout(host))
@@ -53,14 +54,15 @@ internal static class UiSystem
     }
 
     /// <summary>Presses and clicks the topmost button under the pointer.</summary>
-    public static void DispatchPointer(EngineHost host)
+    public void DispatchPointer(EngineHost host)
     {
-        if (!Pointer.PrimaryDown && !Pointer.PrimaryUp)
+        var pointer = host.World.Pointer;
+        if (!pointer.PrimaryDown && !pointer.PrimaryUp)
         {
             return;
         }
         var hit = TopmostButton(host);
-        if (Pointer.PrimaryDown)
+        if (pointer.PrimaryDown)
         {
             pressed_ = hit;
             if (hit is not null)
@@ -82,9 +84,9 @@ internal static class UiSystem
         }
     }
 
-    private static Button? TopmostButton(EngineHost host)
+    private Button? TopmostButton(EngineHost host)
     {
-        var pointer = Pointer.Position;
+        var pointer = host.World.Pointer.Position;
         var screenH = host.Backend.ScreenHeight;
         Button? hit = null;
         foreach (var (element, screen, _) in Layout(host))
@@ -96,6 +98,8 @@ internal static class UiSystem
         }
         return hit;
     }
+
+    private static float BySortOrder(Canvas canvas) => canvas.sortOrder;
 
     private static void PlaceChildren(Transform transform, RectF parent, float scale, int screenH,
         List<(UiElement, RectF, float)> placed, bool includeSelf)

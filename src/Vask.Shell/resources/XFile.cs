@@ -1,3 +1,5 @@
+using Vask.Engine.Platform;
+
 namespace GameFrame;
 
 /// <summary>Path texts, extensions and folder operations.</summary>
@@ -178,11 +180,20 @@ public static class XFile
             path = path.Replace('/', '\\');
         }
         CreateDirectoryIfNotExist(path);
-        DesktopOpener.Open("explorer.exe", path);
+        OpenWith("explorer.exe", path);
     }
 
     /// <summary>Opens a text file in the desktop's editor.</summary>
-    public static void OpenText(string path) => DesktopOpener.Open("notepad++.exe", path);
+    public static void OpenText(string path) => OpenWith("notepad++.exe", path);
+
+    /// <summary>The named program where it is installed, the desktop's own opener elsewhere.</summary>
+    private static void OpenWith(string program, string path)
+    {
+        if (!DesktopOpener.Start(program, path))
+        {
+            DesktopOpener.Open(path);
+        }
+    }
 
     private static void DeleteFile(string file)
     {

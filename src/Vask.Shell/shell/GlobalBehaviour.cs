@@ -12,8 +12,8 @@ using Vask.Engine.Serialization;
 /// </summary>
 public class GlobalBehaviour : Component
 {
-    private static readonly ConcurrentQueue<string> posted_ = new();
-    private static GlobalBehaviour? instance_;
+    internal static readonly ConcurrentQueue<string> posted_ = new();
+    internal static GlobalBehaviour? instance_;
 
     /// <summary>The live receiver, created on the scene object "GlobalBehaviour" when there is none.</summary>
     public static GlobalBehaviour Instance

@@ -6,7 +6,7 @@ using System.Globalization;
 /// </summary>
 public static class Profile
 {
-    private static readonly Stack<Watcher> mWatchers = new();
+    internal static readonly Stack<Watcher> mWatchers = new();
 
     /// <summary>The open watchers, most recent first.</summary>
     internal static IReadOnlyCollection<Watcher> Watchers => mWatchers;

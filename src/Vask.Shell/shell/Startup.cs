@@ -31,7 +31,7 @@ public class Startup : Component
     private long totalTimeMillSeconds_;
 
     /// <summary>The live start-up component; set when created, never cleared.</summary>
-    public static Startup? Instance { get; private set; }
+    public static Startup? Instance { get; internal set; }
 
     /// <summary>Duration of the current frame in whole milliseconds.</summary>
     internal long DeltaTimeMillSeconds => deltaTimeMillSeconds_;

@@ -8,7 +8,7 @@ public class CanvasRoot : Component
 {
     public const string Tag = "CanvasRoot";
 
-    private static CanvasRoot? root_;
+    internal static CanvasRoot? root_;
 
     /// <summary>The marker of the tagged canvas, or null when the scene has none.</summary>
     public static CanvasRoot? root

@@ -10,7 +10,7 @@ using Vask.Engine.UI;
 /// </summary>
 public class GateBox : Component
 {
-    private static GateBox? instance_;
+    internal static GateBox? instance_;
     private TextLabel tip_ = null!;
     private Button ok_ = null!;
     private Button cancel_ = null!;

@@ -19,7 +19,7 @@ public class GateWindow : Component, IProgressBar
     private string operationTitle_ = string.Empty;
     private string versionText_ = string.Empty;
     private string lateVersionText_ = string.Empty;
-    private static GateWindow? instance_;
+    internal static GateWindow? instance_;
 
     /// <summary>The one window, created from its template (inactive) when there is none.</summary>
     public static GateWindow Instance => GateScreen.Single(ref instance_, Gate.ProgressWindow);

@@ -8,7 +8,6 @@ using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Bundles;
 

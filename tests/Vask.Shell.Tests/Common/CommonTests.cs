@@ -5,6 +5,7 @@ using Vask.Engine;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
 using Vask.Shell.Tests.Resources;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Common;
 
@@ -214,7 +215,7 @@ public class CommonTests
     [Fact]
     public void Bones_are_found_depth_first_among_active_objects()
     {
-        using var engine = new TestHost();
+        using var engine = new ShellTestHost();
         var root = new SceneObject("root");
         var hidden = new SceneObject("arm");
         hidden.Transform.SetParent(root.Transform);

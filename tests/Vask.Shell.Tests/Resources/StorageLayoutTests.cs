@@ -3,12 +3,13 @@ using GameFrame;
 using Options;
 using Vask.Engine.Platform;
 using static Options.BuildOption;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Resources;
 
 public sealed class StorageLayoutTests : IDisposable
 {
-    private TestHost engine_ = new(Settings(RuntimePlatform.DesktopPlayer));
+    private ShellTestHost engine_ = new(Settings(RuntimePlatform.DesktopPlayer));
 
     public void Dispose()
     {
@@ -30,7 +31,7 @@ public sealed class StorageLayoutTests : IDisposable
     private void Use(RuntimePlatform platform)
     {
         engine_.Dispose();
-        engine_ = new TestHost(Settings(platform));
+        engine_ = new ShellTestHost(Settings(platform));
     }
 
     [Theory]
@@ -95,6 +96,8 @@ public sealed class StorageLayoutTests : IDisposable
     [Fact]
     public void Remote_files_lie_in_the_platform_folder_named_by_the_provider()
     {
+        // Without a provider (a new updater installs one) the platform's own name is the folder.
+        FilePath.PlatformNameProvider = null;
         Assert.Equal("http://cdn/base/desktopplayer/index.json", FilePath.GetRemoteFileByPlatform("http://cdn/base", RuntimePlatform.DesktopPlayer, RCFileType.ResourceIndex));
 
         FilePath.PlatformNameProvider = p => p == RuntimePlatform.Android ? "android" : "";

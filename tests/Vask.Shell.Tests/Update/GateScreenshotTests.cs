@@ -3,7 +3,7 @@ using GameFrame;
 using Options;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
+using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
@@ -34,7 +34,7 @@ public sealed class GateScreenshotTests : IDisposable
     public void Window_mid_download_and_the_download_prompt(PublishChannelType channel, string suffix, string prompt)
     {
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions($"Vask gate test {Guid.NewGuid():N}", Width, Height, 60, null, Resizable: false));
         using var host = new EngineHost(backend, new ManualClock(), storage_.Settings());
         var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
@@ -68,7 +68,7 @@ public sealed class GateScreenshotTests : IDisposable
         AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
-    private Screenshot Save(RaylibBackend backend, string name)
+    private Screenshot Save(IBackend backend, string name)
     {
         var path = Screenshot.PathFor(name);
         backend.SaveScreenshot(path);

@@ -40,6 +40,11 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
         input.KeysHeld.UnionWith(Input.KeysHeld);
     }
 
+    /// <summary>The last run-in-background switch the host passed on; without a window frames always run.</summary>
+    public bool RunsInBackground { get; private set; } = true;
+
+    public void SetRunInBackground(bool run) => RunsInBackground = run;
+
     public void BeginFrame(Color clear)
     {
         Painter.Clear();

@@ -8,16 +8,15 @@ using Vask.Shell.Tests.Shell.Support;
 namespace Vask.Shell.Tests.Update.Support;
 
 /// <summary>
-/// A shell test host with the update flow's settings and caches at their start values, and, unless
+/// A shell test host with the update flow's publish channel and, unless
 /// asked otherwise, a canvas tagged as the canvas root like the first scene's.
 /// </summary>
 public sealed class UpdateTestHost : IDisposable
 {
     public UpdateTestHost(PublishChannelType channel = PublishChannelType.HaoYouKuaiBao, EngineSettings? settings = null, bool canvasRoot = true)
     {
-        Reset();
-        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         Shell = new ShellTestHost(settings);
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         if (canvasRoot)
         {
             var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
@@ -47,17 +46,5 @@ public sealed class UpdateTestHost : IDisposable
             .Run(2);
     }
 
-    public void Dispose()
-    {
-        Shell.Dispose();
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        UpdateSettings.Current = new UpdateSettings();
-        ServerDomain.rootURL_ = null;
-        SharedInterface.Version.currentVersion_ = null;
-        SharedInterface.Version.lateVersion_ = null;
-    }
+    public void Dispose() => Shell.Dispose();
 }

@@ -2,7 +2,7 @@ using Vask.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>Device images of engine render textures, made when first used and cleared to transparent black.</summary>
 internal sealed class RaylibRenderTargets : IDisposable

@@ -1,15 +1,13 @@
 using System.Numerics;
 using Vask.Engine.Backends;
-using Vask.Engine.Backends.Raylib;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Markers;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
-namespace Vask.Engine.Tests.Window;
+namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>A lit, fogged scene drawn in a real window; the screenshots are kept as artefacts.</summary>
 public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
@@ -48,7 +46,7 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
     public SceneRenderingTests(XDisplay display)
     {
         display.UseInThisProcess();
-        var backend = new RaylibBackend();
+        var backend = WindowBackend.Create();
         backend.Open(new WindowOptions($"Vask scene test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
         host_ = new EngineHost(backend, clock_, storage_.Settings(new EngineSettings { LogToFile = false, ShowMarkers = true, BuiltinRoots = [] }));
 

@@ -3,7 +3,7 @@ using Vask.Engine.Diagnostics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// Compiled engine shaders and their uniform locations. A shader that does not compile is logged

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Vask.Engine.Backends;
 using Vask.Engine.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
@@ -12,7 +13,7 @@ namespace Vask.Engine.Backends.Raylib;
 /// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
 /// thread that opened the window.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+internal sealed class RaylibBackend : IBackend
 {
     private RaylibTextures? textures_;
     private RaylibFont? font_;
@@ -21,6 +22,7 @@ public sealed class RaylibBackend : IBackend
     private RenderTexture2D frame_;
     private bool hasFrame_;
     private bool open_;
+    private bool runInBackground_ = true;
     private int thread_;
 
     public bool HasWindow => true;
@@ -57,10 +59,32 @@ public sealed class RaylibBackend : IBackend
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
+        ApplyRunInBackground();
         textures_ = new RaylibTextures();
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
+    }
+
+    public void SetRunInBackground(bool run)
+    {
+        runInBackground_ = run;
+        if (open_)
+        {
+            ApplyRunInBackground();
+        }
+    }
+
+    private void ApplyRunInBackground()
+    {
+        if (runInBackground_)
+        {
+            Rl.SetWindowState(ConfigFlags.AlwaysRunWindow);
+        }
+        else
+        {
+            Rl.ClearWindowState(ConfigFlags.AlwaysRunWindow);
+        }
     }
 
     public void PollInput(RawInput input)

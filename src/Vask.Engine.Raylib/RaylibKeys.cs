@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Vask.Engine.Input;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>The window's keyboard keys for each of the engine's keys.</summary>
 internal static class RaylibKeys

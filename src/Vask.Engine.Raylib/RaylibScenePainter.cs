@@ -1,11 +1,12 @@
 using System.Numerics;
+using Vask.Engine.Backends;
 using Vask.Engine.Assets;
 using Vask.Engine.Markers;
 using Vask.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// The window's 3D drawing. The screen is the backend's off-screen frame, bound again after each

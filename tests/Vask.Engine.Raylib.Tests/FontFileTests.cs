@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Vask.Engine.Backends.Raylib;
 
-namespace Vask.Player.Tests;
+namespace Vask.Engine.Raylib.Tests;
 
 public sealed class FontFileTests
 {

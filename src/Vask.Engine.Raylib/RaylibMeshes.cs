@@ -2,7 +2,7 @@ using System.Numerics;
 using Vask.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// Device copies of engine meshes, uploaded when first drawn and again after each change. The

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Vask.Engine.Backends;
 using Vask.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>Draws the built-in UI into the window's frame, in pixels from the top-left.</summary>
 internal sealed class RaylibPainter(RaylibTextures textures, RaylibFont font) : IUiPainter

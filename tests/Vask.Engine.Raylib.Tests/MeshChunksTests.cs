@@ -1,6 +1,5 @@
-using Vask.Engine.Backends.Raylib;
 
-namespace Vask.Engine.Tests.Rendering;
+namespace Vask.Engine.Raylib.Tests;
 
 public sealed class MeshChunksTests
 {

@@ -1,4 +1,4 @@
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// Splits a triangle list with 32-bit indices into pieces the device can draw with 16-bit

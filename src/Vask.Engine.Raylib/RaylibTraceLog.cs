@@ -4,7 +4,7 @@ using Vask.Engine.Diagnostics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>Sends the native library's warnings and errors (a shader compiler's message among them) to the engine's log.</summary>
 internal static unsafe class RaylibTraceLog

@@ -2,7 +2,7 @@ using Vask.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures, uploaded when first drawn and again when the texture's revision

@@ -1,4 +1,4 @@
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// The engine's shader for meshes without one of their own: the main texture times the material

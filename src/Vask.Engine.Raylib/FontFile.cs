@@ -3,13 +3,13 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Vask.Engine.Diagnostics;
 
-namespace Vask.Engine.Backends.Raylib;
+namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// Finds the UI font (a setting, else the system's font configuration for Chinese) and reads it
 /// as plain TrueType bytes: from a collection (.ttc) the first font is taken.
 /// </summary>
-public static class FontFile
+internal static class FontFile
 {
     private static readonly TimeSpan FontQueryTimeout = TimeSpan.FromSeconds(5);
     private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx"];

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Vask.Engine.Input;
+
+/// <summary>One host's pointer and keyboard state for the current frame, read through <see cref="Pointer"/>.</summary>
+internal sealed class PointerState
+{
+    private readonly HashSet<Key> held_ = [];
+    private readonly HashSet<Key> pressed_ = [];
+
+    public Vector2 Position { get; private set; }
+
+    public bool PrimaryDown { get; private set; }
+    public bool PrimaryUp { get; private set; }
+    public bool PrimaryHeld { get; private set; }
+
+    public bool IsKeyHeld(Key key) => held_.Contains(key);
+    public bool WasKeyPressed(Key key) => pressed_.Contains(key);
+
+    public void Apply(RawInput raw)
+    {
+        Position = raw.Pointer;
+        PrimaryDown = raw.PrimaryHeld && !PrimaryHeld;
+        PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
+        PrimaryHeld = raw.PrimaryHeld;
+        pressed_.Clear();
+        foreach (var key in raw.KeysHeld)
+        {
+            if (!held_.Contains(key))
+            {
+                pressed_.Add(key);
+            }
+        }
+        held_.Clear();
+        held_.UnionWith(raw.KeysHeld);
+    }
+}
