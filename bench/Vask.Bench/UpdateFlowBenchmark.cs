@@ -15,17 +15,23 @@ using Vask.Engine.Templates;
 namespace Vask.Bench;
 
 /// <summary>
-/// The whole update of 200 bundles of 256 KiB from the loopback content server, headless with
-/// uncapped frames, against curl fetching the same 200 files one after another.
+/// The whole update from the loopback content server, headless with uncapped frames, against curl
+/// fetching the same files one after another: 200 bundles of 256 KiB (also with frames held to
+/// 60 fps), then 2,000 and 10,000 small bundles, where the cost per bundle of keeping the stored
+/// index shows.
 /// </summary>
 public sealed class UpdateFlowBenchmark : IRatioBenchmark
 {
-    private const int Bundles = 200;
-    private const int BundleBytes = 256 * 1024;
-
     public string Name => "update";
 
     public void Run(TextWriter report)
+    {
+        Case(report, bundles: 200, bundleBytes: 256 * 1024, runs: 3, paced: true);
+        Case(report, bundles: 2_000, bundleBytes: 4 * 1024, runs: 1, paced: false);
+        Case(report, bundles: 10_000, bundleBytes: 4 * 1024, runs: 1, paced: false);
+    }
+
+    private static void Case(TextWriter report, int bundles, int bundleBytes, int runs, bool paced)
     {
         var root = Directory.CreateTempSubdirectory("vask-update-bench").FullName;
         try
@@ -34,18 +40,21 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
             var packaged = Path.Combine(root, "packaged");
             Directory.CreateDirectory(tree);
             using var server = ContentHost.Start(tree);
-            WriteContent(tree, packaged, server.BaseUrl);
-            var urls = Enumerable.Range(0, Bundles).Select(i => $"{server.BaseUrl}/ab/b{i}.qv").ToList();
+            WriteContent(tree, packaged, server.BaseUrl, bundles, bundleBytes);
+            var urls = Enumerable.Range(0, bundles).Select(i => $"{server.BaseUrl}/ab/b{i}.qv").ToList();
+            var what = $"update of {bundles} × {bundleBytes / 1024} KiB";
 
-            var curl = Timing.Median(() => Curl(urls, Path.Combine(root, "curl")), runs: 3, warmups: 1);
+            var curl = Timing.Median(() => Curl(urls, Path.Combine(root, "curl")), runs: runs, warmups: 1);
             var frames = 0L;
-            var ours = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 0, out frames), runs: 3, warmups: 1);
-            report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, uncapped frames", ours, curl, goal: 1.5));
-            report.WriteLine($"frames per update: {frames}");
-
-            var paced = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 60, out frames), runs: 1, warmups: 0);
-            report.WriteLine(Timing.Ratio($"update of {Bundles} × 256 KiB, frames held to 60 fps as in a window", paced, curl));
-            report.WriteLine($"frames per update at 60 fps: {frames}");
+            var ours = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 0, bundles, out frames), runs: runs, warmups: runs > 1 ? 1 : 0);
+            report.WriteLine(Timing.Ratio($"{what}, uncapped frames", ours, curl, goal: 1.5));
+            report.WriteLine($"{what}: {ours.TotalMilliseconds / bundles:F3} ms per bundle (curl {curl.TotalMilliseconds / bundles:F3}), {frames} frames");
+            if (paced)
+            {
+                var held = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 60, bundles, out frames), runs: 1, warmups: 0);
+                report.WriteLine(Timing.Ratio($"{what}, frames held to 60 fps as in a window", held, curl));
+                report.WriteLine($"frames per update at 60 fps: {frames}");
+            }
         }
         finally
         {
@@ -59,7 +68,7 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
     /// One whole update on a fresh persistent folder, frames uncapped (fps 0) or held to a rate: the
     /// time from the updater's start to its completion (building the screens is left out), and the frames run.
     /// </summary>
-    private static TimeSpan UpdateOnce(string packaged, string persistent, string root, int fps, out long frames)
+    private static TimeSpan UpdateOnce(string packaged, string persistent, string root, int fps, int bundles, out long frames)
     {
         Updataer.Instance = new Updataer();
         Mgrs.resMgr = new ResourceMgr();
@@ -79,7 +88,8 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         Updataer.Instance.fsm.OnTick(0, 0);
         var watch = Stopwatch.StartNew();
         var frame = fps > 0 ? TimeSpan.FromSeconds(1.0 / fps) : TimeSpan.Zero;
-        for (var n = 1L; !done && watch.Elapsed < TimeSpan.FromMinutes(2); n++)
+        var limit = TimeSpan.FromMinutes(2) + TimeSpan.FromSeconds(bundles * 0.2);
+        for (var n = 1L; !done && watch.Elapsed < limit; n++)
         {
             host.RunOneFrame();
             done = Updataer.Instance.fsm.OnTick(0, 0) == VaskFrame.FSM.MachineState.Completed;
@@ -117,14 +127,14 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         }
     }
 
-    private static void WriteContent(string tree, string packaged, string baseUrl)
+    private static void WriteContent(string tree, string packaged, string baseUrl, int bundles, int bundleBytes)
     {
         Directory.CreateDirectory(Path.Combine(tree, "ab"));
         var index = new Indices();
         var random = new Random(5);
-        for (var i = 0; i < Bundles; i++)
+        for (var i = 0; i < bundles; i++)
         {
-            var bytes = new byte[BundleBytes];
+            var bytes = new byte[bundleBytes];
             random.NextBytes(bytes);
             File.WriteAllBytes(Path.Combine(tree, "ab", $"b{i}.qv"), bytes);
             index.files.Add(new FileDefine { name = $"b{i}.qv", size = bytes.Length, md5 = Convert.ToHexStringLower(MD5.HashData(bytes)) });

@@ -3,7 +3,8 @@ namespace Vask.ContentServer;
 /// <summary>
 /// Serves a content tree as static files: GET and HEAD, ranges, ETag and Last-Modified as the
 /// framework's static files give them, unknown types as application/octet-stream. The root
-/// option is also answered at <see cref="RootOptionAlias"/>.
+/// option is also answered at <see cref="RootOptionAlias"/>. Paths with a segment that starts with
+/// "." are never served; a range in a unit other than bytes is ignored (the whole body, 200).
 /// </summary>
 public static class ContentServer
 {
@@ -38,13 +39,25 @@ public static class ContentServer
             {
                 context.Request.Path = RootOptionFile;
             }
+            if (context.Request.Headers.Range is { Count: > 0 } range &&
+                !range.ToString().TrimStart().StartsWith("bytes=", StringComparison.OrdinalIgnoreCase))
+            {
+                context.Request.Headers.Remove("Range");
+            }
             try
             {
-                if (options.BundleDelay > TimeSpan.Zero && path.Contains(BundleFolder, StringComparison.Ordinal))
+                if (HasDotSegment(path))
                 {
-                    await Task.Delay(options.BundleDelay, context.RequestAborted).ConfigureAwait(false);
+                    Refuse(context);
                 }
-                await next(context).ConfigureAwait(false);
+                else
+                {
+                    if (options.BundleDelay > TimeSpan.Zero && path.Contains(BundleFolder, StringComparison.Ordinal))
+                    {
+                        await Task.Delay(options.BundleDelay, context.RequestAborted).ConfigureAwait(false);
+                    }
+                    await next(context).ConfigureAwait(false);
+                }
             }
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
             {
@@ -63,11 +76,24 @@ public static class ContentServer
         });
         app.Run(context =>
         {
-            context.Response.StatusCode = HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method)
-                ? StatusCodes.Status404NotFound
-                : StatusCodes.Status405MethodNotAllowed;
+            Refuse(context);
             return Task.CompletedTask;
         });
         return app;
     }
+
+    /// <summary>404 for reading methods, 405 naming the allowed ones for any other.</summary>
+    private static void Refuse(HttpContext context)
+    {
+        if (HttpMethods.IsGet(context.Request.Method) || HttpMethods.IsHead(context.Request.Method))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        context.Response.Headers.Allow = "GET, HEAD";
+    }
+
+    private static bool HasDotSegment(string path) =>
+        path.Split('/', StringSplitOptions.RemoveEmptyEntries).Any(static segment => segment.StartsWith('.'));
 }

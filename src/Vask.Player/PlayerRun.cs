@@ -63,7 +63,7 @@ public static class PlayerRun
                 return 1;
             }
             watcher.OnRunEnded();
-            return UpdateWatcher.ExitCode;
+            return watcher.ExitCode;
         }
         catch (Exception e) when (e is TemplateException or LaunchSettingsException)
         {

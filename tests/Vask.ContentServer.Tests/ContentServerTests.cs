@@ -68,13 +68,50 @@ public sealed class ContentServerTests : IAsyncLifetime
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
-    [Fact]
-    public async Task Writing_methods_are_refused()
+    [Theory]
+    [InlineData("PUT", "/root.json")]
+    [InlineData("POST", "/android/ab/ui.bytes")]
+    [InlineData("DELETE", "/missing.json")]
+    public async Task Writing_methods_are_refused_naming_the_allowed_ones(string method, string path)
     {
-        using var response = await client_.PutAsync(server_.BaseUrl + "/root.json", new StringContent("{}"));
+        using var request = new HttpRequestMessage(new HttpMethod(method), server_.BaseUrl + path) { Content = new StringContent("{}") };
+        using var response = await client_.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
+        Assert.Equal(["GET", "HEAD"], response.Content.Headers.Allow.Order());
         Assert.Equal("""{"cdn":"http://127.0.0.1/"}""", File.ReadAllText(Path.Combine(root_, "root.json")));
+    }
+
+    [Theory]
+    [InlineData("/.git/config")]
+    [InlineData("/android/.hidden/ui.bytes")]
+    [InlineData("/android/.env")]
+    [InlineData("/%2egit/config")]
+    public async Task Nothing_below_a_dot_segment_is_served(string path)
+    {
+        Directory.CreateDirectory(Path.Combine(root_, ".git"));
+        File.WriteAllText(Path.Combine(root_, ".git", "config"), "secret");
+        Directory.CreateDirectory(Path.Combine(root_, "android", ".hidden"));
+        File.WriteAllText(Path.Combine(root_, "android", ".hidden", "ui.bytes"), "secret");
+        File.WriteAllText(Path.Combine(root_, "android", ".env"), "secret");
+
+        var answer = await RawGet(path);
+
+        Assert.Equal(404, answer.Status);
+        Assert.DoesNotContain("secret", answer.Body, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("items=0-3")]
+    [InlineData("lines=1-2")]
+    public async Task A_range_in_another_unit_gets_the_whole_body(string range)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, server_.BaseUrl + "/android/ab/ui.bytes");
+        request.Headers.TryAddWithoutValidation("Range", range);
+        using var response = await client_.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(256, (await response.Content.ReadAsByteArrayAsync()).Length);
     }
 
     [Theory]

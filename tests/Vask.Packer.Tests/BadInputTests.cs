@@ -35,6 +35,15 @@ public sealed class BadInputTests : IDisposable
             case "define name ..":
                 Defines("""{ "defines": [ { "abName": "..", "resources": [ "UI/Icons/" ] } ] }""");
                 break;
+            case "define name of a hidden file":
+                Defines("""{ "defines": [ { "abName": ".icons", "resources": [ "UI/Icons/" ] } ] }""");
+                break;
+            case "define name with a control character":
+                Defines("""{ "defines": [ { "abName": "ic\u0007ons", "resources": [ "UI/Icons/" ] } ] }""");
+                break;
+            case "define name too long for a file":
+                Defines("""{ "defines": [ { "abName": """ + "\"" + new string('n', 253) + "\"" + """, "resources": [ "UI/Icons/" ] } ] }""");
+                break;
             case "two defines with one name":
                 Defines("""{ "defines": [ { "abName": "x", "resources": [ "UI/Icons/" ] }, { "abName": "X", "resources": [ "Config/a.json" ] } ] }""");
                 break;
@@ -93,6 +102,9 @@ public sealed class BadInputTests : IDisposable
     [InlineData("keys equal ignoring case", "are the same resource key ignoring case")]
     [InlineData("define name with a slash", "qv_ab_define.json: the bundle name 'ui/icons' is not a plain file name")]
     [InlineData("define name ..", "qv_ab_define.json: the bundle name '..' is not a plain file name")]
+    [InlineData("define name of a hidden file", "qv_ab_define.json: the bundle name '.icons' is not a plain file name")]
+    [InlineData("define name with a control character", "is not a plain file name")]
+    [InlineData("define name too long for a file", "is not a plain file name")]
     [InlineData("two defines with one name", "qv_ab_define.json: the define 'x' and the define 'X' both give the bundle name 'X.qv'")]
     [InlineData("define names a missing resource", "qv_ab_define.json: the define 'x' names 'UI/none.png', which Assets/Resources2 does not hold")]
     [InlineData("define names a path with ..", "names '../secret.txt', which is not a plain relative path")]

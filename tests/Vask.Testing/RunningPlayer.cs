@@ -16,14 +16,39 @@ public sealed class RunningPlayer : IDisposable
 
     /// <summary>A headless player (its arguments say so) or one drawing on <paramref name="display"/>.</summary>
     public RunningPlayer(XDisplay? display, params string[] arguments)
+        : this(display, [], arguments)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+    }
+
+    public RunningPlayer(params string[] arguments)
+        : this(display: null, arguments)
+    {
+    }
+
+    /// <summary>A headless player started through <paramref name="wrapper"/> (a command that ends by running its remaining arguments).</summary>
+    public RunningPlayer(IReadOnlyList<string> wrapper, params string[] arguments)
+        : this(null, wrapper, arguments)
+    {
+    }
+
+    private RunningPlayer(XDisplay? display, IReadOnlyList<string> wrapper, string[] arguments)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : dotnet)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
         };
+        if (wrapper.Count > 0)
+        {
+            foreach (var part in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(part);
+            }
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vask.Player.dll"));
         foreach (var argument in arguments)
         {
@@ -43,11 +68,6 @@ public sealed class RunningPlayer : IDisposable
         process_.Start();
         process_.BeginOutputReadLine();
         process_.BeginErrorReadLine();
-    }
-
-    public RunningPlayer(params string[] arguments)
-        : this(display: null, arguments)
-    {
     }
 
     /// <summary>The title of the player's window, unique to this run.</summary>

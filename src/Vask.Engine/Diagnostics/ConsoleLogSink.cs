@@ -20,8 +20,15 @@ public sealed class ConsoleLogSink(TextWriter writer, bool colour) : ILogSink
         var body = colour ? ColorMarkup.ToAnsi(message) : ColorMarkup.Strip(message);
         lock (lock_)
         {
-            writer.WriteLine(prefix + body);
-            writer.Flush();
+            try
+            {
+                writer.WriteLine(prefix + body);
+                writer.Flush();
+            }
+            catch (IOException)
+            {
+                // A closed or full console drops the line; the run goes on.
+            }
         }
     }
 }

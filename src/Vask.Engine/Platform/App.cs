@@ -41,7 +41,7 @@ public static class App
     /// <summary>Opens an http or https URL in the desktop's browser; anything else is refused with a warning.</summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Web.WebAddress.TryParse(url, out var uri))
         {
             Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
             return false;

@@ -7,7 +7,9 @@ namespace Vask.Engine.Routines;
 /// <summary>
 /// Work on a component that spans frames. Its body may yield null (resume next frame), an
 /// <see cref="IRoutineWait"/> such as a web request (resume when done), another routine or an
-/// enumerator (started as a routine; resume as soon as it has ended).
+/// enumerator (started as a routine; resume as soon as it has ended). A body that throws fails its
+/// routine: the failure is logged once, and every routine waiting on it fails with it instead of
+/// resuming, so nothing behind a failed step carries on as if it had succeeded.
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
@@ -25,6 +27,9 @@ public sealed class Routine : IRoutineWait
     public Component Owner { get; }
 
     public bool IsEnded { get; private set; }
+
+    /// <summary>The body threw, or a routine it waited on failed.</summary>
+    public bool IsFailed { get; private set; }
 
     bool IRoutineWait.IsDone => IsEnded;
 
@@ -49,6 +54,11 @@ public sealed class Routine : IRoutineWait
         {
             return;
         }
+        if (waitingOn_ is Routine { IsFailed: true })
+        {
+            Fail();
+            return;
+        }
         waitingOn_ = null;
         lastFrame_ = FrameClock.FrameCount;
         bool more;
@@ -58,8 +68,8 @@ public sealed class Routine : IRoutineWait
         }
         catch (Exception e)
         {
-            IsEnded = true;
             Diagnostics.Log.Error($"A routine of {Owner.GetType().Name} on '{CallbackGuard.ObjectName(Owner)}' failed: {e}");
+            Fail();
             return;
         }
         if (!more)
@@ -80,5 +90,18 @@ public sealed class Routine : IRoutineWait
         {
             inner.waiter_ = this;
         }
+        else if (waitingOn_ is Routine { IsFailed: true })
+        {
+            Fail();
+        }
+    }
+
+    /// <summary>Ends this routine as failed, and with it the routines waiting on it; none of them resumes.</summary>
+    private void Fail()
+    {
+        IsEnded = true;
+        IsFailed = true;
+        waitingOn_ = null;
+        waiter_?.Fail();
     }
 }

@@ -10,7 +10,8 @@ namespace Vask.Engine.Web;
 /// Fetches one URL in the background: http and https through a shared <see cref="HttpClient"/>,
 /// file URLs (and rooted local paths) from the file system. Nothing it does throws into the caller:
 /// every failure (invalid URL, refused connection, unknown host, a status other than 2xx, a missing
-/// file, no data for the stall time-out) ends it with an error text. Read the results once
+/// file, no data for the stall time-out, a body longer than the request allows) ends it with an
+/// error text. Read the results once
 /// <see cref="IsDone"/> is true; the worker publishes them before it sets the flag, so a done request
 /// is complete on whatever thread reads it. A routine may yield the request to wait for it.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     private readonly CancellationTokenSource release_ = new();
     private readonly TimeSpan stallTimeout_;
+    private readonly long maxBytes_;
     private long received_;
     private string error_ = string.Empty;
     private byte[] bytes_ = [];
@@ -33,17 +35,30 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     /// <summary>Starts fetching <paramref name="url"/> with the running host's stall time-out.</summary>
     public WebRequest(string url)
-        : this(url, TimeSpan.FromSeconds(EngineHost.Current?.Settings.WebStallSeconds ?? EngineSettings.DefaultWebStallSeconds))
+        : this(url, HostStallTimeout)
+    {
+    }
+
+    /// <summary>
+    /// Starts fetching <paramref name="url"/> with the running host's stall time-out; a body longer
+    /// than <paramref name="maxBytes"/> fails the request as soon as it shows.
+    /// </summary>
+    public WebRequest(string url, long maxBytes)
+        : this(url, HostStallTimeout, maxBytes)
     {
     }
 
     /// <summary>Starts fetching <paramref name="url"/>; a zero or negative stall time-out waits for ever.</summary>
-    public WebRequest(string url, TimeSpan stallTimeout)
+    public WebRequest(string url, TimeSpan stallTimeout, long maxBytes = long.MaxValue)
     {
         Url = url ?? string.Empty;
         stallTimeout_ = stallTimeout > TimeSpan.Zero ? stallTimeout : Timeout.InfiniteTimeSpan;
+        maxBytes_ = Math.Clamp(maxBytes, 0, Array.MaxLength);
         _ = Task.Run(RunAsync);
     }
+
+    private static TimeSpan HostStallTimeout =>
+        TimeSpan.FromSeconds(EngineHost.Current?.Settings.WebStallSeconds ?? EngineSettings.DefaultWebStallSeconds);
 
     public string Url { get; }
 
@@ -143,11 +158,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Reads the body to its end, re-arming the stall timer after every chunk.</summary>
     private async Task<string> ReceiveAsync(Stream body, long? length, CancellationTokenSource stall)
     {
-        if (length > Array.MaxLength)
+        if (length > maxBytes_)
         {
-            return $"The response of {length} bytes is too large.";
+            return TooLarge(length.Value);
         }
-        var buffer = GC.AllocateUninitializedArray<byte>(length is { } known ? (int)Math.Max(known, 1) : 64 * 1024);
+        var buffer = GC.AllocateUninitializedArray<byte>((int)Math.Max(1, length ?? Math.Min(maxBytes_, 64 * 1024)));
         var probe = new byte[1];
         var count = 0;
         using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
@@ -160,13 +175,13 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             {
                 break;
             }
+            if (count + (long)read > maxBytes_)
+            {
+                return TooLarge(count + (long)read);
+            }
             if (count == buffer.Length)
             {
-                if (buffer.Length == Array.MaxLength)
-                {
-                    return "The response is too large.";
-                }
-                Array.Resize(ref buffer, (int)Math.Min(Array.MaxLength, buffer.Length * 2L));
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes_, buffer.Length * 2L));
                 buffer[count] = probe[0];
             }
             digest.AppendData(buffer, count, read);
@@ -182,6 +197,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         md5_ = Convert.ToHexStringLower(digest.GetHashAndReset());
         return string.Empty;
     }
+
+    private string TooLarge(long seen) =>
+        $"The response is larger than the {maxBytes_} bytes allowed ({seen} bytes or more).";
 
     private static string Describe(Exception e) => e switch
     {

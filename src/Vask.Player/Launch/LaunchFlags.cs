@@ -40,7 +40,7 @@ public sealed class LaunchFlags
         Flag<string>("--test-host", "Host name of the test server.", static (s, v) => s.TestHost = v);
         Flag<string>("--publish-host", "Host name of the publish server.", static (s, v) => s.PublishHost = v);
         Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
-        Flag<bool>("--until-updated", "End the run once the update has completed (exit 0), or failed (non-zero).", static (s, v) => s.UntilUpdated = v);
+        Flag<bool>("--until-updated", "End the run once the update has ended: exit 0 only when the stored resources are the content server's, otherwise non-zero with the reason (1 time-out, 2 quit early, 3 newer program needed, 4 store not current).", static (s, v) => s.UntilUpdated = v);
         Flag<float>("--timeout", "With --until-updated: give up after this many seconds.", static (s, v) => s.Timeout = v);
         Flag<string>("--platform-message", "A platform message (JSON) to deliver once the first scene runs.", static (s, v) => s.PlatformMessage = v);
         Flag<bool>("--platform-messages-from-stdin", "Deliver each line of standard input as a platform message.", static (s, v) => s.PlatformMessagesFromStdin = v);

@@ -1,3 +1,4 @@
+using GameFrame;
 using GameShell;
 using SharedInterface;
 using Version = SharedInterface.Version;
@@ -11,10 +12,16 @@ namespace Vask.Player.Update;
 /// <summary>
 /// Watches the update for the player: shows when it has completed and, for unattended runs, ends
 /// the run with an exit code — 0 once the update succeeded, non-zero with the reason otherwise.
+/// In the run modes that use the device's bundles the update has succeeded only when the stored
+/// version is the content server's and every stored bundle matches the stored index (checked
+/// whole, md5 included, in unattended runs).
 /// </summary>
 public sealed class UpdateWatcher : Component
 {
     public const string CompleteText = "更新完成";
+
+    /// <summary>The exit code of an update that ended without bringing the store to the content server's catalogue.</summary>
+    public const int StoreNotCurrentExitCode = 4;
 
     /// <summary>Quit with 0 as soon as the update has completed.</summary>
     public bool quitWhenComplete;
@@ -25,7 +32,7 @@ public sealed class UpdateWatcher : Component
     private bool completed_;
 
     /// <summary>The run's exit code: 0 unless the update ended otherwise than in success.</summary>
-    public static int ExitCode { get; private set; }
+    public int ExitCode { get; private set; }
 
     protected override void OnFrame()
     {
@@ -33,8 +40,17 @@ public sealed class UpdateWatcher : Component
         if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)
         {
             completed_ = true;
-            Log.Info($"Update complete: stored resources at version {Version.GetCurrentVersion()}.");
-            Progress.SetProgress(1, 1, CompleteText);
+            var fault = GameModeMgr.containMachine ? Mgrs.resMgr.DescribeStoreFault(hashBundles: quitWhenComplete) : null;
+            if (fault is null)
+            {
+                Log.Info($"Update complete: stored resources at version {Version.GetCurrentVersion()}.");
+                Progress.SetProgress(1, 1, CompleteText);
+            }
+            else
+            {
+                // Only an unattended run ends with it; elsewhere the player goes on and the line tells.
+                Fail(quitWhenComplete ? StoreNotCurrentExitCode : 0, "the update ended but the store is not the content server's: " + fault);
+            }
             if (quitWhenComplete)
             {
                 App.Quit();
@@ -63,7 +79,7 @@ public sealed class UpdateWatcher : Component
         });
     }
 
-    private static void Fail(int code, string reason)
+    private void Fail(int code, string reason)
     {
         ExitCode = code;
         Log.Error("Update failed: " + reason + ".");

@@ -187,7 +187,7 @@ public static partial class Common
     {
         var k = src.IndexOf(']', StringComparison.Ordinal);
         var digits = k >= 2 ? src[2..k] : "";
-        if (!IsNumber(digits) || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+        if (!IsNumber(digits) || !int.TryParse(digits, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
         {
             Log.Warning("to server name is wrong , param src is :" + src);
             return "";

@@ -108,6 +108,9 @@ public class Machine<T>
 
     internal IFSMHandlerBase<T>? GetState(T code) => states_.GetValueOrDefault(code);
 
+    /// <summary>Clears the current state without leaving it: no quit action, no notice, the run state unchanged.</summary>
+    internal void Quit() => currentState_ = null;
+
     /// <summary>A stopped machine stays stopped, also when a callback of the current step stopped it.</summary>
     private void SetRunState(MachineState state)
     {

@@ -6,7 +6,8 @@ using Vask.Engine.Serialization;
 namespace GameFrame;
 
 /// <summary>
-/// Records to JSON text and back; failures are logged as warnings and give absent or the empty text.
+/// Records to JSON text and back; failures are logged as warnings (quoting at most a prefix of the
+/// text) and give absent or the empty text.
 /// The zipped text form is the base64 text of the LZMA stream of the UTF-8 JSON.
 /// </summary>
 public sealed class JsonSeriazlier : ISerializer
@@ -22,7 +23,7 @@ public sealed class JsonSeriazlier : ISerializer
         }
         catch (Exception e)
         {
-            Log.Warning(content + e.Message);
+            Log.Warning(LogText.Excerpt(content) + e.Message);
             return default;
         }
     }

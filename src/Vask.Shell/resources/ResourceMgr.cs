@@ -13,12 +13,14 @@ namespace GameFrame;
 /// The shell's three catalogues (packaged <see cref="rom"/>, stored <see cref="sd"/>, remote
 /// <see cref="remote"/>) and the operations that keep persistent storage in step with the packaged
 /// storage and the content server. Names that are not plain file names are never fetched, stored or
-/// deleted.
+/// deleted; a bundle is stored under its entry's name, never under a name taken from a URL.
 /// <para>
-/// The stored index on disk only ever lists bundles whose stored file matches its md5: an entry is
-/// dropped (and the index saved) before its file is replaced, the index is saved after each stored
-/// increment, and dropped bundles leave the index before their files are deleted. A process killed
-/// at any moment therefore resumes without fetching again what it already stored.
+/// The stored index on disk only ever lists bundles whose stored file matches its md5: the entries
+/// of the bundles a copy or download will replace leave the index (in one save) before it starts,
+/// stored bundles join the index in batched saves, and dropped bundles leave the index before their
+/// files are deleted. The stored version is written only after the index it belongs to, and only
+/// when every bundle of that catalogue was stored. A process killed at any moment therefore resumes
+/// without fetching again what it already stored.
 /// </para>
 /// </summary>
 public class ResourceMgr
@@ -40,6 +42,9 @@ public class ResourceMgr
     public LoadAssetDelegate? editorLoader;
     public Action? editorExit;
 
+    private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
+    private readonly BatchedSave indexSave_ = new();
+
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
 
@@ -51,11 +56,19 @@ public class ResourceMgr
     public string GetRemotePlatformIndexFile() =>
         FilePath.GetRemoteFileByPlatform(rootOption!.cdn, App.Platform, BuildOption.Files.cdnIndexFile);
 
-    /// <summary>Reads the stored catalogue; missing or unreadable files give absent records.</summary>
+    /// <summary>
+    /// Opens the store: removes the temporaries a killed write left, reads the stored catalogue
+    /// (missing or unreadable files give absent records) and repairs it. A stored index that lists a
+    /// bundle which is missing or of another size loses that entry, and a damaged store has no
+    /// stored version any more, so the flow brings it up to date again.
+    /// </summary>
     public void ReadSD_()
     {
+        AtomicFile.RemoveTemporaries(FilePath.GetSDFile(""));
+        AtomicFile.RemoveTemporaries(BuildOption.Files.sdABFloder);
         sd.index = JsonSeriazlier.LoadFrom<Indices>(StoredIndexFile, false);
         sd.version = JsonSeriazlier.LoadFrom<GameVersion>(StoredVersionFile, false);
+        RepairStore();
         if (sd.version != null)
         {
             Version.SetCurrentVersion(sd.version.ToString());
@@ -67,9 +80,13 @@ public class ResourceMgr
         }
     }
 
-    /// <summary>Every packaged bundle, as files to copy into persistent storage.</summary>
+    /// <summary>
+    /// Every packaged bundle, as files to copy into persistent storage. The stored entries they will
+    /// replace with other content leave the stored index first.
+    /// </summary>
     public List<RemoteFile> GetStreamABURLs()
     {
+        exported_.Clear();
         var files = (rom.index?.files ?? [])
             .Where(f => PlainFileName.Is(f.name))
             .Select(f => new RemoteFile
@@ -77,54 +94,60 @@ public class ResourceMgr
                 name = f.name!,
                 size = f.size,
                 md5 = f.md5 ?? "",
-                url = FilePath.GetStreamFile(XFile.CombineWithSlash(BuildOption.Files.abFloder, f.name!)),
+                url = FilePath.GetStreamFile(XFile.CombineWithSlash(BuildOption.Files.abFloder, Uri.EscapeDataString(f.name!))),
             })
             .ToList();
+        ForgetStoredEntries(files.Where(f => StoredMd5Differs(f.name, f.md5)).Select(f => f.name));
         Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetStreamABURLs:{0}", files.Count));
         return files;
     }
 
-    /// <summary>Stores a fetched packaged bundle under the last segment of its URL.</summary>
-    public void SaveWWWFileToSD_(WebRequest request, RemoteFile urlfile) => StoreBundle(request, urlfile.md5);
-
-    /// <summary>
-    /// Writes the request's bytes as the stored bundle named by the last segment of its URL; false
-    /// when nothing was written (no bytes, not a plain name, or a failure, logged as a warning).
-    /// </summary>
-    private bool StoreBundle(WebRequest request, string md5)
+    /// <summary>Stores a copied packaged bundle under its entry's name once its bytes match the entry's md5.</summary>
+    public void SaveWWWFileToSD_(WebRequest request, RemoteFile urlfile)
     {
-        try
+        if (!string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
         {
-            var bytes = request.Bytes;
-            var name = LastSegment(request.Url);
-            if (bytes is not { Length: > 0 } || !PlainFileName.Is(name))
-            {
-                return false;
-            }
-            ForgetStoredEntryUnless(name, md5);
-            Directory.CreateDirectory(BuildOption.Files.sdABFloder);
-            AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
-            return true;
+            GameLogger.Instance.LogError($"Packaged bundle '{urlfile.name}' does not match its md5 {urlfile.md5}; not copied.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (StoreBundle(request, urlfile.name))
         {
-            Log.Warning(e.Message);
-            return false;
+            exported_.Add(urlfile.name);
         }
     }
 
-    /// <summary>When the export ends: the packaged catalogue becomes the stored one.</summary>
+    /// <summary>
+    /// When the export ends: the packaged catalogue becomes the stored one, index first, then version.
+    /// When a packaged bundle could not be copied, only the index is written, listing what was, and
+    /// the stored version stays as it was, so the next start copies again.
+    /// </summary>
     public void SaveStreamingInfoToSD_()
     {
-        sd.version = rom.version;
-        sd.index = rom.index;
-        Helper.SaveJsonObject(sd.index, StoredIndexFile, false);
-        Helper.SaveJsonObject(sd.version, StoredVersionFile, false);
-        GameLogger.Instance.WriteLine(appUpdate, "Write Streaming To SD Version:" + rom.version);
-        if (rom.version != null)
+        var packaged = rom.index?.files ?? [];
+        var copied = packaged.Where(f => exported_.Contains(f.name ?? "")).ToList();
+        var complete = rom.index != null && rom.version != null && copied.Count == packaged.Count(f => PlainFileName.Is(f.name));
+        var kept = complete ? [] : (sd.index?.files ?? []).Where(f => !exported_.Contains(f.name ?? "")).ToList();
+        var index = complete && copied.Count == packaged.Count
+            ? rom.index!
+            : new Indices { files = [.. kept, .. copied], indices = rom.index?.indices ?? sd.index?.indices ?? [] };
+        sd.index = index;
+        indexSave_.Clear();
+        if (!SaveStored(index, StoredIndexFile))
         {
-            Version.SetCurrentVersion(rom.version.ToString());
+            return;
         }
+        if (!complete)
+        {
+            GameLogger.Instance.LogError($"{copied.Count} of {packaged.Count} packaged bundles were copied; the stored version stays {sd.version?.ToString() ?? "absent"}.");
+            return;
+        }
+        if (!SaveStored(rom.version, StoredVersionFile))
+        {
+            return;
+        }
+        sd.version = rom.version;
+        GameLogger.Instance.WriteLine(appUpdate, "Write Streaming To SD Version:" + rom.version);
+        Version.SetCurrentVersion(rom.version!.ToString());
     }
 
     /// <summary>The entries of <paramref name="list1"/> that <paramref name="list0"/> lacks or holds with another md5.</summary>
@@ -137,7 +160,7 @@ public class ResourceMgr
         var result = new Indices();
         foreach (var entry in list1.abMap.Values)
         {
-            if (list0 == null || !list0.abMap.TryGetValue(entry.name!, out var old) || old.md5 != entry.md5)
+            if (list0 == null || !list0.abMap.TryGetValue(entry.name ?? "", out var old) || old.md5 != entry.md5)
             {
                 result.files.Add(entry);
             }
@@ -156,10 +179,23 @@ public class ResourceMgr
                 name = f.name!,
                 size = f.size,
                 md5 = f.md5 ?? "",
-                url = XFile.CombineWithSlash(false, baseUrl, f.name!),
+                url = XFile.CombineWithSlash(false, baseUrl, Uri.EscapeDataString(f.name!)),
             })
             .ToList();
         Log.Info("GetIncrementResourceList Count:" + files.Count);
+        return files;
+    }
+
+    /// <summary>
+    /// The increments, as the download starts: the stored entries they replace leave the stored
+    /// index in one save, so each stored increment only ever adds to it.
+    /// </summary>
+    public List<RemoteFile> BeginIncrementDownload_()
+    {
+        var files = GetIncrementResourceUrls_();
+        sd.index ??= new Indices();
+        ForgetStoredEntries(files.Select(f => f.name));
+        indexSave_.Clear();
         return files;
     }
 
@@ -173,31 +209,32 @@ public class ResourceMgr
             return;
         }
         // A bundle that could not be written is not recorded, so the stored index never vouches for it.
-        if (!PlainFileName.Is(urlfile.name) || !StoreBundle(request, urlfile.md5))
+        if (sd.index == null || !StoreBundle(request, urlfile.name))
         {
             return;
         }
-        try
+        if (sd.index.abMap.Remove(urlfile.name))
         {
-            if (sd.index == null)
-            {
-                return;
-            }
             sd.index.files.RemoveAll(f => f.name == urlfile.name);
-            sd.index.abMap.Remove(urlfile.name);
-            var entry = new FileDefine { name = urlfile.name, size = urlfile.size, md5 = urlfile.md5 };
-            sd.index.files.Add(entry);
-            sd.index.abMap.Add(urlfile.name, entry);
-            SaveSDIndexForContinueDownload();
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        var entry = new FileDefine { name = urlfile.name, size = urlfile.size, md5 = urlfile.md5 };
+        sd.index.files.Add(entry);
+        sd.index.abMap.Add(urlfile.name, entry);
+        indexSave_.Changed();
+        if (indexSave_.Due)
         {
-            Log.Warning(e.Message);
+            SaveSDIndexForContinueDownload();
         }
     }
 
-    /// <summary>Saves the stored index so a later run continues with what is still missing.</summary>
-    public void SaveSDIndexForContinueDownload() => Helper.SaveJsonObject(sd.index, StoredIndexFile, false);
+    /// <summary>Saves the stored index, when it changed since the last save, so a later run continues with what is still missing.</summary>
+    public void SaveSDIndexForContinueDownload()
+    {
+        if (indexSave_.Pending && SaveStored(sd.index, StoredIndexFile))
+        {
+            indexSave_.Saved();
+        }
+    }
 
     /// <summary>When the increments end: if all are stored, deletes the dropped bundles and commits the remote catalogue.</summary>
     public void OnIncrementsDownloaded()
@@ -210,6 +247,33 @@ public class ResourceMgr
         DeleteGarbages_();
         SaveRemoteInfoToSD_();
     }
+
+    /// <summary>
+    /// Why the store is not the remote catalogue, or null when it is: the stored version equals the
+    /// remote one and every bundle the stored index lists is stored with its size (and, when
+    /// <paramref name="hashBundles"/>, its md5).
+    /// </summary>
+    public string? DescribeStoreFault(bool hashBundles)
+    {
+        if (rootOption == null || remote.version == null)
+        {
+            return "no usable root option was received, so the content server's version is not known";
+        }
+        if (sd.version == null || !sd.version.Equals(remote.version))
+        {
+            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).ToList() ?? [];
+            return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
+                   (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "");
+        }
+        var damaged = hashBundles
+            ? StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList()
+            : (sd.index?.files ?? []).Except(StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder)).Select(f => f.name ?? "").ToList();
+        return damaged.Count == 0 ? null : $"stored bundles that do not match the stored index: {Names(damaged)}";
+    }
+
+    /// <summary>A few names and how many there are in all.</summary>
+    private static string Names(List<string> names) =>
+        $"{string.Join(", ", names.Take(5))}{(names.Count > 5 ? ", …" : "")} ({names.Count} in all)";
 
     private Indices? GetGarbageResourceUrls_()
     {
@@ -225,14 +289,11 @@ public class ResourceMgr
         {
             return;
         }
-        var names = garbage.files.Select(f => f.name).Where(PlainFileName.Is).ToList();
+        var names = garbage.files.Select(f => f.name!).Where(PlainFileName.Is).ToList();
+        ForgetStoredEntries(names);
         foreach (var name in names)
         {
-            ForgetStoredEntry(name!);
-        }
-        foreach (var name in names)
-        {
-            var path = StoredBundle(name!);
+            var path = StoredBundle(name);
             try
             {
                 if (File.Exists(path))
@@ -247,44 +308,111 @@ public class ResourceMgr
         }
     }
 
+    /// <summary>The remote catalogue becomes the stored one: index first, then version; the stored version changes only when both were written.</summary>
     private void SaveRemoteInfoToSD_()
     {
-        sd.version = remote.version;
-        sd.index = remote.index;
-        Helper.SaveJsonObject(sd.index, StoredIndexFile, false);
-        Helper.SaveJsonObject(sd.version, StoredVersionFile, false);
-        if (remote.version != null)
-        {
-            Version.SetCurrentVersion(remote.version.ToString());
-            GameLogger.Instance.WriteLine(appUpdate, "Write Remote To SD Version:" + sd.version);
-        }
-    }
-
-    /// <summary>Drops a stored entry whose md5 is not <paramref name="md5"/> and saves the index, before its file is replaced.</summary>
-    private void ForgetStoredEntryUnless(string name, string md5)
-    {
-        if (sd.index != null && sd.index.abMap.TryGetValue(name, out var entry) &&
-            !string.Equals(entry.md5, md5, StringComparison.OrdinalIgnoreCase))
-        {
-            ForgetStoredEntry(name);
-        }
-    }
-
-    private void ForgetStoredEntry(string name)
-    {
-        if (sd.index == null || !sd.index.abMap.Remove(name))
+        if (remote.index == null || !SaveStored(remote.index, StoredIndexFile))
         {
             return;
         }
-        sd.index.files.RemoveAll(f => f.name == name);
+        sd.index = remote.index;
+        indexSave_.Clear();
+        if (remote.version == null || !SaveStored(remote.version, StoredVersionFile))
+        {
+            return;
+        }
+        sd.version = remote.version;
+        Version.SetCurrentVersion(remote.version.ToString());
+        GameLogger.Instance.WriteLine(appUpdate, "Write Remote To SD Version:" + sd.version);
+    }
+
+    /// <summary>Drops damaged entries of the stored index (see <see cref="ReadSD_"/>); a damaged store loses its stored version.</summary>
+    private void RepairStore()
+    {
+        if (sd.index == null && sd.version == null)
+        {
+            return;
+        }
+        var kept = StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder);
+        var dropped = (sd.index?.files.Count ?? 0) - kept.Count;
+        if (sd.index != null && dropped == 0)
+        {
+            return;
+        }
+        GameLogger.Instance.LogError(sd.index == null
+            ? "The stored index is missing or unreadable; the store is brought up to date again."
+            : $"The stored index lists {dropped} bundles that are missing or of another size; they are fetched again.");
+        if (sd.index != null)
+        {
+            sd.index = new Indices { files = kept, indices = sd.index.indices };
+            if (!SaveStored(sd.index, StoredIndexFile))
+            {
+                return;
+            }
+        }
+        try
+        {
+            File.Delete(StoredVersionFile);
+            sd.version = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLogger.Instance.LogError($"The stored version file cannot be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>Writes the stored bundle <paramref name="name"/>; false when nothing was written (no bytes, not a plain name, or a failure, logged as a warning).</summary>
+    private static bool StoreBundle(WebRequest request, string name)
+    {
+        try
+        {
+            var bytes = request.Bytes;
+            if (bytes is not { Length: > 0 } || !PlainFileName.Is(name))
+            {
+                return false;
+            }
+            Directory.CreateDirectory(BuildOption.Files.sdABFloder);
+            AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Bundle '{name}' cannot be stored: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool StoredMd5Differs(string name, string md5) =>
+        sd.index != null && sd.index.abMap.TryGetValue(name, out var entry) &&
+        !string.Equals(entry.md5, md5, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Drops the stored entries named in <paramref name="names"/> and saves the index once if any was there.</summary>
+    private void ForgetStoredEntries(IEnumerable<string> names)
+    {
+        if (sd.index == null)
+        {
+            return;
+        }
+        var gone = names.Where(sd.index.abMap.Remove).ToHashSet(StringComparer.Ordinal);
+        if (gone.Count == 0)
+        {
+            return;
+        }
+        sd.index.files.RemoveAll(f => gone.Contains(f.name ?? ""));
+        indexSave_.Changed();
         SaveSDIndexForContinueDownload();
     }
 
-    private static string StoredBundle(string name) => XFile.CombineWithSlash(BuildOption.Files.sdABFloder, name);
-
-    private static string LastSegment(string url)
+    /// <summary>Saves a stored catalogue file; a failure is logged and gives false.</summary>
+    private static bool SaveStored<T>(T record, string path)
     {
-        var path = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? uri.AbsolutePath : url;
-        return path[(path.Replace('\\', '/').LastIndexOf('/') + 1)..];
+        if (Helper.SaveJsonObject(record, path, false))
+        {
+            return true;
+        }
+        GameLogger.Instance.LogError($"The stored catalogue file '{path}' cannot be written.");
+        return false;
     }
+
+    private static string StoredBundle(string name) => XFile.CombineWithSlash(BuildOption.Files.sdABFloder, name);
 }

@@ -1,5 +1,6 @@
 using GameFrame;
 using System.Collections;
+using Vask.Engine.Diagnostics;
 using Vask.Engine.Web;
 using VaskFrame.FSM;
 
@@ -23,6 +24,9 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
     /// </summary>
     public Func<WebRequest, string?>? contentCheck;
 
+    /// <summary>The longest response accepted; a longer one is a failed attempt.</summary>
+    public long maxBytes = long.MaxValue;
+
     /// <summary>Text of the last failure.</summary>
     public string error = "";
 
@@ -36,12 +40,12 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
         {
             var url = getURL().Replace('\\', '/');
             GameLogger.Instance.LogInfo("URL:" + url);
-            using var request = new WebRequest(url);
+            using var request = new WebRequest(url, maxBytes);
             yield return request;
             var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
             if (string.IsNullOrEmpty(failure))
             {
-                GameLogger.Instance.LogInfo("URL:" + url + "." + request.Text);
+                GameLogger.Instance.LogInfo("URL:" + url + "." + LogText.Excerpt(request.Text));
                 contentHandler?.Invoke(request);
                 yield break;
             }

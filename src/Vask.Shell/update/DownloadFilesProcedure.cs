@@ -10,7 +10,8 @@ namespace GameShell;
 /// <summary>
 /// Fetches a list of files one after another, reporting progress in kilobytes once per frame, and
 /// hands each file to <see cref="contentHandler"/>. A failed file is requested again, without end,
-/// until it succeeds.
+/// until it succeeds. Byte counts are summed in 64 bits, so lists of 2 GiB and more report sound
+/// progress.
 /// </summary>
 public class DownloadFilesProcedure : Procedure<UpdateState>
 {
@@ -27,11 +28,14 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
     /// <summary>Runs after every failed request.</summary>
     public Action? onError;
 
+    /// <summary>A body longer than its file's declared size fails the request as soon as it shows.</summary>
+    public bool limitToDeclaredSize;
+
     public override IEnumerator OnStart(IFSMHandlerBase<UpdateState> state)
     {
         var files = getURLs();
-        var done = 0;
-        var total = files.Sum(f => f.size);
+        var done = 0L;
+        var total = files.Sum(f => (long)f.size);
         Report(state, done, total);
         yield return null;
         foreach (var file in files)
@@ -39,10 +43,10 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
             while (true)
             {
                 GameLogger.Instance.LogInfo("URL:" + file.url);
-                using var request = new WebRequest(file.url);
+                using var request = new WebRequest(file.url, limitToDeclaredSize ? file.size : long.MaxValue);
                 while (!request.IsDone)
                 {
-                    Report(state, done + (int)request.BytesReceived, total);
+                    Report(state, done + request.BytesReceived, total);
                     yield return null;
                 }
                 if (string.IsNullOrEmpty(request.Error))
@@ -60,6 +64,6 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
         yield return null;
     }
 
-    private void Report(IFSMHandlerBase<UpdateState> state, int bytes, int total) =>
-        state.machine.OnProcessChange(bytes >> 10, total >> 10, ProgressFormat, state);
+    private static void Report(IFSMHandlerBase<UpdateState> state, long bytes, long total) =>
+        state.machine.OnProcessChange((int)(bytes >> 10), (int)(total >> 10), ProgressFormat, state);
 }

@@ -7,6 +7,7 @@ using GameResource;
 using Options;
 using SharedInterface;
 using Version = SharedInterface.Version;
+using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Serialization;
@@ -68,10 +69,11 @@ public class Updataer : MachineHandler<UpdateState>
 
     public void Tick(float deltaTimeSeconds, float totalTimeSeconds) => fsm.OnTick(deltaTimeSeconds, totalTimeSeconds);
 
-    public int GetDownloadSize() => Res.GetIncrementResourceUrls_().Sum(f => f.size);
+    /// <summary>The bytes of the increments, summed in 64 bits so that lists past 2 GiB stay sound.</summary>
+    public long GetDownloadSize() => Res.GetIncrementResourceUrls_().Sum(f => (long)f.size);
 
     /// <summary>The download prompt's text for <paramref name="bytes"/>: megabytes with one decimal from 1 M up, three below.</summary>
-    public static string FormatDownloadPrompt(int bytes)
+    public static string FormatDownloadPrompt(long bytes)
     {
         var megabytes = (float)bytes * 0.0009765625f * 0.0009765625f;
         var traditional = PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay;
@@ -102,7 +104,7 @@ public class Updataer : MachineHandler<UpdateState>
         var rootOption = fsm.AddState(UpdateState.LoadRemoteRootOption, Label(UpdateState.LoadRemoteRootOption), state =>
             state.SetProcedure(Fetch(RootOptionAttempts, () => ServerDomain.RemoteRootConfigFile.AppendTimeFlag(), request =>
             {
-                Res.rootOption = JsonSeriazlier.From<RootOption>(request.Text, false);
+                Res.rootOption = WebContentBase(JsonSeriazlier.From<RootOption>(request.Text, false));
                 if (Res.rootOption != null)
                 {
                     GameModeMgr.logMode = (LogMode)Res.rootOption.log;
@@ -124,16 +126,17 @@ public class Updataer : MachineHandler<UpdateState>
                 GameLogger.Instance.WriteLine(Appupdate, "Remote Version:" + version);
             })));
         var remoteIndex = fsm.AddState(UpdateState.LoadRemoteIndex, Label(UpdateState.LoadRemoteIndex), state =>
-            state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index => Res.remote.index = index)));
+            state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index => Res.remote.index = index, RemoteIndexCheck.Check)));
         var export = fsm.AddState(UpdateState.ExportToSD, Label(UpdateState.ExportToSD), state =>
             state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_ }));
         export.SetOnQuit(Res.SaveStreamingInfoToSD_);
         var increments = fsm.AddState(UpdateState.DownloadIncrements, Label(UpdateState.DownloadIncrements), state =>
             state.SetProcedure(new DownloadFilesProcedure
             {
-                getURLs = Res.GetIncrementResourceUrls_,
+                getURLs = Res.BeginIncrementDownload_,
                 contentHandler = Res.SaveRemoteFileToSD_,
                 onError = Res.SaveSDIndexForContinueDownload,
+                limitToDeclaredSize = true,
             }));
         increments.SetOnQuit(Res.OnIncrementsDownloaded);
         fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ =>
@@ -167,8 +170,10 @@ public class Updataer : MachineHandler<UpdateState>
         export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && ShouldDownloadIncrements), null);
         increments.AddTransition(UpdateState.Sucess, static () => true, null);
         waiting.AddTransition(UpdateState.WaitForNetwork, () => Blackboard.userAction == UserAction.TryGetNet, null);
+        // Nothing left to download although the remote version is higher (an earlier run stored every
+        // increment and ended before its commit): the completion still runs.
         waiting.AddTransition(UpdateState.Sucess,
-            () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, null);
+            () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, Res.OnIncrementsDownloaded);
         waiting.AddTransition(UpdateState.DownloadIncrements,
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && Flow.Base.AllowDownload, null);
     }
@@ -176,23 +181,36 @@ public class Updataer : MachineHandler<UpdateState>
     private static string Label(UpdateState state) => UpdaterTexts.GetStateText(state);
 
     private static DownLoadFileProcedure Fetch(int tryTimes, Func<string> url, Action<WebRequest> handler) =>
-        new(tryTimes) { getURL = url, contentHandler = handler };
+        new(tryTimes) { getURL = url, contentHandler = handler, maxBytes = UpdateSettings.Current.CatalogueMaxBytes };
 
     /// <summary>
-    /// A remote record fetched until it arrives and parses: a response that is not a record counts as
-    /// a failed attempt, so the flow never decides on a version or index it could not read.
+    /// A remote record fetched until it arrives, parses and passes <paramref name="check"/> (which
+    /// gives the reason a record is unusable, or null): anything else counts as a failed attempt, so
+    /// the flow never decides on a version or index it could not read.
     /// </summary>
-    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler) where T : class
+    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler, Func<T, string?>? check = null) where T : class
     {
         T? record = null;
         return new DownLoadFileProcedure(int.MaxValue)
         {
             getURL = url,
+            maxBytes = UpdateSettings.Current.CatalogueMaxBytes,
             contentCheck = request => (record = JsonSeriazlier.From<T>(request.Text, false)) is null
                 ? " does not hold a readable " + typeof(T).Name
-                : null,
+                : check?.Invoke(record),
             contentHandler = _ => handler(record!),
         };
+    }
+
+    /// <summary>The root option when its content base is an http or https address; otherwise none (logged).</summary>
+    private static RootOption? WebContentBase(RootOption? option)
+    {
+        if (option == null || WebAddress.Is(option.cdn))
+        {
+            return option;
+        }
+        GameLogger.Instance.LogError($"The root option's content base '{LogText.Excerpt(option.cdn)}' is not an http or https address; it is not used.");
+        return null;
     }
 
     private void PrepareDownloadPrompt()

@@ -18,4 +18,7 @@ public sealed record UpdateSettings
     public string PublishServerHost { get; init; } = "publish.vask.invalid";
 
     public PublishChannelType PublishChannel { get; init; } = PublishChannelType.HaoYouKuaiBao;
+
+    /// <summary>The largest version, index or root option the flow accepts, in bytes; a longer response is a failed attempt.</summary>
+    public long CatalogueMaxBytes { get; init; } = 16L * 1024 * 1024;
 }

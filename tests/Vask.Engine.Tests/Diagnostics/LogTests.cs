@@ -49,4 +49,56 @@ public sealed class LogTests
         Assert.EndsWith("[CheckVersion] start red green red" + Environment.NewLine, line);
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
+
+    [Fact]
+    public void The_file_sink_rotates_at_its_cap_keeping_one_previous_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("vask-log").FullName;
+        var path = Path.Combine(folder, "game.log");
+        File.WriteAllText(path + ".1", "oldest");
+        using (var sink = new FileLogSink(path, maxBytes: 1000))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                sink.Write(LogLevel.Info, $"line {i:000} " + new string('x', 40));
+            }
+        }
+
+        Assert.Equal(["game.log", "game.log.1"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.All(Directory.GetFiles(folder), f => Assert.InRange(new FileInfo(f).Length, 1, 1000));
+        Assert.Contains("line 099", File.ReadAllText(path));
+        Assert.DoesNotContain("oldest", File.ReadAllText(path + ".1"));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_file_sink_opened_on_a_file_past_its_cap_starts_a_new_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("vask-log").FullName;
+        var path = Path.Combine(folder, "game.log");
+        File.WriteAllText(path, new string('y', 2000));
+        using (var sink = new FileLogSink(path, maxBytes: 1000))
+        {
+            sink.Write(LogLevel.Info, "fresh");
+        }
+
+        Assert.EndsWith("fresh" + Environment.NewLine, File.ReadAllText(path));
+        Assert.Equal(2000, new FileInfo(path + ".1").Length);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_file_sink_that_cannot_write_drops_its_lines_and_says_so_once()
+    {
+        var notice = new StringWriter();
+        using var sink = new FileLogSink("/dev/full", notice: notice);
+
+        for (var i = 0; i < 3; i++)
+        {
+            sink.Write(LogLevel.Error, "lost " + new string('z', 8000));
+        }
+
+        Assert.Single(notice.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot be written", notice.ToString());
+    }
 }

@@ -88,6 +88,48 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains(log.Lines, l => l.Message.Contains("'owner'") && l.Message.Contains("bad step"));
     }
 
+    [Theory]
+    [InlineData(0, 1)] // the inner routine throws when started
+    [InlineData(2, 1)] // ... after two frames
+    [InlineData(1, 3)] // ... three routines deep
+    public void A_routine_that_fails_fails_its_waiters_instead_of_resuming_them(int framesBeforeThrow, int depth)
+    {
+        using var log = new RecordingSink();
+        var outer = owner_.StartRoutine(Nested(depth, ThrowingAfter(framesBeforeThrow)));
+        test_.Steps(framesBeforeThrow + depth + 3);
+
+        Assert.True(outer.IsEnded);
+        Assert.True(outer.IsFailed);
+        Assert.DoesNotContain(trace_, t => t.StartsWith("resumed", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Message.Contains("bad step", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_routine_that_ends_normally_is_not_failed()
+    {
+        var outer = owner_.StartRoutine(Nested(2, Counting(1)));
+        test_.Steps(4);
+
+        Assert.True(outer.IsEnded);
+        Assert.False(outer.IsFailed);
+        Assert.Equal(["step 0", "resumed 1", "resumed 2"], trace_);
+    }
+
+    private IEnumerator Nested(int depth, IEnumerator innermost)
+    {
+        yield return depth == 1 ? owner_.StartRoutine(innermost) : owner_.StartRoutine(Nested(depth - 1, innermost));
+        trace_.Add($"resumed {depth}");
+    }
+
+    private static IEnumerator ThrowingAfter(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            yield return null;
+        }
+        throw new InvalidOperationException("bad step");
+    }
+
     private IEnumerator Counting(int steps)
     {
         for (var i = 0; i < steps; i++)

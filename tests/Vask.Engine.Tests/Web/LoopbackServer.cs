@@ -36,6 +36,14 @@ public sealed class LoopbackServer : IAsyncLifetime
                 await context.Response.Body.FlushAsync();
             }
         });
+        app.MapGet("/endless", async (HttpContext context) =>
+        {
+            var chunk = new byte[64 * 1024];
+            while (!context.RequestAborted.IsCancellationRequested)
+            {
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted).AsTask().ContinueWith(_ => { });
+            }
+        });
         app.MapGet("/fail", () => Results.StatusCode(StatusCodes.Status500InternalServerError));
         app.MapGet("/stall", async (HttpContext context) =>
         {

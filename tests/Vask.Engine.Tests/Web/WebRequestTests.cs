@@ -44,6 +44,27 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     }
 
     [Theory]
+    [InlineData("/bytes", 0, true)] // exactly the allowed size
+    [InlineData("/chunked", 0, true)]
+    [InlineData("/bytes", -1, false)] // one byte more than allowed, length announced
+    [InlineData("/chunked", -1, false)] // ... found while it arrives
+    [InlineData("/endless", 1 << 20, false)] // a body that never ends
+    public void A_body_longer_than_allowed_fails_without_being_kept(string path, int allowanceOverPayload, bool succeeds)
+    {
+        var max = LoopbackServer.Payload.Length + allowanceOverPayload;
+        using var request = new WebRequest(server.BaseUrl + path, max);
+        StepUntilDone(request);
+
+        Assert.Equal(succeeds, request.Error.Length == 0);
+        if (!succeeds)
+        {
+            Assert.Contains($"larger than the {max} bytes allowed", request.Error, StringComparison.Ordinal);
+            Assert.Empty(request.Bytes);
+            Assert.True(request.BytesReceived <= max, $"{request.BytesReceived} bytes were kept");
+        }
+    }
+
+    [Theory]
     [InlineData("/missing", "HTTP 404 Not Found")]
     [InlineData("/fail", "HTTP 500 Internal Server Error")]
     public void An_error_status_gives_an_error_text_and_no_bytes(string path, string error)

@@ -32,6 +32,10 @@ public sealed class DemoContent : IDisposable
 
     public Indices RemoteIndex => Helper.LoadJsonObject<Indices>(Path.Combine(ServerTree, "android", "index.json"), false)!;
 
+    /// <summary>The bundle names of the packaged catalogue.</summary>
+    public HashSet<string> PackagedNames =>
+        [.. Helper.LoadJsonObject<Indices>(Path.Combine(Packaged, "index.json"), false)!.files.Select(f => f.name!)];
+
     public GameVersion? StoredVersion => Helper.LoadJsonObject<GameVersion>(Path.Combine(Persistent, "version.json"), false);
 
     public Indices? StoredIndex => Helper.LoadJsonObject<Indices>(Path.Combine(Persistent, "index.json"), false);

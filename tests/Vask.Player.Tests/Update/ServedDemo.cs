@@ -16,6 +16,10 @@ public sealed class ServedDemo : IDisposable
     }
 
     public ContentHost Server { get; }
+
+    /// <summary>The folder the server serves.</summary>
+    public string Folder => folder_.Path;
+
     public DemoContent Content { get; }
 
     /// <summary>Paths answered so far, in the order they were answered.</summary>

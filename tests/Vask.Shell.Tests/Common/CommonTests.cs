@@ -161,6 +161,7 @@ public class CommonTests
     [InlineData("[S123]Alpha", "Alpha*100123")]
     [InlineData("[S7]Beta", "Beta*100007")]
     [InlineData("xx5]Odd", "Odd*100005")]
+    [InlineData("[S12\n]Alpha", "Alpha*100012")] // a final line feed passes the digit test and the parse
     public void Shown_server_names_turn_back_into_data(string shown, string data)
     {
         Assert.Equal(data, GameFrame.Common.ToServerName(shown));

@@ -217,6 +217,51 @@ public sealed class MachineTests : IDisposable
         Assert.False(visits[1].Ended);
     }
 
+    [Theory]
+    [InlineData(0)] // the procedure throws when it starts
+    [InlineData(2)] // ... after two frames
+    public void A_procedure_that_throws_never_lets_its_state_leave(int framesBeforeThrow)
+    {
+        System.Collections.IEnumerator Throwing()
+        {
+            for (var i = 0; i < framesBeforeThrow; i++)
+            {
+                yield return null;
+            }
+            throw new IOException("copy failed");
+        }
+        var quits = 0;
+        var a = Machine.AddState("a", "A", s => s.SetProcedure(new FramesProcedure(0, nested: Throwing)));
+        a.SetOnQuit(() => quits++);
+        a.AddTransition("exit", () => true, null);
+        using var log = new Resources.LogRecorder();
+        Start("a");
+
+        Tick(framesBeforeThrow + 5);
+
+        Assert.Equal("a", Machine.currentCode);
+        Assert.DoesNotContain("complete", owner_.Events);
+        Assert.Equal(0, quits);
+        Assert.Single(log.Lines, l => l.Message.Contains("copy failed", StringComparison.Ordinal) && l.Message.Contains("'owner'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Quit_clears_the_current_state_without_leaving_it()
+    {
+        var quits = 0;
+        var a = Machine.AddState("a", "A", onEnter: null);
+        a.SetOnQuit(() => quits++);
+        a.AddTransition("b", () => true, null);
+        Start("a");
+
+        Machine.Quit();
+
+        Assert.False(Machine.running);
+        Assert.Equal(MachineState.Running, Tick());
+        Assert.Equal(("a", 0), (Machine.currentCode, quits));
+        Assert.Empty(owner_.Events);
+    }
+
     [Fact]
     public void A_procedure_waits_on_a_request_and_on_a_nested_routine()
     {

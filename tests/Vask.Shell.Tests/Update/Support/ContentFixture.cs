@@ -70,6 +70,19 @@ public sealed class ContentFixture : IDisposable
         }
     }
 
+    /// <summary>Every file outside the persistent folder, with its length and write time: what a run must leave alone.</summary>
+    public List<string> OutsidePersistent() =>
+        [.. Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories)
+            .Where(f => !f.StartsWith(Persistent + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}")
+            .Order(StringComparer.Ordinal)];
+
+    /// <summary>Temporary files of atomic writes left in the persistent folder.</summary>
+    public List<string> Temporaries() =>
+        Directory.Exists(Persistent)
+            ? [.. Directory.EnumerateFiles(Persistent, AtomicFile.TemporaryPrefix + "*", SearchOption.AllDirectories)]
+            : [];
+
     public void Dispose()
     {
         try

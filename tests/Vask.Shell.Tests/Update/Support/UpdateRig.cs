@@ -38,6 +38,7 @@ public sealed class UpdateRig : IDisposable
     public void Boot()
     {
         shell_?.Dispose();
+        Completions = 0;
         shell_ = new ShellTestHost(new EngineSettings
         {
             LogToFile = false,
