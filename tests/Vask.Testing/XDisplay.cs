@@ -39,11 +39,19 @@ public sealed class XDisplay : IDisposable
             }
         };
         server_.BeginErrorReadLine();
-        var number = server_.StandardOutput.ReadLineAsync().WaitAsync(StartTimeout).GetAwaiter().GetResult();
+        string? number;
+        try
+        {
+            number = server_.StandardOutput.ReadLineAsync().WaitAsync(StartTimeout).GetAwaiter().GetResult();
+        }
+        catch (TimeoutException)
+        {
+            number = null;
+        }
         if (string.IsNullOrWhiteSpace(number))
         {
             Dispose();
-            throw new InvalidOperationException($"Xvfb reported no display number:\n{Errors}");
+            throw new InvalidOperationException($"Xvfb reported no display number within {StartTimeout.TotalSeconds} s:\n{Errors}");
         }
         Name = $":{number.Trim()}";
     }
