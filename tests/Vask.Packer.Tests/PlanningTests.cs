@@ -47,6 +47,36 @@ public sealed class PlanningTests : IDisposable
         Assert.Equal(BundleAssetKind.TextAsset, kinds["Text/intro.txt"]);
     }
 
+    [Theory]
+    [InlineData("Materials/Glow.MAT", BundleAssetKind.Material)]
+    [InlineData("Shaders/glow.glsl", BundleAssetKind.Shader)]
+    [InlineData("Sound/click.wav", BundleAssetKind.AudioClip)]
+    [InlineData("Sound/theme.ogg", BundleAssetKind.AudioClip)]
+    [InlineData("Sound/theme.mp3", BundleAssetKind.AudioClip)]
+    [InlineData("Anim/walk.anim", BundleAssetKind.AnimationClip)]
+    [InlineData("Maps/Village.scene", BundleAssetKind.Scene)]
+    [InlineData("Scenes/Village.json", BundleAssetKind.Scene)]
+    [InlineData("Config/Scenes.json", BundleAssetKind.TextAsset)]
+    [InlineData("Templates/Scenes.txt", BundleAssetKind.TextAsset)]
+    public void Every_engine_asset_kind_has_its_extension(string key, BundleAssetKind kind)
+    {
+        Assert.Equal(kind, ResourceKinds.Of(key));
+    }
+
+    [Fact]
+    public void Material_and_scene_references_become_children_too()
+    {
+        fixture_.Folder.Write("game/Assets/Resources2/Shaders/Glow.glsl", "#stage vertex\n#stage fragment\n");
+        fixture_.Folder.Write("game/Assets/Resources2/Materials/Glow.mat", """{ "shader": "Shaders/Glow", "textures": { "_Noise": "UI/main.png" }, "colors": { "_Color": "#FFFFFF" } }""");
+        fixture_.Folder.Write("game/Assets/Resources2/Maps/Town.scene", """{ "children": [ { "components": [ { "type": "MeshRenderer", "SharedMaterial": "Materials/glow" } ] } ] }""");
+        var plans = Plan();
+        var ofKey = (string key) => plans.Single(p => p.Resources.Any(r => r.Key == key));
+
+        Assert.Equal(new[] { ofKey("Shaders/Glow.glsl").Name, "qv_3254749006.qv" }.Order(StringComparer.Ordinal), ofKey("Materials/Glow.mat").Children);
+        Assert.Equal([ofKey("Materials/Glow.mat").Name], ofKey("Maps/Town.scene").Children);
+        Assert.True(ofKey("Maps/Town.scene").IsSceneBundle);
+    }
+
     [Fact]
     public void Template_references_become_children_by_path_without_extension_or_with_the_asset_prefix()
     {

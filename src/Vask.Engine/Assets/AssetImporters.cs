@@ -2,13 +2,14 @@ using System.Text;
 using Vask.Engine.Animation;
 using Vask.Engine.Audio;
 using Vask.Engine.Rendering;
+using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 
 namespace Vask.Engine.Assets;
 
 /// <summary>
 /// Turns a file's bytes into an asset of the asked type. Text assets take any file, templates
-/// take JSON, textures take PNG and JPEG, audio clips take WAV, Ogg and MP3, shaders
+/// take JSON and scene files, textures take PNG and JPEG, audio clips take WAV, Ogg and MP3, shaders
 /// ".glsl", materials ".mat" and animation clips ".anim"; other kinds
 /// register their importer.
 /// </summary>
@@ -21,7 +22,7 @@ public static class AssetImporters
     {
         [typeof(TextAsset)] = static (bytes, _, _) => new TextAsset(bytes),
         [typeof(Template)] = static (bytes, extension, name) =>
-            extension == ".json" ? Template.Parse(new UTF8Encoding(false).GetString(bytes), name) : null,
+            extension is ".json" or SceneManager.SceneFileExtension ? Template.Parse(new UTF8Encoding(false).GetString(bytes), name) : null,
         [typeof(Texture)] = static (bytes, extension, name) =>
             extension is ".png" or ".jpg" or ".jpeg" ? TextureDecoder.Decode(bytes, name) : null,
         [typeof(AudioClip)] = static (bytes, extension, _) =>

@@ -1,4 +1,5 @@
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Objects;
 
 namespace Vask.Engine.Assets;
 
@@ -36,6 +37,19 @@ public static class BuiltinResources
             }
         }
         return null;
+    }
+
+    /// <summary>Destroys and forgets the cached assets <paramref name="unused"/> picks; returns how many.</summary>
+    internal static int Release(Func<Asset, bool> unused)
+    {
+        var cache = EngineHost.Require().World.BuiltinCache;
+        var doomed = cache.Where(pair => pair.Value.IsDestroyed || unused(pair.Value)).ToList();
+        foreach (var (key, asset) in doomed)
+        {
+            cache.Remove(key);
+            EngineObject.DestroyNow(asset);
+        }
+        return doomed.Count;
     }
 
     /// <summary>Relative, forward slashes, no "." or ".." segments.</summary>

@@ -7,6 +7,8 @@ public sealed class TextAsset(byte[] bytes) : Asset
 {
     public byte[] Bytes { get; } = bytes;
 
+    protected override Asset CopyAsset() => new TextAsset([.. Bytes]);
+
     public string Text => new UTF8Encoding(false).GetString(StripBom(Bytes));
 
     private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>

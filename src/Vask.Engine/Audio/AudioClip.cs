@@ -6,4 +6,6 @@ namespace Vask.Engine.Audio;
 public sealed class AudioClip(byte[] bytes) : Asset
 {
     public byte[] Bytes { get; } = bytes;
+
+    protected override Asset CopyAsset() => new AudioClip([.. Bytes]);
 }

@@ -10,4 +10,5 @@ public enum BundleAssetKind : byte
     AudioClip = 4,
     Template = 5,
     Scene = 6,
+    AnimationClip = 7,
 }

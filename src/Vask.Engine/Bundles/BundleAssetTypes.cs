@@ -1,3 +1,4 @@
+using Vask.Engine.Animation;
 using Vask.Engine.Assets;
 using Vask.Engine.Audio;
 using Vask.Engine.Rendering;
@@ -15,6 +16,7 @@ public static class BundleAssetTypes
         BundleAssetKind.Shader => typeof(Shader),
         BundleAssetKind.AudioClip => typeof(AudioClip),
         BundleAssetKind.Template or BundleAssetKind.Scene => typeof(Template),
+        BundleAssetKind.AnimationClip => typeof(AnimationClip),
         _ => typeof(TextAsset),
     };
 }

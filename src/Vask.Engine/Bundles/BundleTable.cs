@@ -114,7 +114,7 @@ internal sealed class BundleTable
                 problem = $"entry {i} has no name";
                 return null;
             }
-            if (kind > (byte)BundleAssetKind.Scene)
+            if (!Enum.IsDefined((BundleAssetKind)kind))
             {
                 problem = $"entry {i} has the unknown kind {kind}";
                 return null;

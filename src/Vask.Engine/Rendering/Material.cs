@@ -69,6 +69,8 @@ public sealed class Material : Asset
         return copy;
     }
 
+    protected override Asset CopyAsset() => Copy();
+
     public bool HasProperty(string name) =>
         floats_.ContainsKey(name) || vectors_.ContainsKey(name) || colors_.ContainsKey(name) || textures_.ContainsKey(name);
 

@@ -25,6 +25,8 @@ public sealed class Shader(string vertexSource, string fragmentSource) : Asset
 
     public string FragmentSource { get; } = fragmentSource;
 
+    protected override Asset CopyAsset() => new Shader(VertexSource, FragmentSource);
+
     /// <summary>
     /// Reads a shader file: a line <see cref="VertexMarker"/> followed by the vertex stage, then a
     /// line <see cref="FragmentMarker"/> followed by the fragment stage. Null and a warning when a stage is missing.

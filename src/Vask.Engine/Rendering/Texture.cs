@@ -1,3 +1,5 @@
+using Vask.Engine.Assets;
+
 namespace Vask.Engine.Rendering;
 
 /// <summary>
@@ -30,6 +32,13 @@ public sealed class Texture : TextureBase
     public int Revision { get; private set; }
 
     public void Apply() => Revision++;
+
+    protected override Asset CopyAsset()
+    {
+        var copy = new Texture(width_, height_, Format) { FilterMode = FilterMode, AnisoLevel = AnisoLevel };
+        Pixels.CopyTo(copy.Pixels, 0);
+        return copy;
+    }
 
     /// <summary>
     /// The pixel as a float colour; coordinates outside the texture are clamped to its edge.

@@ -12,6 +12,9 @@ public sealed class SceneManager
 {
     public const string KeptSceneName = "KeptAcrossLoads";
 
+    /// <summary>The extension of scene files: template JSON whose root's children become a scene's roots.</summary>
+    public const string SceneFileExtension = ".scene";
+
     private readonly List<Scene> scenes_ = [];
     private readonly List<Func<string, Template?>> sources_ = [];
     private Scene? kept_;

@@ -19,7 +19,7 @@ internal sealed class SceneObjectCopier
         var root = copier.CopyTree(original, parent, original.Scene ?? EngineHost.Require().Scenes.ActiveScene);
         foreach (var (source, copy) in copier.components_)
         {
-            copier.CopyFields(source, copy);
+            copier.CopyFieldsMapped(source, copy);
         }
         var callbacks = EngineHost.Require().Callbacks;
         foreach (var (_, copy) in copier.components_)
@@ -56,7 +56,10 @@ internal sealed class SceneObjectCopier
         return copy;
     }
 
-    private void CopyFields(Component source, Component copy)
+    /// <summary>Copies the field values of <paramref name="source"/> into <paramref name="copy"/> of the same type; references are shared.</summary>
+    internal static void CopyFields(Component source, Component copy) => new SceneObjectCopier().CopyFieldsMapped(source, copy);
+
+    private void CopyFieldsMapped(Component source, Component copy)
     {
         for (var type = source.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
         {

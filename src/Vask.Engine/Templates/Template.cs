@@ -6,12 +6,15 @@ namespace Vask.Engine.Templates;
 
 /// <summary>
 /// A scene object tree read from JSON. Instantiating builds the whole tree, sets the fields, and
-/// only then runs the components' created callbacks; a failure leaves nothing behind.
+/// only then runs the components' created callbacks; a failure leaves nothing behind. Components
+/// added to the template itself are carried by the root of every copy made afterwards, with the
+/// field values they have at that moment.
 /// </summary>
 public sealed class Template : Asset
 {
     private readonly TemplateNode root_;
     private readonly string source_;
+    private readonly List<Component> carried_ = [];
 
     private Template(TemplateNode root, string source)
     {
@@ -22,6 +25,30 @@ public sealed class Template : Asset
 
     /// <summary>Reads a template; a malformed one throws <see cref="TemplateException"/> naming <paramref name="source"/>.</summary>
     public static Template Parse(string json, string source) => new(TemplateReader.Parse(json, source), source);
+
+    /// <summary>The carried component of type <typeparamref name="T"/>; null when the template carries none.</summary>
+    public T? GetComponent<T>() where T : Component => carried_.OfType<T>().FirstOrDefault();
+
+    /// <summary>Adds a component that the root of every later copy carries; it is never attached itself.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T { Name = Name };
+        carried_.Add(component);
+        return component;
+    }
+
+    /// <summary>A template of the same tree carrying copies of this one's carried components.</summary>
+    protected override Asset CopyAsset()
+    {
+        var copy = new Template(root_, source_) { Name = Name };
+        foreach (var component in carried_)
+        {
+            var duplicate = (Component)Activator.CreateInstance(component.GetType())!;
+            SceneObjectCopier.CopyFields(component, duplicate);
+            copy.carried_.Add(duplicate);
+        }
+        return copy;
+    }
 
     /// <summary>Builds the tree under <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject Instantiate(Transform? parent = null)
@@ -43,6 +70,7 @@ public sealed class Template : Asset
     {
         var created = new List<(Component Component, TemplateComponent Source)>();
         var root = Create(node, parent, scene, created);
+        var carried = carried_.Select(c => (Original: c, Copy: root.CreateComponent(c.GetType()))).ToList();
         try
         {
             foreach (var (component, source) in created)
@@ -67,8 +95,12 @@ public sealed class Template : Asset
             EngineObject.DestroyNow(root);
             throw new TemplateException(source_, e.Message, e);
         }
+        foreach (var (original, copy) in carried)
+        {
+            SceneObjectCopier.CopyFields(original, copy);
+        }
         var callbacks = EngineHost.Require().Callbacks;
-        foreach (var (component, _) in created)
+        foreach (var component in created.Select(c => c.Component).Concat(carried.Select(c => c.Copy)))
         {
             callbacks.Register(component);
         }

@@ -1,11 +1,10 @@
-using GameFrame;
-using Vask.Packer.Authoring;
+using GameResource;
 
 namespace Vask.Packer.Planning;
 
 /// <summary>
-/// Fills each bundle's children: the other bundles that hold a resource one of its templates names,
-/// by key or by path without extension ("UI/logo" for "UI/logo.png"), ignoring case, with or without the "Assets/Resources2/" prefix.
+/// Fills each bundle's children: the other bundles that hold a resource one of its templates, scenes or
+/// materials names, by the rule of <see cref="ResourceReference"/>.
 /// </summary>
 public static class DependencyResolver
 {
@@ -17,16 +16,15 @@ public static class DependencyResolver
             foreach (var resource in plan.Resources)
             {
                 Add(bundleOf, resource.Key, plan.Name);
-                Add(bundleOf, XFile.TrimExtension(resource.Key), plan.Name);
+                Add(bundleOf, ResourceReference.WithoutExtension(resource.Key), plan.Name);
             }
         }
         return [.. plans.Select(plan => plan with { Children = ChildrenOf(plan, bundleOf) })];
     }
 
     private static List<string> ChildrenOf(BundlePlan plan, Dictionary<string, List<string>> bundleOf) =>
-        [.. plan.Resources.Where(r => ResourceKinds.IsTemplate(r.Kind))
-            .SelectMany(TemplateReferences.Find)
-            .Select(AuthoringFolder.KeyOf)
+        [.. plan.Resources.SelectMany(ReferenceTexts.Find)
+            .Select(ResourceReference.KeyOf)
             .SelectMany(reference => bundleOf.TryGetValue(reference, out var names) ? names : [])
             .Where(name => name != plan.Name)
             .Distinct()

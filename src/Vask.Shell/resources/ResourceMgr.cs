@@ -23,7 +23,7 @@ namespace GameFrame;
 /// without fetching again what it already stored.
 /// </para>
 /// </summary>
-public class ResourceMgr
+public partial class ResourceMgr
 {
     /// <summary>Resource path prefix of bundled assets.</summary>
     public static string DynamicResource = "Assets/Resources2/";

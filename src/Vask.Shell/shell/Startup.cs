@@ -59,6 +59,7 @@ public class Startup : Component
     {
         Instance = this;
         GameModeMgr.gameMode = GameModeGetter.gameMode;
+        ResourceMgr.InstallAssetSource();
         Log.Info("StartUp Game Mode: " + GameModeMgr.gameMode);
         if (App.IsPlaying)
         {

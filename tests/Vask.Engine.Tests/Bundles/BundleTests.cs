@@ -1,4 +1,5 @@
 using System.Text;
+using Vask.Engine.Animation;
 using Vask.Engine.Assets;
 using Vask.Engine.Audio;
 using Vask.Engine.Bundles;
@@ -13,7 +14,7 @@ namespace Vask.Engine.Tests.Bundles;
 
 public sealed class BundleTests : IDisposable
 {
-    private static readonly byte[] Png = TestPng.Encode(2, 2, (x, y) => ((byte)(x * 255), (byte)(y * 255), 7, 255));
+    private static readonly byte[] Png = PngFile.Encode(2, 2, (x, y) => new Color32((byte)(x * 255), (byte)(y * 255), 7));
 
     private static readonly Dictionary<BundleAssetKind, (string Name, byte[] Bytes)> Fixture = new()
     {
@@ -22,6 +23,7 @@ public sealed class BundleTests : IDisposable
         [BundleAssetKind.Material] = ("assets/resources2/materials/glow.mat", Utf8("""{"shader":"shaders/glow","floats":{"_range":0.25}}""")),
         [BundleAssetKind.Shader] = ("assets/resources2/shaders/glow.glsl", Utf8("#stage vertex\nvoid main() {}\n#stage fragment\nvoid main() { }")),
         [BundleAssetKind.AudioClip] = ("assets/resources2/sound/click.wav", Utf8("RIFF....WAVE")),
+        [BundleAssetKind.AnimationClip] = ("assets/resources2/anim/bob.anim", Utf8("""{ "length": 2, "curves": [] }""")),
         [BundleAssetKind.Template] = ("assets/resources2/gate/panel.json", Utf8("""
             { "name": "Panel", "children": [ { "name": "Icon", "components": [
               { "type": "Vask.Engine.Tests.Bundles.BundleTests+IconHolder", "icon": "ui/icon" } ] } ] }
@@ -77,6 +79,9 @@ public sealed class BundleTests : IDisposable
                     Assert.Equal(0.25f, material.GetFloat("_range"));
                     Assert.Same(bundle.LoadAsset<Shader>("glow.glsl"), material.Shader);
                     break;
+                case AnimationClip animation:
+                    Assert.Equal(2, animation.Length);
+                    break;
                 case Shader shader:
                     Assert.Equal(("void main() {}", "void main() { }"), (shader.VertexSource, shader.FragmentSource));
                     break;
@@ -116,11 +121,13 @@ public sealed class BundleTests : IDisposable
         Assert.Single(bundle.LoadAllAssets(typeof(Texture)));
     }
 
-    [Fact]
-    public void Scenes_of_a_scene_bundle_load_by_name_until_it_is_unloaded()
+    [Theory]
+    [InlineData("assets/resources2/scenes/Level.json")]
+    [InlineData("assets/resources2/maps/Level" + SceneManager.SceneFileExtension)]
+    public void Scenes_of_a_scene_bundle_load_by_name_until_it_is_unloaded(string entry)
     {
         var writer = new ResourceBundleWriter { IsSceneBundle = true };
-        writer.Add("assets/resources2/scenes/Level.json", BundleAssetKind.Scene, Utf8("""{ "children": [ { "name": "Ground" } ] }"""));
+        writer.Add(entry, BundleAssetKind.Scene, Utf8("""{ "children": [ { "name": "Ground" } ] }"""));
         var bundle = ResourceBundle.LoadFromMemory(writer.ToArray(), "scenes_level.qv")!;
 
         Assert.True(bundle.IsSceneBundle);

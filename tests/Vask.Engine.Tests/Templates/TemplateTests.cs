@@ -101,6 +101,38 @@ public sealed class TemplateTests : IDisposable
         Assert.Empty(test_.Host.Scenes.AllObjects());
     }
 
+    [Fact]
+    public void A_component_added_to_the_template_is_carried_by_every_later_copy_with_its_values_of_that_moment()
+    {
+        var template = Template.Parse("""{ "name": "Panel", "children": [ { "name": "Kid" } ] }""", "Ui/Panel");
+        var before = template.Instantiate();
+        Assert.Null(template.GetComponent<Carried>());
+
+        var carried = template.AddComponent<Carried>();
+        carried.label = "first";
+        var first = template.Instantiate();
+        carried.label = "second";
+        var second = template.Instantiate();
+        var copied = Asset.Copy(template);
+        carried.label = "third";
+
+        Assert.Same(carried, template.GetComponent<Carried>());
+        Assert.Null(before.GetComponent<Carried>());
+        Assert.Equal(("first", "first"), (first.GetComponent<Carried>()!.label, first.GetComponent<Carried>()!.labelWhenCreated));
+        Assert.Equal("second", second.GetComponent<Carried>()!.label);
+        Assert.Null(first.Transform.Find("Kid")!.SceneObject.GetComponent<Carried>());
+        Assert.Equal("second", copied.Instantiate().GetComponent<Carried>()!.label);
+        Assert.Single(template.Instantiate().Components.OfType<Carried>());
+    }
+
+    public sealed class Carried : Component
+    {
+        public string label = "";
+        public string labelWhenCreated = "";
+
+        protected internal override void OnCreated() => labelWhenCreated = label;
+    }
+
     public sealed class Holder : Component
     {
         public TextLabel? tip;

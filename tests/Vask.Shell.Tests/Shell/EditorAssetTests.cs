@@ -37,7 +37,7 @@ public sealed class EditorAssetTests : IDisposable
     public void The_start_up_hook_appends_the_editor_hooks_once_and_keeps_earlier_subscribers()
     {
         var earlier = 0;
-        LoadAssetDelegate earlierLoader = (_, _) =>
+        ResourceMgr.LoadAssetDelegate earlierLoader = (_, _) =>
         {
             earlier++;
             return null;
@@ -63,6 +63,23 @@ public sealed class EditorAssetTests : IDisposable
         Assert.Equal(Path.Combine(project_, "Assets", "Resources2", "Gate", "GateNote.txt"), AuthoringAssets.Find(path));
         var asset = AuthoringAssets.Load(path, typeof(TextAsset));
         Assert.Equal("authored text", Assert.IsType<TextAsset>(asset).Text);
+    }
+
+    [Theory]
+    [InlineData("Gate/GateNote.txt")]
+    [InlineData("gate/gatenote.TXT")]
+    public void In_the_editor_modes_a_resource_path_loads_through_the_editor_loader_in_any_letter_case(string path)
+    {
+        GameModeMgr.gameMode = GameMode.GameOnEditor;
+        var asked = new List<string>();
+        Mgrs.resMgr.editorLoader = (assetPath, type) =>
+        {
+            asked.Add(assetPath);
+            return AuthoringAssets.Load(assetPath, type);
+        };
+
+        Assert.Equal("authored text", Mgrs.resMgr.Load<TextAsset>(path)!.Text);
+        Assert.Equal(["assets/resources2/gate/gatenote.txt"], asked);
     }
 
     [Fact]

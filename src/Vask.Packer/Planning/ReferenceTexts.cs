@@ -1,31 +1,45 @@
 using System.Text.Json;
+using Vask.Engine.Bundles;
 using Vask.Packer.Authoring;
 
 namespace Vask.Packer.Planning;
 
 /// <summary>
-/// The texts a template's component fields hold, at any depth: the candidates for references to other
-/// resources (the engine's templates name assets by resource path). Node keys and component types are not candidates.
+/// The texts in a resource that may name other resources by path: the component fields of a template
+/// or scene, at any depth (node keys and component types are not candidates), and every text of a
+/// material file (its shader and textures). Other kinds name nothing.
 /// </summary>
-public static class TemplateReferences
+public static class ReferenceTexts
 {
     private static readonly JsonDocumentOptions options_ = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    public static IReadOnlyList<string> Find(AuthoredResource template)
+    public static IReadOnlyList<string> Find(AuthoredResource resource)
     {
+        var template = resource.Kind is BundleAssetKind.Template or BundleAssetKind.Scene;
+        if (!template && resource.Kind != BundleAssetKind.Material)
+        {
+            return [];
+        }
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(template.SourcePath), options_);
+            document = JsonDocument.Parse(File.ReadAllBytes(resource.SourcePath), options_);
         }
         catch (JsonException e)
         {
-            throw new PackException($"{template.SourcePath}: the template is malformed JSON: {e.Message}", e);
+            throw new PackException($"{resource.SourcePath}: the {(template ? "template" : "material")} is malformed JSON: {e.Message}", e);
         }
         using (document)
         {
             var texts = new List<string>();
-            CollectNode(document.RootElement, texts);
+            if (template)
+            {
+                CollectNode(document.RootElement, texts);
+            }
+            else
+            {
+                CollectTexts(document.RootElement, texts);
+            }
             return texts;
         }
     }
