@@ -1,4 +1,3 @@
-using Vask.TestSupport;
 
 namespace Vask.Player.Tests.Hotcode;
 

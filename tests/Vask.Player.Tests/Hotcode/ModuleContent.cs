@@ -3,7 +3,6 @@ using Vask.ContentServer;
 using Vask.Packer;
 using Vask.Packer.Modules;
 using Vask.Packer.Settings;
-using Vask.TestSupport;
 
 namespace Vask.Player.Tests.Hotcode;
 
