@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Vask.Engine;
+using Vask.Engine.Backends;
 
 namespace Vask.Testing;
 
@@ -23,6 +24,14 @@ public sealed class Screenshot
         var path = System.IO.Path.Combine(folder, name);
         File.Delete(path);
         return path;
+    }
+
+    /// <summary>Saves the backend's last frame as the artefact <paramref name="name"/> (<see cref="PathFor"/>) and reads it back.</summary>
+    public static Screenshot Capture(IBackend backend, string name)
+    {
+        var path = PathFor(name);
+        backend.SaveScreenshot(path);
+        return Load(path);
     }
 
     public static Screenshot Load(string path) =>

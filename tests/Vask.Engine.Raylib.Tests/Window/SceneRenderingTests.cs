@@ -134,14 +134,12 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
     /// <summary>Two frames, then a screenshot of the second.</summary>
     private Screenshot Capture(string name)
     {
-        var path = Screenshot.PathFor(name);
         for (var i = 0; i < 2; i++)
         {
             clock_.Advance(0.016);
             host_.RunOneFrame();
         }
-        host_.Backend.SaveScreenshot(path);
-        return Screenshot.Load(path);
+        return Screenshot.Capture(host_.Backend, name);
     }
 
     private (int X, int Y) ScreenOf(Vector3 world)

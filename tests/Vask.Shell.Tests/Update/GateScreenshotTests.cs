@@ -68,11 +68,9 @@ public sealed class GateScreenshotTests : IDisposable
         AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
-    private Screenshot Save(IBackend backend, string name)
+    private static Screenshot Save(IBackend backend, string name)
     {
-        var path = Screenshot.PathFor(name);
-        backend.SaveScreenshot(path);
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Capture(backend, name);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         return shot;
     }
