@@ -3,7 +3,10 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>A real pointer click, sent through the X server, confirms the download prompt in the window.</summary>
+/// <summary>
+/// A real click or key, sent through the X server, confirms the download prompt in the window. The
+/// click is xdotool's own, released about 12 ms after it was pressed: within one frame.
+/// </summary>
 public sealed class PromptClickTests : IDisposable
 {
     private const int Width = 1280;
@@ -18,8 +21,10 @@ public sealed class PromptClickTests : IDisposable
         display_.Dispose();
     }
 
-    [Fact]
-    public void Clicking_the_confirm_button_starts_the_download_and_the_update_completes()
+    [Theory]
+    [InlineData("click", "1")]
+    [InlineData("key", "Return")]
+    public void A_quick_click_on_confirm_or_enter_starts_the_download_and_the_update_completes(params string[] answer)
     {
         using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
             "--until-updated", "--timeout", "60", "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false"));
@@ -27,11 +32,10 @@ public sealed class PromptClickTests : IDisposable
 
         var (ok, _) = GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0);
         var window = XDoTool(player, "search", "--sync", "--name", $"^{player.Title}$").Split('\n')[0];
-        // The box is drawn from a frame after the prompt, and the window reads the button once a frame:
-        // press as a person does, held for several frames, until the player takes the answer.
-        player.ActUntilOutput(() => XDoTool(player, "mousemove", "--window", window, "--sync",
-                $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}", "mousedown", "1", "sleep", "0.15", "mouseup", "1"),
-            "State:WaitingForUser => DownloadIncrements", TimeSpan.FromSeconds(30));
+        XDoTool(player, "mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
+        // The box shows from a frame to come, which a loaded machine draws late: answer until the
+        // download starts. An answer that is lost every time never gets there.
+        player.ActUntilOutput(() => XDoTool(player, answer), "State:WaitingForUser => DownloadIncrements", TimeSpan.FromSeconds(60));
 
         player.ExpectExit(0, TimeSpan.FromSeconds(60));
         Assert.True(demo_.Content.StoredVersion?.ToString() == "1.1", $"The stored version is {demo_.Content.StoredVersion}. Output:\n{player.Output}");
