@@ -4,8 +4,9 @@ using Vask.Engine.Scenes;
 namespace Vask.Engine.Rendering;
 
 /// <summary>
-/// Draws one frame: each camera in order of depth (its scene, then its post-process chain),
-/// markers when they show, the screen layers, then the built-in UI over it all.
+/// Draws one frame: each camera in order of depth (its scene, what its components draw over
+/// it, then its post-process chain), markers when they show, the screen layers, then the
+/// built-in UI over it all.
 /// </summary>
 internal sealed class FrameRenderer
 {
@@ -82,6 +83,7 @@ internal sealed class FrameRenderer
             }
         }
         painter.EndView();
+        ComponentCallbacks.RunCameraDrawn(camera.SceneObject, target);
     }
 
     /// <summary>Runs the marker callbacks and draws their lines over the screen, seen by the main camera.</summary>

@@ -14,7 +14,8 @@ namespace Vask.Engine.Scenes;
 /// a component added during a frame starts in the next one.</item>
 /// <item>Each frame, while active and enabled: <see cref="OnPhysicsStep"/> zero or more times at the fixed rate,
 /// then <see cref="OnFrame"/>, then routines are resumed, then <see cref="OnLateFrame"/>.</item>
-/// <item>When rendering: <see cref="OnAfterCameraRender"/> on a camera's object, <see cref="OnDrawMarkers"/> when markers show.</item>
+/// <item>When rendering, on a camera's object: <see cref="OnCameraDrawn"/> once the camera has drawn its objects,
+/// then <see cref="OnAfterCameraRender"/> as its post-process; <see cref="OnDrawMarkers"/> when markers show.</item>
 /// <item><see cref="OnFocusChanged"/> when the application gains or loses focus.</item>
 /// <item><see cref="OnDestroyed"/> when it is destroyed (at the end of the frame, or at once); its routines end with it.</item>
 /// </list>
@@ -44,6 +45,13 @@ public abstract class Component : EngineObject
     internal bool Started { get; set; }
 
     internal bool IsAttached => sceneObject_ is not null;
+
+    /// <summary>True for components told through <see cref="TransformMoved"/> when their object's world placement changes.</summary>
+    internal virtual bool WatchesTransform => false;
+
+    internal virtual void TransformMoved()
+    {
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -79,6 +87,14 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>
+    /// The camera on this object has drawn its objects into <paramref name="target"/> (null: the screen);
+    /// what is drawn now lands in the same image, under any post-process.
+    /// </summary>
+    protected internal virtual void OnCameraDrawn(RenderTexture? target)
     {
     }
 

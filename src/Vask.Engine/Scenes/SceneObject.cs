@@ -12,6 +12,7 @@ public sealed class SceneObject : EngineObject
 
     private readonly List<Component> components_ = [];
     private int layer_;
+    private int transformWatchers_;
 
     public SceneObject(string name = "SceneObject")
         : this(name, EngineHost.Require().Scenes.ActiveScene)
@@ -124,6 +125,10 @@ public sealed class SceneObject : EngineObject
         component.Name = Name;
         component.Attach(this);
         components_.Add(component);
+        if (component.WatchesTransform)
+        {
+            transformWatchers_++;
+        }
         return component;
     }
 
@@ -185,7 +190,29 @@ public sealed class SceneObject : EngineObject
     public static SceneObject? FindWithTag(string tag) =>
         EngineHost.Require().Scenes.AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
-    internal void RemoveComponentEntry(Component component) => components_.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (components_.Remove(component) && component.WatchesTransform)
+        {
+            transformWatchers_--;
+        }
+    }
+
+    /// <summary>Tells the components that watch the transform that the object's world placement changed.</summary>
+    internal void NoteTransformMoved()
+    {
+        if (transformWatchers_ == 0)
+        {
+            return;
+        }
+        foreach (var component in components_)
+        {
+            if (component.WatchesTransform)
+            {
+                component.TransformMoved();
+            }
+        }
+    }
 
     private protected override void Release()
     {

@@ -14,9 +14,35 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    } = Quaternion.Identity;
+
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    } = Vector3.One;
 
     public Transform? Parent { get; private set; }
 
@@ -136,6 +162,7 @@ public sealed class Transform
             SceneObject.Scene = parent.SceneObject.Scene;
         }
         SceneObject.RefreshActiveInHierarchy();
+        Moved();
         if (keepWorld)
         {
             Position = position;
@@ -158,6 +185,16 @@ public sealed class Transform
             }
         }
         return current;
+    }
+
+    /// <summary>The world placement of this transform and its descendants changed.</summary>
+    private void Moved()
+    {
+        SceneObject.NoteTransformMoved();
+        foreach (var child in children_)
+        {
+            child.Moved();
+        }
     }
 
     internal void DetachFromParentForDestroy()
