@@ -21,7 +21,7 @@ public sealed class DownloadProcedureTests : IDisposable
         File.WriteAllText(Path.Combine(tree_, "b.txt"), "bee");
         server_ = ContentHost.Start(tree_);
         GameFrame.GameModeMgr.logMode = LogMode.Info;
-        owner_ = new SceneObject("owner").AddComponent<ProcedureOwner>();
+        owner_ = new SceneNode("owner").AddComponent<ProcedureOwner>();
     }
 
     public void Dispose()
