@@ -55,6 +55,9 @@ public sealed class LaunchSettings
     /// <summary>Frames per second the loop is held to, with or without a window.</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Downloads of a file list kept running at once, ahead of the update flow.</summary>
+    public int DownloadsInFlight { get; set; } = EngineSettings.DefaultWebRequestsInFlight;
+
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
 
@@ -97,6 +100,10 @@ public sealed class LaunchSettings
         if (TargetFps <= 0)
         {
             yield return $"targetFps {TargetFps} must be positive";
+        }
+        if (DownloadsInFlight < 1)
+        {
+            yield return $"downloadsInFlight {DownloadsInFlight} must be 1 or more";
         }
         if (Frames < 0)
         {
@@ -147,6 +154,7 @@ public sealed class LaunchSettings
             Reachability = Reachability,
             ShowMarkers = ShowMarkers,
             LogToFile = LogToFile,
+            WebRequestsInFlight = DownloadsInFlight,
         };
         if (Headless)
         {

@@ -9,7 +9,8 @@ public sealed class KilledDownloadTests : IDisposable
     [Fact]
     public void A_player_killed_mid_download_completes_on_the_next_start_with_every_stored_bundle_matching()
     {
-        using (var first = new RunningPlayer(demo_.Content.PlayerArguments()))
+        // One download at a time, so the kill lands between bundles of the slow server.
+        using (var first = new RunningPlayer(demo_.Content.PlayerArguments("--downloads-in-flight", "1")))
         {
             var downloaded = demo_.Server.WaitFor(r => r.Path.Contains("/android/ab/", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
             Assert.True(downloaded, "no increment was ever downloaded:\n" + first.Output);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameFrame;
 using Vask.Engine;
-using Vask.Engine.Frames;
 using Vask.Engine.Markers;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;

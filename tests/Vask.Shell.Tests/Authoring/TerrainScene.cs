@@ -2,7 +2,6 @@ using System.Numerics;
 using GameFrame;
 using GameShell;
 using Vask.Engine;
-using Vask.Engine.Frames;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
