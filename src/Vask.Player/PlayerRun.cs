@@ -46,21 +46,22 @@ public static class PlayerRun
             {
                 file = OpenLogFile(settings.PersistentStorage);
             }
-            // The first scene is built while the window opens: both take long, and the window's part
-            // is native code that leaves the managed side free. Nothing is drawn before both are done.
-            var prepared = Task.Run(() => Prepare(host, launch));
-            var opened = Open(host.Backend, launch, error);
-            var watcher = prepared.GetAwaiter().GetResult();
-            if (watcher is null)
+            StartupHooks.RunOnce(ApplicationAssemblies);
+            ShellLaunch.Configure(launch);
+            // The first scene is created in play, as everything after it.
+            host.BeginPlay();
+            // The scene is built before the window opens, so a broken template opens nothing.
+            if (host.Scenes.Load(launch.Scene) is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
                 return 1;
             }
-            if (!opened)
+            FeedPlatformMessages(launch);
+            var watcher = ShellLaunch.AddRunHelpers(launch);
+            if (!Open(host.Backend, launch, error))
             {
                 return 1;
             }
-            FeedPlatformMessages(launch);
             if (!RunFrames(host, launch, error))
             {
                 return 1;
@@ -83,16 +84,6 @@ public static class PlayerRun
                 file.Dispose();
             }
         }
-    }
-
-    /// <summary>Start-up hooks, run settings and the first scene with the run helpers; null when the scene is not found.</summary>
-    private static UpdateWatcher? Prepare(EngineHost host, LaunchSettings launch)
-    {
-        StartupHooks.RunOnce(ApplicationAssemblies);
-        ShellLaunch.Configure(launch);
-        // The first scene is created in play, as everything after it.
-        host.BeginPlay();
-        return host.Scenes.Load(launch.Scene) is null ? null : ShellLaunch.AddRunHelpers(launch);
     }
 
     /// <summary>Desktop runs have no native side: messages for testing come from the launch settings.</summary>
