@@ -33,6 +33,12 @@ public sealed class LaunchSettings
 
     public int ScreenshotFrame { get; set; } = 1;
 
+    /// <summary>
+    /// When set, <see cref="ScreenshotFrame"/> counts from the frame in which a log line containing
+    /// this text was first written, not from the start: a picture of a state, however long it takes.
+    /// </summary>
+    public string? ScreenshotAfter { get; set; }
+
     /// <summary>Overrides the machine's own network reachability.</summary>
     public NetworkReachability? Reachability { get; set; }
 
@@ -48,6 +54,9 @@ public sealed class LaunchSettings
 
     /// <summary>Frames per second the loop is held to, with or without a window.</summary>
     public int TargetFps { get; set; } = 60;
+
+    /// <summary>Downloads of a file list kept running at once, ahead of the update flow.</summary>
+    public int DownloadsInFlight { get; set; } = EngineSettings.DefaultWebRequestsInFlight;
 
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
@@ -92,6 +101,10 @@ public sealed class LaunchSettings
         {
             yield return $"targetFps {TargetFps} must be positive";
         }
+        if (DownloadsInFlight < 1)
+        {
+            yield return $"downloadsInFlight {DownloadsInFlight} must be 1 or more";
+        }
         if (Frames < 0)
         {
             yield return $"frames {Frames} must not be negative";
@@ -108,6 +121,10 @@ public sealed class LaunchSettings
         {
             yield return "scene must name a template";
         }
+        if (ScreenshotAfter is not null && Screenshot is null)
+        {
+            yield return "screenshotAfter needs a screenshot file";
+        }
         if (Screenshot is not null)
         {
             if (Headless)
@@ -122,7 +139,7 @@ public sealed class LaunchSettings
             {
                 yield return $"screenshotFrame {ScreenshotFrame} must be 1 or more";
             }
-            else if (Frames > 0 && ScreenshotFrame > Frames)
+            else if (Frames > 0 && ScreenshotAfter is null && ScreenshotFrame > Frames)
             {
                 yield return $"screenshotFrame {ScreenshotFrame} comes after the last of the {Frames} frames run";
             }
@@ -137,6 +154,7 @@ public sealed class LaunchSettings
             Reachability = Reachability,
             ShowMarkers = ShowMarkers,
             LogToFile = LogToFile,
+            WebRequestsInFlight = DownloadsInFlight,
         };
         if (Headless)
         {

@@ -4,8 +4,8 @@ using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
-using Vask.Shell.Tests.Fsm;
 using Vask.Shell.Tests.Resources;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Common;
 
@@ -216,15 +216,15 @@ public class CommonTests
     [Fact]
     public void Bones_are_found_depth_first_among_active_objects()
     {
-        using var engine = new TestEngine();
-        var root = new SceneObject("root");
-        var hidden = new SceneObject("arm");
+        using var engine = new ShellTestHost();
+        var root = new SceneNode("root");
+        var hidden = new SceneNode("arm");
         hidden.Transform.SetParent(root.Transform);
-        var hand = new SceneObject("hand");
+        var hand = new SceneNode("hand");
         hand.Transform.SetParent(hidden.Transform);
-        var body = new SceneObject("body");
+        var body = new SceneNode("body");
         body.Transform.SetParent(root.Transform);
-        var arm = new SceneObject("arm");
+        var arm = new SceneNode("arm");
         arm.Transform.SetParent(body.Transform);
 
         Assert.Same(hidden.Transform, GameFrame.Common.GetBone(root.Transform, "arm"));

@@ -6,7 +6,6 @@ using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 using Vask.Shell.Tests.Hotcode.Support;
 using Vask.Shell.Tests.Shell.Support;
-using Vask.TestSupport;
 
 namespace Vask.Shell.Tests.Hotcode;
 
@@ -63,7 +62,7 @@ public sealed class HotReloadTests : IDisposable
         }
 
         Assert.Equal(["GameOver", "new build entered"], rig_.Trace);
-        Assert.Empty(SceneObject.Find("Holder")!.Components);
+        Assert.Empty(SceneNode.Find("Holder")!.Components);
         for (var i = 0; i < 20 && oldModule.IsAlive; i++)
         {
             GC.Collect();

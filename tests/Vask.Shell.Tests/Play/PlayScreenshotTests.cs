@@ -1,15 +1,12 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Frames;
 using Vask.Engine.Physics;
-using Vask.Engine.Platform;
 using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Player.Tests.Support;
 
 namespace Vask.Shell.Tests.Play;
 
@@ -19,20 +16,18 @@ public sealed class PlayScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new(own: true);
-    private readonly string shots_ = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
+    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
+    private readonly HostStorage storage_ = new();
     private readonly ManualClock clock_ = new();
     private readonly ScriptedPointerBackend backend_;
     private readonly EngineHost host_;
 
     public PlayScreenshotTests()
     {
-        // The window library reads the display from the process's own environment.
-        Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
         var window = WindowBackend.Create();
-        window.Open(new WindowOptions("Vask play components", Width, Height, 0, null, Resizable: false));
+        window.Open(new WindowOptions($"Vask play components {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
         backend_ = new ScriptedPointerBackend(window);
-        host_ = new EngineHost(backend_, clock_, new EngineSettings { LogToFile = false });
+        host_ = new EngineHost(backend_, clock_, storage_.Settings());
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = new Color(0.9f, 0.9f, 0.9f);
     }
@@ -40,11 +35,8 @@ public sealed class PlayScreenshotTests : IDisposable
     public void Dispose()
     {
         host_.Dispose();
+        storage_.Dispose();
         display_.Dispose();
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
-        {
-            setenv("DISPLAY", shared, 1);
-        }
     }
 
     [Fact]
@@ -52,7 +44,7 @@ public sealed class PlayScreenshotTests : IDisposable
     {
         var camera = MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Quad("Stripes", Vector3.Zero, Quaternion.Identity, 30, new Material { MainTexture = Stripes() });
-        var wave = camera.SceneObject.AddComponent<WaterWaveEffect>();
+        var wave = camera.SceneNode.AddComponent<WaterWaveEffect>();
         (wave.fadeTime, wave.waveLength) = (2f, 0.06f);
         var plain = Frames(2, "ripple-before.png");
 
@@ -98,7 +90,7 @@ public sealed class PlayScreenshotTests : IDisposable
     public void A_hero_stands_on_a_graph_mesh_and_walks_where_it_is_pressed()
     {
         var camera = MainCamera(new Vector3(0, 5, -10), Vector3.Zero);
-        var ground = new SceneObject("Ground");
+        var ground = new SceneNode("Ground");
         ground.AddComponent<MeshFilter>();
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material { MainTexture = Stripes() };
         var graph = ground.AddComponent<Graph>();
@@ -115,7 +107,7 @@ public sealed class PlayScreenshotTests : IDisposable
         var floor = ground.AddComponent<BoxCollider>();
         (floor.Size, floor.Center) = (new Vector3(20, 1, 20), new Vector3(0, -0.5f, 0));
 
-        var hero = new SceneObject("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
+        var hero = new SceneNode("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
         hero.Transform.Position = new Vector3(0, 2, 0);
         hero.AddComponent<CharacterController>().Center = new Vector3(0, 1, 0);
         var body = Cube("Body", new Material { Color = new Color(0.2f, 0.3f, 1f) });
@@ -138,7 +130,7 @@ public sealed class PlayScreenshotTests : IDisposable
         AssertHeroShowsOnGround(camera, hero, walked);
     }
 
-    private void AssertHeroShowsOnGround(Camera camera, SceneObject hero, Screenshot shot)
+    private void AssertHeroShowsOnGround(Camera camera, SceneNode hero, Screenshot shot)
     {
         var (bx, by) = Pixel(camera, hero.Transform.Position + new Vector3(0, 1, 0));
         var (gx, gy) = Pixel(camera, hero.Transform.Position + new Vector3(0, 0, -1.5f));
@@ -148,7 +140,7 @@ public sealed class PlayScreenshotTests : IDisposable
 
     private static Camera MainCamera(Vector3 position, Vector3 lookAt)
     {
-        var obj = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var obj = new SceneNode("Camera") { Tag = Camera.MainTag };
         obj.Transform.Position = position;
         obj.Transform.LookAt(lookAt);
         var camera = obj.AddComponent<Camera>();
@@ -167,11 +159,7 @@ public sealed class PlayScreenshotTests : IDisposable
         {
             return null!;
         }
-        Directory.CreateDirectory(shots_);
-        var path = Path.Combine(shots_, name);
-        File.Delete(path);
-        backend_.SaveScreenshot(path);
-        return Screenshot.Load(path);
+        return Screenshot.Capture(backend_, name);
     }
 
     private static (int X, int Y) Pixel(Camera camera, Vector3 world)
@@ -230,7 +218,7 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     /// <summary>A square of edge <paramref name="size"/> in its object's XY plane, facing along Z.</summary>
-    private static SceneObject Quad(string name, Vector3 position, Quaternion rotation, float size, Material material)
+    private static SceneNode Quad(string name, Vector3 position, Quaternion rotation, float size, Material material)
     {
         var h = size / 2;
         var mesh = new Mesh
@@ -244,7 +232,7 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     /// <summary>A unit cube centred on its object.</summary>
-    private static SceneObject Cube(string name, Material material)
+    private static SceneNode Cube(string name, Material material)
     {
         var vertices = new List<Vector3>();
         var indices = new List<int>();
@@ -265,18 +253,13 @@ public sealed class PlayScreenshotTests : IDisposable
         return Place(name, Vector3.Zero, Quaternion.Identity, mesh, material);
     }
 
-    private static SceneObject Place(string name, Vector3 position, Quaternion rotation, Mesh mesh, Material material)
+    private static SceneNode Place(string name, Vector3 position, Quaternion rotation, Mesh mesh, Material material)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneNode(name);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         return obj;
     }
-
-#pragma warning disable SYSLIB1054 // A plain import keeps the test project free of unsafe code.
-    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-#pragma warning restore SYSLIB1054
 }
