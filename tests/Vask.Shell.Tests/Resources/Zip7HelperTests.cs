@@ -165,4 +165,28 @@ public sealed class Zip7HelperTests : IDisposable
         Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressFileLZMA(stream, existing));
         Assert.Equal("kept", File.ReadAllText(existing));
     }
+
+    /// <summary>Damage anywhere in the coded data gives the stated length back or the decoder's own failure, never another error.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Corrupted_data_decodes_to_its_length_or_fails_as_damaged(int seed)
+    {
+        var data = CodeLike(2000);
+        var stream = Zip7Helper.CompressLZMA(data);
+        var random = new Random(seed);
+        for (var round = 0; round < 200; round++)
+        {
+            var damaged = (byte[])stream.Clone();
+            for (var flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                damaged[random.Next(14, damaged.Length)] ^= (byte)random.Next(1, 256);
+            }
+
+            var failure = Record.Exception(() => Assert.Equal(data.Length, Zip7Helper.DecompressLZMA(damaged).Length));
+
+            Assert.True(failure is null or InvalidDataException, $"round {round}: {failure}");
+        }
+    }
 }
