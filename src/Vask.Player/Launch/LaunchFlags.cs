@@ -40,7 +40,9 @@ public sealed class LaunchFlags
         Flag<string>("--publish-host", "Host name of the publish server.", static (s, v) => s.PublishHost = v);
         Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
         Flag<bool>("--until-updated", "End the run once the update has ended: exit 0 only when the stored resources are the content server's, otherwise non-zero with the reason (1 time-out, 2 quit early, 3 newer program needed, 4 store not current).", static (s, v) => s.UntilUpdated = v);
-        Flag<float>("--timeout", "With --until-updated: give up after this many seconds.", static (s, v) => s.Timeout = v);
+        Flag<string>("--until-module", "End the run once the game module has entered and reported its version: exit 0 when it is this version, 5 when it is another, 1 after the time-out, 2 when the run ends before.", static (s, v) => s.UntilModule = v);
+        Flag<float>("--timeout", "With --until-updated or --until-module: give up after this many seconds.", static (s, v) => s.Timeout = v);
+        Flag<bool>("--offline", "Start without the content server: the packaged resources are used as they are.", static (s, v) => s.Offline = v);
         Flag<string>("--platform-message", "A platform message (JSON) to deliver once the first scene runs.", static (s, v) => s.PlatformMessage = v);
         Flag<bool>("--platform-messages-from-stdin", "Deliver each line of standard input as a platform message.", static (s, v) => s.PlatformMessagesFromStdin = v);
     }

@@ -72,8 +72,14 @@ public sealed class LaunchSettings
     /// <summary>End the run once the update has completed; the exit code tells how it ended.</summary>
     public bool UntilUpdated { get; set; }
 
-    /// <summary>With <see cref="UntilUpdated"/>: give up after this many seconds (0 waits for ever).</summary>
+    /// <summary>End the run once the game module has entered and reported its version; the exit code tells whether it was this one.</summary>
+    public string? UntilModule { get; set; }
+
+    /// <summary>With <see cref="UntilUpdated"/> or <see cref="UntilModule"/>: give up after this many seconds (0 waits for ever).</summary>
     public float Timeout { get; set; }
+
+    /// <summary>Start without the content server: the remote root option is not fetched and the packaged resources are used as they are.</summary>
+    public bool Offline { get; set; }
 
     /// <summary>A platform message (JSON with channelName, code, data) delivered once the first scene runs.</summary>
     public string? PlatformMessage { get; set; }
