@@ -78,6 +78,9 @@ public sealed class LaunchSettings
     /// <summary>With <see cref="UntilUpdated"/> or <see cref="UntilModule"/>: give up after this many seconds (0 waits for ever).</summary>
     public float Timeout { get; set; }
 
+    /// <summary>A frame script (JSON) of screenshots and presses keyed to log lines; window runs.</summary>
+    public string? Script { get; set; }
+
     /// <summary>Start without the content server: the remote root option is not fetched and the packaged resources are used as they are.</summary>
     public bool Offline { get; set; }
 

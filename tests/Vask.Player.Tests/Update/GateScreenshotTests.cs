@@ -1,4 +1,3 @@
-using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
@@ -24,8 +23,8 @@ public sealed class GateScreenshotTests : IDisposable
         var (shot, log) = Screenshot("gate-prompt.png", frame: 150);
 
         Assert.Contains("State:LoadRemoteIndex => WaitingForUser", log);
-        AssertDrawnText(shot, "Gate/GateBox", "Tip");
-        AssertDrawnText(shot, "Gate/GateBox", "Ok/Label");
+        DrawnText.Assert(shot, "Gate/GateBox", "Tip");
+        DrawnText.Assert(shot, "Gate/GateBox", "Ok/Label");
     }
 
     [Fact]
@@ -37,9 +36,9 @@ public sealed class GateScreenshotTests : IDisposable
         Assert.InRange(log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal), 0, taken);
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
         Assert.True(finished < 0 || finished > taken, "the download had already finished when the screenshot was taken");
-        AssertDrawnText(shot, "Gate/GateWindow", "Tip");
-        AssertDrawnText(shot, "Gate/GateWindow", "Version");
-        AssertDrawnText(shot, "Gate/GateWindow", "LateVersion");
+        DrawnText.Assert(shot, "Gate/GateWindow", "Tip");
+        DrawnText.Assert(shot, "Gate/GateWindow", "Version");
+        DrawnText.Assert(shot, "Gate/GateWindow", "LateVersion");
     }
 
     /// <summary>Runs the window until <paramref name="frame"/> has been captured; the screenshot and the player's log.</summary>
@@ -54,24 +53,5 @@ public sealed class GateScreenshotTests : IDisposable
         var code = player.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(code == 0 && File.Exists(path), $"The player exited with {code}:\n{player.Output}");
         return (Support.Screenshot.Load(path), player.Output);
-    }
-
-    /// <summary>Pixels in a label's colour cover part of the label's rectangle, as drawn glyphs do.</summary>
-    private static void AssertDrawnText(Support.Screenshot shot, string template, string labelPath)
-    {
-        var (rect, colour) = GateLayout.Place(template, labelPath, Width, Height, o => o.GetComponent<TextLabel>()!.color.ToColor32());
-        var inked = 0;
-        for (var y = (int)rect.y; y < (int)rect.yMax; y++)
-        {
-            for (var x = (int)rect.x; x < (int)rect.xMax; x++)
-            {
-                if (Support.Screenshot.Near(shot.At(x, y), colour, 70))
-                {
-                    inked++;
-                }
-            }
-        }
-        var share = inked / (rect.width * rect.height);
-        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour");
     }
 }

@@ -5,10 +5,10 @@ public sealed class ServedDemo : IDisposable
 {
     private readonly string folder_ = Directory.CreateTempSubdirectory("vask-served-demo").FullName;
 
-    public ServedDemo(TimeSpan bundleDelay)
+    public ServedDemo(TimeSpan bundleDelay, bool withModules = false)
     {
         Server = new SlowContentServer(folder_, bundleDelay);
-        Content = new DemoContent(Server.BaseUrl);
+        Content = new DemoContent(Server.BaseUrl, withModules);
         Content.Serve(folder_);
     }
 
