@@ -47,6 +47,7 @@ internal sealed class MapSession
         backdrop_ = SceneObject.Find(BackdropName);
         backdrop_?.SetActive(false);
         ReleaseContent.Place(this);
+        GameLogger.Instance.LogInfo("[VaskGame] map open");
     }
 
     public MapResources Resources { get; }
@@ -92,5 +93,6 @@ internal sealed class MapSession
             Mgrs.resMgr.DecRef(sceneBundle);
         }
         Mgrs.resMgr.UnloadAllGarbage();
+        GameLogger.Instance.LogInfo("[VaskGame] map closed");
     }
 }
