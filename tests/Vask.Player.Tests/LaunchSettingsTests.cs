@@ -91,6 +91,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData(new[] { "--frames", "2", "--screenshot", "a.png", "--screenshot-frame", "3" }, "after the last")]
     [InlineData(new[] { "--frames", "-1" }, "must not be negative")]
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must be a .png file")]
+    [InlineData(new[] { "--offline", "--until-updated" }, "never reaches the content server")]
     public void Settings_that_cannot_work_are_refused(string[] args, string problem)
     {
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve(args));

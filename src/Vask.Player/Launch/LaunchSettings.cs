@@ -109,6 +109,10 @@ public sealed class LaunchSettings
         {
             yield return $"answer '{Answer}' must be Ok or Cancel";
         }
+        if (Offline && UntilUpdated)
+        {
+            yield return "an offline run never reaches the content server's version, so --until-updated cannot succeed";
+        }
         if (Timeout < 0)
         {
             yield return $"timeout {Timeout} must not be negative";

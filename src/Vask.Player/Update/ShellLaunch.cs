@@ -69,6 +69,7 @@ public static class ShellLaunch
         var watcher = helpers.AddComponent<UpdateWatcher>();
         watcher.quitWhenComplete = launch.UntilUpdated;
         watcher.timeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
+        watcher.offline = launch.Offline;
         ModuleWatcher? module = null;
         if (launch.UntilModule is { } version)
         {
