@@ -21,6 +21,9 @@ public sealed class FrameScript : ILogSink, IDisposable
     private volatile bool seen_;
     private int counted_;
     private int holding_;
+    private int held_;
+    private Vector2 from_;
+    private Vector2 to_;
 
     private FrameScript(IEnumerable<FrameScriptStep> steps, ScriptedInputBackend input)
     {
@@ -46,12 +49,14 @@ public sealed class FrameScript : ILogSink, IDisposable
     /// <summary>Called after each frame; false when a screenshot could not be written.</summary>
     public bool AfterFrame(Func<string, bool> saveScreenshot)
     {
-        // A press is held for its frames, released where it was for one more, then the device's pointer is back.
-        if (holding_ > 0 && --holding_ == 0)
+        // A press is held for its frames (moving towards its end), released at its end for one more, then the device's pointer is back.
+        if (holding_ > 0)
         {
-            input_.Down = false;
+            holding_--;
+            input_.Point = Vector2.Lerp(from_, to_, (float)(held_ - holding_) / held_);
+            input_.Down = holding_ > 0;
         }
-        else if (holding_ == 0)
+        else
         {
             input_.Point = null;
         }
@@ -67,9 +72,11 @@ public sealed class FrameScript : ILogSink, IDisposable
         }
         if (step.Press is [var x, var y])
         {
-            input_.Point = new Vector2(x, input_.ScreenHeight - y);
+            from_ = Pixel(x, y);
+            to_ = step.To is [var toX, var toY] ? Pixel(toX, toY) : from_;
+            held_ = holding_ = Math.Max(1, step.Hold);
+            input_.Point = from_;
             input_.Down = true;
-            holding_ = Math.Max(1, step.Hold);
         }
         if (step.Quit)
         {
@@ -77,6 +84,9 @@ public sealed class FrameScript : ILogSink, IDisposable
         }
         return true;
     }
+
+    /// <summary>A window pixel from the top-left as input coordinates, from the bottom-left.</summary>
+    private Vector2 Pixel(float x, float y) => new(x, input_.ScreenHeight - y);
 
     void ILogSink.Write(LogLevel level, string message)
     {

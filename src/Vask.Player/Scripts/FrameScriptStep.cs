@@ -2,7 +2,7 @@ namespace Vask.Player.Scripts;
 
 /// <summary>
 /// One step of a frame script: it waits until a log line contains <see cref="After"/> (when set), then
-/// for <see cref="Frames"/> more frames, then saves a screenshot, presses, or quits.
+/// for <see cref="Frames"/> more frames, then saves a screenshot, presses (or drags), or quits.
 /// </summary>
 public sealed class FrameScriptStep
 {
@@ -17,6 +17,9 @@ public sealed class FrameScriptStep
     public float[]? Press { get; set; }
 
     public int Hold { get; set; } = 1;
+
+    /// <summary>A drag: the held press moves evenly to this window pixel over its frames.</summary>
+    public float[]? To { get; set; }
 
     public bool Quit { get; set; }
 }

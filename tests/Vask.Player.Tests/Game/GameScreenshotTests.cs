@@ -43,7 +43,9 @@ public sealed class GameScreenshotTests : IDisposable
         var played = Run("game-1.0", ["--offline"],
             new { after = "Game module 1.0 entered.", frames = 60, screenshot = Shot("game-1.0.png") },
             new { frames = 0, press = new[] { 980f, 430f }, hold = 3 },
-            new { frames = 120, screenshot = Shot("game-1.0-walked.png"), quit = true });
+            new { frames = 120, screenshot = Shot("game-1.0-walked.png") },
+            new { frames = 0, press = new[] { 300f, 560f }, to = new[] { 400f, 480f }, hold = 40 },
+            new { frames = 45, screenshot = Shot("game-1.0-joystick.png"), quit = true });
         var updated = Run("game-1.1", [],
             new { after = "State:LoadRemoteRootOption => LoadRemoteVersion", frames = 0, screenshot = Shot("update-checking.png") },
             new { after = "=> WaitingForUser", frames = 10, screenshot = Shot("update-prompt.png") },
@@ -51,8 +53,8 @@ public sealed class GameScreenshotTests : IDisposable
             new { after = "State:WaitingForUser => DownloadIncrements", frames = 5, screenshot = Shot("update-downloading.png") },
             new { after = "Game module 1.1 entered.", frames = 60, screenshot = Shot("game-1.1.png"), quit = true });
 
-        var (game10, walked, game11) = (Load("game-1.0.png"), Load("game-1.0-walked.png"), Load("game-1.1.png"));
-        foreach (var (shot, version) in (ReadOnlySpan<(Screenshot, string)>)[(game10, "1.0"), (walked, "1.0"), (game11, "1.1")])
+        var (game10, walked, joystick, game11) = (Load("game-1.0.png"), Load("game-1.0-walked.png"), Load("game-1.0-joystick.png"), Load("game-1.1.png"));
+        foreach (var (shot, version) in (ReadOnlySpan<(Screenshot, string)>)[(game10, "1.0"), (walked, "1.0"), (joystick, "1.0"), (game11, "1.1")])
         {
             AssertInked(shot, new Color32(0xFF, 0xE9, 0xA8), TitleArea, $"the HUD's title in the {version} game");
             AssertInked(shot, new Color32(0xFF, 0xFF, 0xFF), VersionArea, $"the HUD's version in the {version} game");
@@ -60,6 +62,8 @@ public sealed class GameScreenshotTests : IDisposable
         }
         Assert.True(Differ(game10, walked, PositionArea, 0.05), "the HUD shows the hero's new position after the press");
         Assert.True(Differ(game10, walked, ViewArea, 0.03), "the view moved with the hero after the press");
+        Assert.True(Differ(walked, joystick, PositionArea, 0.05), "the HUD shows the hero's new position after the joystick's drag");
+        Assert.True(Differ(walked, joystick, ViewArea, 0.03), "the view moved with the hero walked by the joystick");
         Assert.Contains("Game module 1.0 entered.", played);
 
         DrawnText.Assert(Load("update-checking.png"), "Gate/GateWindow", "Version");

@@ -44,6 +44,26 @@ public sealed class FrameScriptTests : IDisposable
         Assert.Equal([(true, pressed), (true, pressed), (false, pressed), (false, Vector2.Zero), (false, Vector2.Zero)], seen[5..]);
     }
 
+    [Fact]
+    public void A_drag_moves_the_held_press_evenly_to_its_end_and_releases_there()
+    {
+        var file = temp_.File("drag.json", """[ { "press": [100, 60], "to": [160, 0], "hold": 3 } ]""");
+        var backend = new ScriptedInputBackend(new HeadlessBackend(640, 360));
+        using var script = FrameScript.Read(file, backend);
+        var clock = new ManualClock();
+        using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
+        var seen = new List<(bool Held, Vector2 At)>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Assert.True(script.AfterFrame(_ => true));
+            clock.Advance(0.02);
+            host.RunOneFrame();
+            seen.Add((Pointer.PrimaryHeld, Pointer.Position));
+        }
+
+        Assert.Equal([(true, new Vector2(100, 300)), (true, new Vector2(120, 320)), (true, new Vector2(140, 340)), (false, new Vector2(160, 360)), (false, Vector2.Zero)], seen);
+    }
+
     [Theory]
     [InlineData("""[ { "frames": "many" } ]""")]
     [InlineData("""{ "frames": 1 }""")]
