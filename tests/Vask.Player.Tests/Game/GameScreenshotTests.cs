@@ -41,7 +41,7 @@ public sealed class GameScreenshotTests : IDisposable
     {
         var (okX, okY) = Centre(GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0).Rect);
         var played = Run("game-1.0", ["--offline"],
-            new { after = "Game module 1.0 entered.", frames = 60, screenshot = Shot("game-1.0.png") },
+            new { after = "[VaskGame] map open", frames = 30, screenshot = Shot("game-1.0.png") },
             new { frames = 0, press = new[] { 980f, 430f }, hold = 3 },
             new { frames = 120, screenshot = Shot("game-1.0-walked.png") },
             new { frames = 0, press = new[] { 300f, 560f }, to = new[] { 400f, 480f }, hold = 40 },
@@ -51,7 +51,8 @@ public sealed class GameScreenshotTests : IDisposable
             new { after = "=> WaitingForUser", frames = 10, screenshot = Shot("update-prompt.png") },
             new { frames = 0, press = new[] { okX, okY }, hold = 3 },
             new { after = "State:WaitingForUser => DownloadIncrements", frames = 5, screenshot = Shot("update-downloading.png") },
-            new { after = "Game module 1.1 entered.", frames = 60, screenshot = Shot("game-1.1.png"), quit = true });
+            new { after = "Load AB Count", frames = 2, screenshot = Shot("game-1.1-loading.png") },
+            new { after = "[VaskGame] map open", frames = 30, screenshot = Shot("game-1.1.png"), quit = true });
 
         var (game10, walked, joystick, game11) = (Load("game-1.0.png"), Load("game-1.0-walked.png"), Load("game-1.0-joystick.png"), Load("game-1.1.png"));
         foreach (var (shot, version) in (ReadOnlySpan<(Screenshot, string)>)[(game10, "1.0"), (walked, "1.0"), (joystick, "1.0"), (game11, "1.1")])
@@ -65,11 +66,13 @@ public sealed class GameScreenshotTests : IDisposable
         Assert.True(Differ(walked, joystick, PositionArea, 0.05), "the HUD shows the hero's new position after the joystick's drag");
         Assert.True(Differ(walked, joystick, ViewArea, 0.03), "the view moved with the hero walked by the joystick");
         Assert.Contains("Game module 1.0 entered.", played);
+        Assert.Matches(@"Load AB Count: \d+", updated);
 
         DrawnText.Assert(Load("update-checking.png"), "Gate/GateWindow", "Version");
         DrawnText.Assert(Load("update-prompt.png"), "Gate/GateBox", "Tip");
         DrawnText.Assert(Load("update-prompt.png"), "Gate/GateBox", "Ok/Label");
         DrawnText.Assert(Load("update-downloading.png"), "Gate/GateWindow", "Tip");
+        DrawnText.Assert(Load("game-1.1-loading.png"), "Gate/GateWindow", "Tip");
         var shotTaken = updated.IndexOf(Shot("update-downloading.png"), StringComparison.Ordinal);
         var finished = updated.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
         Assert.True(finished > shotTaken, "the download had already finished when the mid-download screenshot was taken");
