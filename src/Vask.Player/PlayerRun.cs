@@ -37,6 +37,10 @@ public static class PlayerRun
         FileLogSink? file = null;
         try
         {
+            if (launch.Packaged is not null)
+            {
+                PackagedStorageCheck.Require(launch.Packaged);
+            }
             var settings = launch.ToEngineSettings();
             var backend = CreateBackend(launch);
             var scripted = launch.Script is null ? null : new ScriptedInputBackend(backend);
@@ -76,6 +80,7 @@ public static class PlayerRun
         }
         finally
         {
+            Log.Flush();
             Log.RemoveSink(console);
             if (file is not null)
             {
