@@ -93,6 +93,7 @@ internal sealed class MapSession
             Mgrs.resMgr.DecRef(sceneBundle);
         }
         Mgrs.resMgr.UnloadAllGarbage();
-        GameLogger.Instance.LogInfo("[VaskGame] map closed");
+        var held = MapResources.Paths.Select(Mgrs.resMgr.GetABName).OfType<string>().Where(Mgrs.resMgr.IsABInMemory).ToList();
+        GameLogger.Instance.LogInfo("[VaskGame] map closed; its bundles still loaded: " + (held.Count == 0 ? "none" : string.Join(", ", held)));
     }
 }

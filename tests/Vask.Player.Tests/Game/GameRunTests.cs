@@ -1,15 +1,11 @@
-using GameFrame;
-using Vask.Engine.Diagnostics;
-using Vask.Player.Tests.Support;
 using Vask.Player.Tests.Update;
 
 namespace Vask.Player.Tests.Game;
 
 /// <summary>The sample game in headless runs: which module entered, and what the map holds once it has closed.</summary>
-public sealed class GameRunTests : IDisposable, ILogSink
+public sealed class GameRunTests : IDisposable
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero, withModules: true);
-    private readonly List<string> lines_ = [];
 
     public void Dispose() => demo_.Dispose();
 
@@ -27,32 +23,13 @@ public sealed class GameRunTests : IDisposable, ILogSink
     [Fact]
     public void The_packaged_game_opens_its_map_and_releases_the_map_bundles_when_it_ends()
     {
-        Log.AddSink(this);
-        try
-        {
-            var (code, error) = InProcessPlayer.Run(["--headless", .. demo_.Content.UpdateArguments("--offline", "--frames", "120")]);
-            Assert.True(code == 0, error);
-        }
-        finally
-        {
-            Log.RemoveSink(this);
-        }
+        using var player = new RunningPlayer(["--headless", .. demo_.Content.UpdateArguments("--offline", "--frames", "120")]);
 
-        Assert.Contains("Game module 1.0 entered.", lines_);
-        Assert.Equal(["[VaskGame] map open", "[VaskGame] map closed"], lines_.Select(l => l.TrimEnd()).Where(l => l.StartsWith("[VaskGame] map", StringComparison.Ordinal)));
-        // Materials keep their bundles by design; the scene's, the hero's and the HUD's go.
-        foreach (var resource in (string[])["Scenes/Map.scene", "Prefabs/Hero.json", "UI/Main.ui.json"])
-        {
-            var bundle = Mgrs.resMgr.GetABName(resource);
-            Assert.True(bundle is not null && !Mgrs.resMgr.IsABInMemory(bundle), $"{resource}'s bundle {bundle} is still loaded");
-        }
-    }
-
-    void ILogSink.Write(LogLevel level, string message)
-    {
-        lock (lines_)
-        {
-            lines_.Add(message);
-        }
+        Assert.Equal(0, player.WaitForExit(TimeSpan.FromSeconds(120)));
+        var lines = player.Output.Split('\n').Select(l => l.Trim()).ToList();
+        Assert.Contains("Game module 1.0 entered.", lines);
+        // The scene's, the hero's, the look's and the HUD's bundles go; materials keep theirs by design.
+        Assert.Equal(["[VaskGame] map open", "[VaskGame] map closed; its bundles still loaded: none"],
+            lines.Where(l => l.StartsWith("[VaskGame] map", StringComparison.Ordinal)));
     }
 }
