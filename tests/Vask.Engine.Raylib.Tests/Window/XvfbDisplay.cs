@@ -27,7 +27,8 @@ public class XvfbDisplay : IDisposable
         }
         for (var number = 90; number < 110 && server_ is null; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock"))
+            // A lock left by a server that was killed does not hold its number: Xvfb takes such a lock over.
+            if (HeldByLiveServer($"/tmp/.X{number}-lock"))
             {
                 continue;
             }
@@ -88,16 +89,34 @@ public class XvfbDisplay : IDisposable
     private static extern int SetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name,
         [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
+    private const int Terminate = 15;
+
+    [DllImport("libc.so.6", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
     [DllImport("libc.so.6", EntryPoint = "unsetenv")]
     private static extern int UnsetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
+    /// <summary>Asks the server to end, so that it removes its lock and socket; kills it when it does not.</summary>
     private static void Stop(Process process)
     {
-        if (!process.HasExited)
+        if (!process.HasExited && (Signal(process.Id, Terminate) != 0 || !process.WaitForExit(5000)))
         {
             process.Kill();
             process.WaitForExit(5000);
         }
         process.Dispose();
+    }
+
+    private static bool HeldByLiveServer(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Signal(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }

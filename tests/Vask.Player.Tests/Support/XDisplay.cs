@@ -52,11 +52,19 @@ public sealed class XDisplay : IDisposable
         {
             return;
         }
-        if (!server_.HasExited)
+        // Asked to end, the server removes its lock and socket; killed, it would leave them behind.
+        if (!server_.HasExited && (Signal(server_.Id, Terminate) != 0 || !server_.WaitForExit(5000)))
         {
             server_.Kill();
             server_.WaitForExit(5000);
         }
         server_.Dispose();
     }
+
+    private const int Terminate = 15;
+
+#pragma warning disable SYSLIB1054 // A plain import keeps the test project free of unsafe code.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+#pragma warning restore SYSLIB1054
 }
