@@ -29,7 +29,7 @@ public class GraphRefillBenchmark
     public void SetUp()
     {
         host_ = new EngineHost(new HeadlessBackend(), new ManualClock(), new EngineSettings { LogToFile = false, BuiltinRoots = [] });
-        var obj = new SceneObject("Graph");
+        var obj = new SceneNode("Graph");
         obj.AddComponent<MeshFilter>();
         obj.AddComponent<MeshRenderer>();
         graph_ = obj.AddComponent<Graph>();

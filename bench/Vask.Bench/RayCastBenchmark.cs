@@ -81,7 +81,7 @@ public sealed class RayCastBenchmark : IRatioBenchmark
         for (var i = 0; i < boxes; i++)
         {
             centres[i] = new Vector3(random.Next(-half, half), random.Next(0, 10), random.Next(-half, half));
-            var obj = new SceneObject($"box{i}");
+            var obj = new SceneNode($"box{i}");
             obj.Transform.Position = centres[i];
             obj.AddComponent<BoxCollider>();
         }

@@ -239,7 +239,7 @@ internal sealed class ColliderIndex
 
         public void Test(Collider collider)
         {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0 ||
+            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneNode.Layer)) == 0 ||
                 !collider.Intersect(ray, Best, out var distance, out var normal))
             {
                 return;

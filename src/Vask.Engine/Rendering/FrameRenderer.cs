@@ -43,7 +43,7 @@ internal sealed class FrameRenderer
     /// </summary>
     private void RenderCamera(Camera camera, SceneLighting lighting)
     {
-        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneObject).ToList();
+        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneNode).ToList();
         var final = camera.TargetTexture;
         final?.Create();
         if (processors.Count == 0)
@@ -76,14 +76,14 @@ internal sealed class FrameRenderer
         painter.BeginView(target, SceneView.Of(camera, lighting, clear: true));
         foreach (var renderer in MeshRenderer.All)
         {
-            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneObject.Layer)) != 0 &&
+            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneNode.Layer)) != 0 &&
                 renderer.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false } mesh && mesh.Indices.Length > 0)
             {
                 painter.DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial);
             }
         }
         painter.EndView();
-        ComponentCallbacks.RunCameraDrawn(camera.SceneObject, target);
+        ComponentCallbacks.RunCameraDrawn(camera.SceneNode, target);
     }
 
     /// <summary>Runs the marker callbacks and draws their lines over the screen, seen by the main camera.</summary>

@@ -23,12 +23,12 @@ namespace Vask.Engine.Scenes;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private SceneObject? sceneObject_;
+    private SceneNode? sceneObject_;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
+    public SceneNode SceneNode => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => SceneNode.Transform;
 
     /// <summary>A disabled component receives no frame callbacks.</summary>
     public bool Enabled { get; set; } = true;
@@ -53,7 +53,7 @@ public abstract class Component : EngineObject
     {
     }
 
-    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponent<T>() where T : class => SceneNode.GetComponent<T>();
 
     /// <summary>Starts a routine that runs to its first yield now and resumes each frame after the frame callbacks.</summary>
     public Routine StartRoutine(IEnumerator body) => EngineHost.Require().Routines.Start(this, body);
@@ -110,11 +110,11 @@ public abstract class Component : EngineObject
     /// <summary>
     /// Links this object to <paramref name="owner"/> without making it one of the owner's components: for
     /// an object of a code module's class whose engine side is another component that forwards to it.
-    /// It answers <see cref="SceneObject"/> and <see cref="Transform"/> but receives no callbacks.
+    /// It answers <see cref="SceneNode"/> and <see cref="Transform"/> but receives no callbacks.
     /// </summary>
-    public void AttachAsCounterpart(SceneObject owner) => Attach(owner);
+    public void AttachAsCounterpart(SceneNode owner) => Attach(owner);
 
-    internal void Attach(SceneObject owner)
+    internal void Attach(SceneNode owner)
     {
         sceneObject_ = owner;
         ObjectActive = owner.ActiveInHierarchy;

@@ -94,10 +94,10 @@ public sealed class ComponentCallbacks
     }
 
     /// <summary>The started post-process components on one object, in component order.</summary>
-    public IEnumerable<Component> PostProcessorsOn(SceneObject obj) => StartedOn(obj, CallbackKind.AfterCameraRender);
+    public IEnumerable<Component> PostProcessorsOn(SceneNode obj) => StartedOn(obj, CallbackKind.AfterCameraRender);
 
     /// <summary>Runs the camera-drawn callbacks of the started components on a camera's object, in component order.</summary>
-    internal static void RunCameraDrawn(SceneObject obj, RenderTexture? target)
+    internal static void RunCameraDrawn(SceneNode obj, RenderTexture? target)
     {
         foreach (var component in StartedOn(obj, CallbackKind.CameraDrawn).ToList())
         {
@@ -105,7 +105,7 @@ public sealed class ComponentCallbacks
         }
     }
 
-    private static IEnumerable<Component> StartedOn(SceneObject obj, CallbackKind kind) =>
+    private static IEnumerable<Component> StartedOn(SceneNode obj, CallbackKind kind) =>
         obj.Components.Where(c => c.Started && c.IsActiveAndEnabled && CallbackTable.Of(c.GetType()).HasFlag(kind));
 
     internal static void RunAfterCameraRender(Component component, RenderTexture source, RenderTexture destination) =>

@@ -10,9 +10,9 @@ public sealed class Transform
 {
     private readonly List<Transform> children_ = [];
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneNode owner) => SceneNode = owner;
 
-    public SceneObject SceneObject { get; }
+    public SceneNode SceneNode { get; }
 
     public Vector3 LocalPosition
     {
@@ -137,7 +137,7 @@ public sealed class Transform
         {
             if (p == this)
             {
-                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+                throw new InvalidOperationException($"'{SceneNode.Name}' cannot become a child of its own descendant.");
             }
         }
         var position = Position;
@@ -145,7 +145,7 @@ public sealed class Transform
         var scale = LossyScale;
         if (Parent is null)
         {
-            SceneObject.Scene?.RemoveRoot(SceneObject);
+            SceneNode.Scene?.RemoveRoot(SceneNode);
         }
         else
         {
@@ -154,14 +154,14 @@ public sealed class Transform
         Parent = parent;
         if (parent is null)
         {
-            SceneObject.Scene?.AddRoot(SceneObject);
+            SceneNode.Scene?.AddRoot(SceneNode);
         }
         else
         {
             parent.children_.Add(this);
-            SceneObject.Scene = parent.SceneObject.Scene;
+            SceneNode.Scene = parent.SceneNode.Scene;
         }
-        SceneObject.RefreshActiveInHierarchy();
+        SceneNode.RefreshActiveInHierarchy();
         Moved();
         if (keepWorld)
         {
@@ -178,7 +178,7 @@ public sealed class Transform
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current.children_.FirstOrDefault(c => c.SceneObject.Name == part);
+            current = current.children_.FirstOrDefault(c => c.SceneNode.Name == part);
             if (current is null)
             {
                 return null;
@@ -190,7 +190,7 @@ public sealed class Transform
     /// <summary>The world placement of this transform and its descendants changed.</summary>
     private void Moved()
     {
-        SceneObject.NoteTransformMoved();
+        SceneNode.NoteTransformMoved();
         foreach (var child in children_)
         {
             child.Moved();

@@ -61,7 +61,7 @@ public static class ShellLaunch
     /// <summary>Adds the update watcher (with the prompt answerer and the module watcher when asked for) after the first scene has loaded.</summary>
     public static RunWatch AddRunHelpers(LaunchSettings launch)
     {
-        var helpers = new SceneObject("PlayerUpdateHelpers");
+        var helpers = new SceneNode("PlayerUpdateHelpers");
         helpers.KeepAcrossSceneLoads();
         if (launch.Answer is not null)
         {

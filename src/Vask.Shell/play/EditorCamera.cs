@@ -10,7 +10,7 @@ public class EditorCamera : Component
     {
         if (Startup.Instance is { IsDestroyed: false })
         {
-            ObjectTool.DestroyObject(SceneObject);
+            ObjectTool.DestroyObject(SceneNode);
         }
     }
 }

@@ -26,12 +26,12 @@ public static class ObjectTool
 
     /// <summary>A new scene object called <paramref name="name"/> with a <typeparamref name="T"/>, under <paramref name="parent"/>, at its origin.</summary>
     public static T CreateComponent<T>(string name, Transform? parent) where T : Component, new() =>
-        CreateNode(name, parent).SceneObject.AddComponent<T>();
+        CreateNode(name, parent).SceneNode.AddComponent<T>();
 
     /// <summary>A new scene object called <paramref name="name"/> under <paramref name="parent"/>, at its origin; its transform.</summary>
     public static Transform CreateNode(string name, Transform? parent)
     {
-        var transform = new SceneObject(name).Transform;
+        var transform = new SceneNode(name).Transform;
         transform.SetParent(parent, keepWorld: false);
         Normalize(transform);
         return transform;
@@ -46,5 +46,5 @@ public static class ObjectTool
     }
 
     /// <summary>The object's <typeparamref name="T"/>, added only when it has none.</summary>
-    public static T TryGetComponent<T>(SceneObject obj) where T : Component, new() => obj.TryGetComponent<T>();
+    public static T TryGetComponent<T>(SceneNode obj) where T : Component, new() => obj.TryGetComponent<T>();
 }

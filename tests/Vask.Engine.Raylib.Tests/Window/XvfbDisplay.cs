@@ -25,35 +25,28 @@ public class XvfbDisplay : IDisposable
         {
             return;
         }
-        for (var number = 90; number < 110 && server_ is null; number++)
+        // -displayfd lets the server take the first free display (clearing stale locks of dead
+        // servers itself) and write its number to standard output.
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
-            // A lock left by a server that was killed does not hold its number: Xvfb takes such a lock over.
-            if (HeldByLiveServer($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-            var process = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (process is null)
-            {
-                break;
-            }
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-            if (process.HasExited || !File.Exists(socket))
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        var process = Process.Start(start);
+        if (process is not null)
+        {
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            var number = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15)).GetAwaiter().GetResult();
+            if (string.IsNullOrWhiteSpace(number) || process.HasExited)
             {
                 Stop(process);
-                continue;
             }
-            server_ = process;
-            SetDisplay($":{number}");
+            else
+            {
+                server_ = process;
+                SetDisplay($":{number.Trim()}");
+            }
         }
         if (server_ is null)
         {
@@ -106,17 +99,5 @@ public class XvfbDisplay : IDisposable
             process.WaitForExit(5000);
         }
         process.Dispose();
-    }
-
-    private static bool HeldByLiveServer(string lockFile)
-    {
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Signal(pid, 0) == 0;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
     }
 }

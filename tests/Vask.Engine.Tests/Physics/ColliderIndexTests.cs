@@ -20,7 +20,7 @@ public sealed class ColliderIndexTests : IDisposable
 
     private BoxCollider Box(Transform? parent = null)
     {
-        var obj = new SceneObject($"box{colliders_.Count}") { Layer = random_.Next(4) };
+        var obj = new SceneNode($"box{colliders_.Count}") { Layer = random_.Next(4) };
         obj.Transform.SetParent(parent);
         obj.Transform.LocalPosition = Anywhere(60);
         obj.Transform.LocalEulerAngles = Anywhere(360);
@@ -37,7 +37,7 @@ public sealed class ColliderIndexTests : IDisposable
         var limit = max;
         foreach (var c in colliders_)
         {
-            if (c.IsDestroyed || c.IsTrigger || !c.IsActiveAndEnabled || (mask & (1 << c.SceneObject.Layer)) == 0)
+            if (c.IsDestroyed || c.IsTrigger || !c.IsActiveAndEnabled || (mask & (1 << c.SceneNode.Layer)) == 0)
             {
                 continue;
             }
@@ -67,12 +67,12 @@ public sealed class ColliderIndexTests : IDisposable
     [Fact]
     public void Casts_find_what_testing_every_collider_finds_as_colliders_come_move_change_and_go()
     {
-        var group = new SceneObject("Group").Transform;
+        var group = new SceneNode("Group").Transform;
         for (var i = 0; i < 300; i++)
         {
             Box(i % 5 == 0 ? group : null);
         }
-        var hero = new SceneObject("Hero");
+        var hero = new SceneNode("Hero");
         colliders_.Add(hero.AddComponent<CharacterController>());
         AssertSameAsPlain("built");
 
@@ -91,10 +91,10 @@ public sealed class ColliderIndexTests : IDisposable
             switch (random_.Next(4))
             {
                 case 0:
-                    EngineObject.DestroyNow(c.SceneObject);
+                    EngineObject.DestroyNow(c.SceneNode);
                     break;
                 case 1:
-                    c.SceneObject.SetActive(false);
+                    c.SceneNode.SetActive(false);
                     break;
                 case 2:
                     c.IsTrigger = true;
@@ -121,7 +121,7 @@ public sealed class ColliderIndexTests : IDisposable
             box.Transform.Position = new Vector3(0, 0, 10);
             box.Transform.Rotation = Quaternion.Identity;
             box.Size = Vector3.One;
-            box.SceneObject.Layer = 0;
+            box.SceneNode.Layer = 0;
         }
 
         Assert.True(PhysicsWorld.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
@@ -132,17 +132,17 @@ public sealed class ColliderIndexTests : IDisposable
     [Fact]
     public void A_wall_moved_into_the_path_after_the_tree_was_built_stops_a_character_controller()
     {
-        var floor = new SceneObject("Floor");
+        var floor = new SceneNode("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
-        var wall = new SceneObject("Wall");
+        var wall = new SceneNode("Wall");
         wall.Transform.Position = new Vector3(40, 1, 40);
         wall.AddComponent<BoxCollider>().Size = new Vector3(10, 2, 1);
         for (var i = 0; i < 100; i++)
         {
             Box();
         }
-        var walker = new SceneObject("Walker");
+        var walker = new SceneNode("Walker");
         walker.Transform.Position = new Vector3(0, 1, 0);
         var controller = walker.AddComponent<CharacterController>();
         PhysicsWorld.RayCast(Vector3.Zero, Vector3.UnitZ, out _);

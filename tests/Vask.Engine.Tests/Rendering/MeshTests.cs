@@ -41,9 +41,9 @@ public sealed class MeshTests : IDisposable
     public void A_mesh_with_four_uv_sets_and_32_bit_indices_uploads_once_per_change()
     {
         var mesh = Quads(20_000);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var camera = new SceneNode("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 5, -5);
-        var obj = new SceneObject("Ground");
+        var obj = new SceneNode("Ground");
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>();
 

@@ -27,13 +27,13 @@ public sealed class PostProcessTests : IDisposable
     private static (Camera Camera, Pass First, Pass Second) CameraWithTwoPasses()
     {
         Pass.Calls.Clear();
-        var obj = new SceneObject("Camera");
+        var obj = new SceneNode("Camera");
         var camera = obj.AddComponent<Camera>();
         var first = obj.AddComponent<Pass>();
         first.Name = "first";
         var second = obj.AddComponent<Pass>();
         second.Name = "second";
-        var quad = new SceneObject("Quad");
+        var quad = new SceneNode("Quad");
         quad.Transform.Position = new Vector3(0, 0, 5);
         quad.AddComponent<MeshFilter>().Mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
         quad.AddComponent<MeshRenderer>();
@@ -102,7 +102,7 @@ public sealed class PostProcessTests : IDisposable
         first.Enabled = second.Enabled = passes;
         var target = targetTexture ? new RenderTexture(64, 64, 0) : null;
         camera.TargetTexture = target;
-        var overlay = camera.SceneObject.AddComponent<Overlay>();
+        var overlay = camera.SceneNode.AddComponent<Overlay>();
 
         test_.Steps(2);
 

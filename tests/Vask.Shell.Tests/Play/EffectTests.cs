@@ -16,7 +16,7 @@ public sealed class EffectTests : IDisposable
 
     private static T OnCamera<T>() where T : Component, new()
     {
-        var obj = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var obj = new SceneNode("Camera") { Tag = Camera.MainTag };
         obj.AddComponent<Camera>();
         return obj.AddComponent<T>();
     }
@@ -92,9 +92,9 @@ public sealed class EffectTests : IDisposable
     [InlineData(0.2f, 0.8f, 1900, 0.32f)]
     public void The_alpha_is_a_triangle_wave_over_twice_the_interval(float min, float max, int milliseconds, float alpha)
     {
-        var image = new SceneObject("Image").AddComponent<Image>();
+        var image = new SceneNode("Image").AddComponent<Image>();
         image.color = new Color(0.1f, 0.2f, 0.3f, 0.9f);
-        var tween = new SceneObject("Tween").AddComponent<EZTweenAlpha>();
+        var tween = new SceneNode("Tween").AddComponent<EZTweenAlpha>();
         (tween.image, tween.min, tween.max, tween.intervalMillSeconds) = (image, min, max, 500);
 
         shell_.Step(milliseconds / 1000.0);
@@ -111,7 +111,7 @@ public sealed class EffectTests : IDisposable
     {
         var camera = OnCamera<Camera>();
         camera.Transform.Position = new Vector3(x, y, z);
-        var board = new SceneObject("Board").AddComponent<CameraFacingBillboard>();
+        var board = new SceneNode("Board").AddComponent<CameraFacingBillboard>();
         board.Transform.Position = new Vector3(1, 0, 2);
 
         for (var frame = 1; frame < 10; frame++)
@@ -161,7 +161,7 @@ public sealed class EffectTests : IDisposable
         var original = OnCamera<CanvosRenderTarget>();
 
         // A copy carries the field values, the render texture among them, into its created callback.
-        var copy = SceneObject.Copy(original.SceneObject).GetComponent<CanvosRenderTarget>()!;
+        var copy = SceneNode.Copy(original.SceneNode).GetComponent<CanvosRenderTarget>()!;
 
         Assert.Same(original.rt, copy.rt);
         Assert.Same(original.rt, copy.GetComponent<Camera>()!.TargetTexture);

@@ -15,11 +15,11 @@ public sealed class GraphTests : IDisposable
 
     public GraphTests()
     {
-        var obj = new SceneObject("Graph");
+        var obj = new SceneNode("Graph");
         filter_ = obj.AddComponent<MeshFilter>();
         obj.AddComponent<MeshRenderer>();
         graph_ = obj.AddComponent<Quads>();
-        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -5);
+        new SceneNode("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -5);
     }
 
     public void Dispose() => shell_.Dispose();
@@ -125,7 +125,7 @@ public sealed class GraphTests : IDisposable
     [Fact]
     public void Update_before_any_alloc_only_finds_the_mesh_filter_and_clears_the_dirty_flag()
     {
-        var obj = new SceneObject("Late filter");
+        var obj = new SceneNode("Late filter");
         var graph = obj.AddComponent<Quads>();
         var filter = obj.AddComponent<MeshFilter>();
 
@@ -145,7 +145,7 @@ public sealed class GraphTests : IDisposable
         shell_.Step();
         var mesh = filter_.Mesh!;
 
-        ObjectTool.DestroyObject(graph_.SceneObject);
+        ObjectTool.DestroyObject(graph_.SceneNode);
         shell_.Step();
 
         Assert.True(mesh.IsDestroyed);

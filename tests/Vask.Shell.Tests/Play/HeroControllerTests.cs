@@ -20,13 +20,13 @@ public sealed class HeroControllerTests : IDisposable
 
     public HeroControllerTests()
     {
-        var ground = new SceneObject("Ground");
+        var ground = new SceneNode("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
 
-        camera_ = new SceneObject("Camera").AddComponent<Camera>();
+        camera_ = new SceneNode("Camera").AddComponent<Camera>();
 
-        var obj = new SceneObject("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
+        var obj = new SceneNode("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
         obj.AddComponent<CharacterController>().Center = new Vector3(0, 1, 0);
         animation_ = obj.AddComponent<AnimationComponent>();
         animation_.AddClip(new AnimationClip(), "idle");
@@ -122,7 +122,7 @@ public sealed class HeroControllerTests : IDisposable
     public void A_target_straight_below_gives_no_horizontal_motion_and_the_hero_keeps_trying()
     {
         // The hero stands on a ledge that pointer rays pass through; the camera looks straight down on it.
-        var ledge = new SceneObject("Ledge") { Layer = PhysicsWorld.IgnoreRayCastLayer };
+        var ledge = new SceneNode("Ledge") { Layer = PhysicsWorld.IgnoreRayCastLayer };
         ledge.Transform.Position = new Vector3(0, 2.5f, 0);
         ledge.AddComponent<BoxCollider>().Size = new Vector3(4, 1, 4);
         hero_.Transform.Position = new Vector3(0, 3, 0);

@@ -24,7 +24,7 @@ public sealed class ObjectToolTests : IDisposable
         {
             shell_.Host.BeginPlay();
         }
-        var obj = new SceneObject("Doomed");
+        var obj = new SceneNode("Doomed");
         var texture = new Texture(2, 2);
 
         ObjectTool.DestroyObject(obj);
@@ -40,7 +40,7 @@ public sealed class ObjectToolTests : IDisposable
     [Fact]
     public void Created_nodes_and_components_sit_at_their_parents_origin_unscaled_and_unturned()
     {
-        var parent = new SceneObject("Parent").Transform;
+        var parent = new SceneNode("Parent").Transform;
         parent.Position = new Vector3(3, 4, 5);
         parent.LocalScale = new Vector3(2, 2, 2);
         parent.EulerAngles = new Vector3(0, 90, 0);
@@ -51,18 +51,18 @@ public sealed class ObjectToolTests : IDisposable
 
         foreach (var (t, name) in new[] { (node, "Node"), (camera.Transform, "Eye") })
         {
-            Assert.Equal((name, parent), (t.SceneObject.Name, t.Parent));
+            Assert.Equal((name, parent), (t.SceneNode.Name, t.Parent));
             Assert.Equal((Vector3.Zero, Vector3.One, Quaternion.Identity), (t.LocalPosition, t.LocalScale, t.LocalRotation));
             Assert.True(Vector3.Distance(parent.Position, t.Position) < 1e-5f);
         }
-        Assert.Same(camera, camera.SceneObject.GetComponent<Camera>());
+        Assert.Same(camera, camera.SceneNode.GetComponent<Camera>());
         Assert.Null(loose.Parent);
     }
 
     [Fact]
     public void Find_or_add_returns_the_existing_component_and_adds_only_when_there_is_none()
     {
-        var obj = new SceneObject("Holder");
+        var obj = new SceneNode("Holder");
         var filter = obj.AddComponent<MeshFilter>();
 
         Assert.Same(filter, ObjectTool.TryGetComponent<MeshFilter>(obj));
@@ -79,7 +79,7 @@ public sealed class ObjectToolTests : IDisposable
     [InlineData(3, false)]
     public void An_object_that_hides_in_play_shows_until_the_first_frame(int frames, bool active)
     {
-        var obj = new SceneObject("Gizmo");
+        var obj = new SceneNode("Gizmo");
         obj.AddComponent<HideWhenPlaying>();
 
         for (var i = 0; i < frames; i++)
@@ -113,7 +113,7 @@ public sealed class ObjectToolTests : IDisposable
         }
         shell_.Host.BeginPlay();
 
-        var camera = new SceneObject("Editor camera");
+        var camera = new SceneNode("Editor camera");
         camera.AddComponent<Camera>();
         camera.AddComponent<EditorCamera>();
         shell_.Step();

@@ -52,7 +52,7 @@ public sealed class PlayScreenshotTests : IDisposable
     {
         var camera = MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Quad("Stripes", Vector3.Zero, Quaternion.Identity, 30, new Material { MainTexture = Stripes() });
-        var wave = camera.SceneObject.AddComponent<WaterWaveEffect>();
+        var wave = camera.SceneNode.AddComponent<WaterWaveEffect>();
         (wave.fadeTime, wave.waveLength) = (2f, 0.06f);
         var plain = Frames(2, "ripple-before.png");
 
@@ -98,7 +98,7 @@ public sealed class PlayScreenshotTests : IDisposable
     public void A_hero_stands_on_a_graph_mesh_and_walks_where_it_is_pressed()
     {
         var camera = MainCamera(new Vector3(0, 5, -10), Vector3.Zero);
-        var ground = new SceneObject("Ground");
+        var ground = new SceneNode("Ground");
         ground.AddComponent<MeshFilter>();
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material { MainTexture = Stripes() };
         var graph = ground.AddComponent<Graph>();
@@ -115,7 +115,7 @@ public sealed class PlayScreenshotTests : IDisposable
         var floor = ground.AddComponent<BoxCollider>();
         (floor.Size, floor.Center) = (new Vector3(20, 1, 20), new Vector3(0, -0.5f, 0));
 
-        var hero = new SceneObject("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
+        var hero = new SceneNode("Hero") { Layer = PhysicsWorld.IgnoreRayCastLayer };
         hero.Transform.Position = new Vector3(0, 2, 0);
         hero.AddComponent<CharacterController>().Center = new Vector3(0, 1, 0);
         var body = Cube("Body", new Material { Color = new Color(0.2f, 0.3f, 1f) });
@@ -138,7 +138,7 @@ public sealed class PlayScreenshotTests : IDisposable
         AssertHeroShowsOnGround(camera, hero, walked);
     }
 
-    private void AssertHeroShowsOnGround(Camera camera, SceneObject hero, Screenshot shot)
+    private void AssertHeroShowsOnGround(Camera camera, SceneNode hero, Screenshot shot)
     {
         var (bx, by) = Pixel(camera, hero.Transform.Position + new Vector3(0, 1, 0));
         var (gx, gy) = Pixel(camera, hero.Transform.Position + new Vector3(0, 0, -1.5f));
@@ -148,7 +148,7 @@ public sealed class PlayScreenshotTests : IDisposable
 
     private static Camera MainCamera(Vector3 position, Vector3 lookAt)
     {
-        var obj = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var obj = new SceneNode("Camera") { Tag = Camera.MainTag };
         obj.Transform.Position = position;
         obj.Transform.LookAt(lookAt);
         var camera = obj.AddComponent<Camera>();
@@ -230,7 +230,7 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     /// <summary>A square of edge <paramref name="size"/> in its object's XY plane, facing along Z.</summary>
-    private static SceneObject Quad(string name, Vector3 position, Quaternion rotation, float size, Material material)
+    private static SceneNode Quad(string name, Vector3 position, Quaternion rotation, float size, Material material)
     {
         var h = size / 2;
         var mesh = new Mesh
@@ -244,7 +244,7 @@ public sealed class PlayScreenshotTests : IDisposable
     }
 
     /// <summary>A unit cube centred on its object.</summary>
-    private static SceneObject Cube(string name, Material material)
+    private static SceneNode Cube(string name, Material material)
     {
         var vertices = new List<Vector3>();
         var indices = new List<int>();
@@ -265,9 +265,9 @@ public sealed class PlayScreenshotTests : IDisposable
         return Place(name, Vector3.Zero, Quaternion.Identity, mesh, material);
     }
 
-    private static SceneObject Place(string name, Vector3 position, Quaternion rotation, Mesh mesh, Material material)
+    private static SceneNode Place(string name, Vector3 position, Quaternion rotation, Mesh mesh, Material material)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneNode(name);
         obj.Transform.Position = position;
         obj.Transform.Rotation = rotation;
         obj.AddComponent<MeshFilter>().Mesh = mesh;

@@ -6,7 +6,7 @@ namespace Vask.Engine.Scenes;
 /// An object in a scene: a transform in a hierarchy, an active flag, a layer, a tag and components.
 /// A new scene object joins the host's active scene as a root.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed class SceneNode : EngineObject
 {
     public const string Untagged = "Untagged";
 
@@ -14,12 +14,12 @@ public sealed class SceneObject : EngineObject
     private int layer_;
     private int transformWatchers_;
 
-    public SceneObject(string name = "SceneObject")
+    public SceneNode(string name = "SceneObject")
         : this(name, EngineHost.Require().Scenes.ActiveScene)
     {
     }
 
-    internal SceneObject(string name, Scene scene)
+    internal SceneNode(string name, Scene scene)
     {
         Name = name;
         Transform = new Transform(this);
@@ -64,14 +64,14 @@ public sealed class SceneObject : EngineObject
 
     internal void RefreshActiveInHierarchy()
     {
-        ActiveInHierarchy = ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        ActiveInHierarchy = ActiveSelf && (Transform.Parent?.SceneNode.ActiveInHierarchy ?? true);
         foreach (var component in components_)
         {
             component.ObjectActive = ActiveInHierarchy;
         }
         foreach (var child in Transform.Children)
         {
-            child.SceneObject.RefreshActiveInHierarchy();
+            child.SceneNode.RefreshActiveInHierarchy();
         }
     }
 
@@ -83,14 +83,14 @@ public sealed class SceneObject : EngineObject
         {
             root = root.Parent;
         }
-        root.SceneObject.KeptAcrossSceneLoads = true;
+        root.SceneNode.KeptAcrossSceneLoads = true;
     }
 
     /// <summary>Deep-copies <paramref name="original"/> with its children and components, under <paramref name="parent"/> or beside it.</summary>
-    public static SceneObject Copy(SceneObject original, Transform? parent = null)
+    public static SceneNode Copy(SceneNode original, Transform? parent = null)
     {
         ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
-        return SceneObjectCopier.Copy(original, parent ?? original.Transform.Parent);
+        return SceneNodeCopier.Copy(original, parent ?? original.Transform.Parent);
     }
 
     /// <summary>Adds a component of <typeparamref name="T"/>; a redirected type is added by its redirection.</summary>
@@ -168,7 +168,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Finds an active object by name among all loaded scenes; a path ("A/B") walks from a root.</summary>
-    public static SceneObject? Find(string name)
+    public static SceneNode? Find(string name)
     {
         var host = EngineHost.Require();
         var parts = name.Split('/', 2);
@@ -178,7 +178,7 @@ public sealed class SceneObject : EngineObject
             {
                 continue;
             }
-            var found = parts.Length > 1 ? obj.Transform.Find(parts[1])?.SceneObject : obj;
+            var found = parts.Length > 1 ? obj.Transform.Find(parts[1])?.SceneNode : obj;
             if (found is { ActiveInHierarchy: true })
             {
                 return found;
@@ -187,7 +187,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public static SceneObject? FindWithTag(string tag) =>
+    public static SceneNode? FindWithTag(string tag) =>
         EngineHost.Require().Scenes.AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
     internal void RemoveComponentEntry(Component component)
@@ -218,7 +218,7 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var child in Transform.Children.ToArray())
         {
-            DestroyNow(child.SceneObject);
+            DestroyNow(child.SceneNode);
         }
         foreach (var component in components_.ToArray())
         {
@@ -236,7 +236,7 @@ public sealed class SceneObject : EngineObject
 
     private static void Collect<T>(Transform transform, bool includeInactive, List<T> found) where T : class
     {
-        var obj = transform.SceneObject;
+        var obj = transform.SceneNode;
         if (!includeInactive && !obj.ActiveInHierarchy)
         {
             return;
