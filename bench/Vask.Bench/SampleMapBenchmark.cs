@@ -41,7 +41,7 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
         var clock = new ManualClock();
         using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, BuiltinRoots = [resources] });
         host.BeginPlay();
-        var empty = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var empty = new SceneNode("Camera") { Tag = Camera.MainTag };
         empty.AddComponent<Camera>();
         var (emptyFps, emptyP99) = Measure(host, clock);
 
@@ -57,11 +57,11 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
 
     private static void OpenMap()
     {
+        new SceneNode("Game").AddComponent<IsGame>();
         var scene = EngineHost.Require().Scenes.Load("Scenes/Map") ?? throw new InvalidOperationException("The map scene is missing.");
         MapDressing.FillMeshes(scene.AllObjects());
-        MapLook.Apply(BuiltinResources.Load<TextAsset>("Config/look"));
         var hero = BuiltinResources.Load<Template>("Prefabs/Hero")!.Instantiate();
-        MapDressing.FillMeshes(hero.GetComponentsInChildren<MeshFilter>().Select(f => f.SceneObject));
+        MapDressing.FillMeshes(hero.GetComponentsInChildren<MeshFilter>().Select(f => f.SceneNode));
         hero.GetComponent<GameFrame.HeroController>()!.followCamera = Camera.Main;
         var stage = UiStage.Current;
         stage.Packages.AddPackage("UI/Main", static (string name, string extension, Type type, out UiReleaseMode release) =>

@@ -2,6 +2,7 @@ using GameFrame;
 using GameShell;
 using VaskGame.Hud;
 using VaskGame.Loading;
+using Vask.Engine.Scenes;
 using VaskGame.Map;
 
 namespace VaskGame;
@@ -13,11 +14,15 @@ namespace VaskGame;
 internal sealed class SampleGame(string version)
 {
     private readonly ImageFetcher images_ = new();
+    private SceneNode? game_;
     private MapSession? map_;
 
     public void Enter()
     {
         GameModuleReport.Entered(version);
+        // Scenes carry their render settings; they apply them only inside the running game.
+        game_ = new SceneNode("Game");
+        game_.AddComponent<IsGame>();
         UITextureLoader.loadCallback = images_.Fetch;
         MapLoad.Start(loaded => map_ = MapSession.Open(loaded, version));
     }
@@ -40,5 +45,6 @@ internal sealed class SampleGame(string version)
         map_ = null;
         UITextureLoader.loadCallback = null;
         images_.Dispose();
+        Vask.Engine.Objects.EngineObject.DestroyNow(game_);
     }
 }

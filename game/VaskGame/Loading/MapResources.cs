@@ -8,11 +8,10 @@ internal sealed class MapResources
 {
     public const string Scene = "Scenes/Map.scene";
     public const string Hero = "Prefabs/Hero.json";
-    public const string Look = "Config/look.json";
     public const string Hud = "UI/Main.ui.json";
 
     /// <summary>What every map load takes, in load order.</summary>
-    public static readonly string[] Paths = [Scene, Hero, Look, Hud];
+    public static readonly string[] Paths = [Scene, Hero, Hud];
 
     private readonly Dictionary<string, EngineObject> loaded_ = new(StringComparer.Ordinal);
 

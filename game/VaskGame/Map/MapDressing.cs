@@ -15,7 +15,7 @@ internal static class MapDressing
     private static readonly Lazy<Mesh> cube_ = new(Cube);
     private static readonly Lazy<Mesh> quad_ = new(Quad);
 
-    public static void FillMeshes(IEnumerable<SceneObject> objects)
+    public static void FillMeshes(IEnumerable<SceneNode> objects)
     {
         foreach (var filter in objects.Select(o => o.GetComponent<MeshFilter>()).OfType<MeshFilter>())
         {

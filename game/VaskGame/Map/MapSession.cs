@@ -27,24 +27,23 @@ internal sealed class MapSession
     public const string BackdropName = "Background";
 
     private readonly Scene scene_;
-    private readonly List<SceneObject> placed_ = [];
+    private readonly List<SceneNode> placed_ = [];
     private readonly HudView hud_;
     private readonly JoystickWalk walk_;
-    private readonly SceneObject? backdrop_;
+    private readonly SceneNode? backdrop_;
 
     private MapSession(MapResources resources, Scene scene, string version)
     {
         Resources = resources;
         scene_ = scene;
         MapDressing.FillMeshes(scene.AllObjects());
-        MapLook.Apply(resources.Get<Vask.Engine.Assets.TextAsset>(MapResources.Look));
-        HeroStart = SceneObject.Find(HeroStartName)?.Transform.Position ?? Vector3.Zero;
+        HeroStart = SceneNode.Find(HeroStartName)?.Transform.Position ?? Vector3.Zero;
         var heroTemplate = resources.Get<Template>(MapResources.Hero) ?? throw new InvalidOperationException($"'{MapResources.Hero}' did not load.");
         Hero = Place(heroTemplate, HeroStart);
         Hero.GetComponent<HeroController>()!.followCamera = Camera.Main;
         walk_ = new JoystickWalk(Hero);
         hud_ = HudView.Open(version, walk_, () => walk_.SendHome(HeroStart));
-        backdrop_ = SceneObject.Find(BackdropName);
+        backdrop_ = SceneNode.Find(BackdropName);
         backdrop_?.SetActive(false);
         ReleaseContent.Place(this);
         GameLogger.Instance.LogInfo("[VaskGame] map open");
@@ -54,7 +53,7 @@ internal sealed class MapSession
 
     public Vector3 HeroStart { get; }
 
-    public SceneObject Hero { get; }
+    public SceneNode Hero { get; }
 
     public static MapSession Open(MapResources resources, string version)
     {
@@ -63,11 +62,11 @@ internal sealed class MapSession
     }
 
     /// <summary>A copy of <paramref name="template"/> at <paramref name="position"/> in the map, destroyed when the map closes.</summary>
-    public SceneObject Place(Template template, Vector3 position)
+    public SceneNode Place(Template template, Vector3 position)
     {
         var placed = template.Instantiate();
         placed.Transform.Position = position;
-        MapDressing.FillMeshes(placed.GetComponentsInChildren<MeshFilter>().Select(f => f.SceneObject));
+        MapDressing.FillMeshes(placed.GetComponentsInChildren<MeshFilter>().Select(f => f.SceneNode));
         placed_.Add(placed);
         return placed;
     }

@@ -15,7 +15,7 @@ namespace VaskGame.Play;
 /// the camera keeps its offset. On release a fresh controller takes over, so it does not go on
 /// walking to a target picked before the joystick moved the hero.
 /// </summary>
-internal sealed class JoystickWalk(SceneObject hero)
+internal sealed class JoystickWalk(SceneNode hero)
 {
     public const float Speed = 6;
     public const string RunClip = "run";
