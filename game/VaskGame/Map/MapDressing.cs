@@ -8,7 +8,7 @@ namespace VaskGame.Map;
 /// <summary>
 /// Gives the map's shapes their meshes, which scenes do not carry: a mesh filter left empty gets a
 /// unit quad facing along its object's forward axis when the object is a billboard, a unit cube otherwise
-/// (the object's scale sizes it).
+/// (the object's scale sizes it). A mesh graph (a terrain's grid) builds its own.
 /// </summary>
 internal static class MapDressing
 {
@@ -19,7 +19,7 @@ internal static class MapDressing
     {
         foreach (var filter in objects.Select(o => o.GetComponent<MeshFilter>()).OfType<MeshFilter>())
         {
-            if (filter.Mesh is null)
+            if (filter.Mesh is null && filter.GetComponent<Graph>() is null)
             {
                 filter.Mesh = filter.GetComponent<CameraFacingBillboard>() is null ? cube_.Value : quad_.Value;
             }
