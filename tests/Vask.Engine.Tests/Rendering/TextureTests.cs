@@ -1,7 +1,6 @@
 using Vask.Engine.Assets;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Rendering;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Rendering;
 

@@ -25,8 +25,6 @@ public sealed class GameScreenshotTests : IDisposable
     /// <summary>The 3D view between the HUD's corners, where the map's objects show.</summary>
     private static readonly (int X0, int Y0, int X1, int Y1) ViewArea = (240, 0, 1040, 560);
 
-    private static readonly string Shots = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
-
     private readonly XDisplay display_ = new();
     private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(1.5), withModules: true);
 
@@ -84,25 +82,24 @@ public sealed class GameScreenshotTests : IDisposable
         Assert.True(tower10 < 50 && tower11 > 1500, $"the red tower: {tower10} red pixels at 1.0, {tower11} at 1.1");
     }
 
-    private static string Shot(string name) => Path.Combine(Shots, name);
+    private static string Shot(string name) => Path.Combine(RepoRoot.Path, "artifacts", "screenshots", name);
 
     private static Screenshot Load(string name) => Screenshot.Load(Shot(name));
 
     /// <summary>Runs the window with a frame script; the player's output once it has quit by itself with 0.</summary>
     private string Run(string title, string[] flags, params object[] steps)
     {
-        Directory.CreateDirectory(Shots);
         foreach (var step in steps)
         {
             if (step.GetType().GetProperty("screenshot")?.GetValue(step) is string path)
             {
-                File.Delete(path);
+                Screenshot.PathFor(Path.GetFileName(path));
             }
         }
         var script = Path.Combine(demo_.Content.Root, title + ".script.json");
         File.WriteAllText(script, JsonSerializer.Serialize(steps));
-        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
-            ["--script", script, "--title", "Vask game test " + title, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. flags]));
+        using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
+            ["--script", script, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. flags]));
         var code = player.WaitForExit(TimeSpan.FromSeconds(180));
         Assert.True(code == 0, $"The player exited with {code}:\n{player.Output}");
         return player.Output;
@@ -144,18 +141,7 @@ public sealed class GameScreenshotTests : IDisposable
         return changed > share * (area.X1 - area.X0) * (area.Y1 - area.Y0);
     }
 
-    private static int Count(Screenshot shot, Func<Color32, bool> test)
-    {
-        var count = 0;
-        for (var y = ViewArea.Y0; y < ViewArea.Y1; y++)
-        {
-            for (var x = ViewArea.X0; x < ViewArea.X1; x++)
-            {
-                count += test(shot.At(x, y)) ? 1 : 0;
-            }
-        }
-        return count;
-    }
+    private static int Count(Screenshot shot, Func<Color32, bool> test) => shot.Count(ViewArea.X0, ViewArea.Y0, ViewArea.X1, ViewArea.Y1, test);
 
     private static bool IsBlue(Color32 c) => c.b > 120 && c.b > c.r + 60 && c.b > c.g + 40;
 

@@ -7,7 +7,6 @@ using Vask.Engine.Input;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;
 using Vask.Player.Scripts;
-using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Scripts;
 
@@ -20,9 +19,9 @@ public sealed class FrameScriptTests : IDisposable
     [Fact]
     public void A_press_waits_for_its_log_line_and_frames_then_is_held_and_released_where_it_was()
     {
-        var file = temp_.File("script.json", """[ { "after": "ready", "frames": 2, "press": [100, 40], "hold": 2 } ]""");
+        var file = temp_.Write("script.json", """[ { "after": "ready", "frames": 2, "press": [100, 40], "hold": 2 } ]""");
         var backend = new ScriptedInputBackend(new HeadlessBackend(640, 360));
-        using var script = FrameScript.Read(file, backend);
+        using var script = Vask.Player.Scripts.FrameScript.Read(file, backend);
         var clock = new ManualClock();
         using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
         var seen = new List<(bool Held, Vector2 At)>();
@@ -47,9 +46,9 @@ public sealed class FrameScriptTests : IDisposable
     [Fact]
     public void A_drag_moves_the_held_press_evenly_to_its_end_and_releases_there()
     {
-        var file = temp_.File("drag.json", """[ { "press": [100, 60], "to": [160, 0], "hold": 3 } ]""");
+        var file = temp_.Write("drag.json", """[ { "press": [100, 60], "to": [160, 0], "hold": 3 } ]""");
         var backend = new ScriptedInputBackend(new HeadlessBackend(640, 360));
-        using var script = FrameScript.Read(file, backend);
+        using var script = Vask.Player.Scripts.FrameScript.Read(file, backend);
         var clock = new ManualClock();
         using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
         var seen = new List<(bool Held, Vector2 At)>();
@@ -70,9 +69,9 @@ public sealed class FrameScriptTests : IDisposable
     [InlineData("""[ { "frames": 1 }""")]
     public void A_script_that_is_not_a_list_of_steps_is_refused_with_its_name(string json)
     {
-        var file = temp_.File("bad.json", json);
+        var file = temp_.Write("bad.json", json);
 
-        var refused = Assert.Throws<LaunchSettingsException>(() => FrameScript.Read(file, new ScriptedInputBackend(new HeadlessBackend(640, 360))));
+        var refused = Assert.Throws<LaunchSettingsException>(() => Vask.Player.Scripts.FrameScript.Read(file, new ScriptedInputBackend(new HeadlessBackend(640, 360))));
         Assert.Contains(file, refused.Message);
     }
 }

@@ -15,10 +15,11 @@ namespace Vask.Player.Tests.Update;
 /// </summary>
 public sealed class DemoContent : IDisposable
 {
+    private readonly TempFolder folder_ = new("demo-content");
+
     public DemoContent(string serverUrl, bool withModules = false)
     {
-        Root = Directory.CreateTempSubdirectory("vask-demo-content").FullName;
-        var game = Path.Combine(RepositoryRoot(), "game");
+        var game = Path.Combine(RepoRoot.Path, "game");
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(game, "pack.settings.json")))!;
         settings["cdn"] = serverUrl;
         settings["root"] = serverUrl + "/rekb20201230/root.json";
@@ -30,7 +31,7 @@ public sealed class DemoContent : IDisposable
         Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: key), TextWriter.Null);
     }
 
-    public string Root { get; }
+    public string Root => folder_.Path;
     public string Packaged => Path.Combine(Root, "1.0", "packaged");
     public string ServerTree => Path.Combine(Root, "1.1", "server");
     public string Persistent => Path.Combine(Root, "persistent");
@@ -59,7 +60,7 @@ public sealed class DemoContent : IDisposable
     /// <summary>Copies the remote content tree into a server's folder, with the root option also under its alias and the demo's web files beside it.</summary>
     public void Serve(string folder)
     {
-        CopyFolder(Path.Combine(RepositoryRoot(), "game", "Demo", "web"), folder);
+        CopyFolder(Path.Combine(RepoRoot.Path, "game", "Demo", "web"), folder);
         CopyFolder(ServerTree, folder);
         var alias = Directory.CreateDirectory(Path.Combine(folder, "rekb20201230")).FullName;
         File.Copy(Path.Combine(folder, "root.json"), Path.Combine(alias, "root.json"), overwrite: true);
@@ -73,16 +74,7 @@ public sealed class DemoContent : IDisposable
     public string[] UpdateArguments(params string[] more) =>
         ["--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder_.Dispose();
 
     /// <summary>Copies of the authoring folder and the 1.1 overlay, each holding its game module, and the key that signed them.</summary>
     private (string Source, string Overlay, string Key) WithModules(string game, string settingsFile)
@@ -113,17 +105,5 @@ public sealed class DemoContent : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }
