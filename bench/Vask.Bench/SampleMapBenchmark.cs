@@ -35,7 +35,21 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
             report.WriteLine("skipped: no display (run through ./vask bench, which provides one)");
             return;
         }
-        var resources = Path.Combine(RepoRoot(), "game", "Assets", "Resources2");
+        // A copy: built-in roots keep decoded images beside their files, which must not land in the authoring folder.
+        var resources = Directory.CreateTempSubdirectory("vask-map-bench-").FullName;
+        try
+        {
+            CopyFolder(Path.Combine(RepoRoot(), "game", "Assets", "Resources2"), resources);
+            Run(report, resources);
+        }
+        finally
+        {
+            Directory.Delete(resources, recursive: true);
+        }
+    }
+
+    private static void Run(TextWriter report, string resources)
+    {
         var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask sample map", Width, Height, 0, null, Resizable: false));
         var clock = new ManualClock();
@@ -89,6 +103,16 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
         var total = times.Sum();
         Array.Sort(times);
         return (Frames / (total / 1000), times[(int)Math.Ceiling(Frames * 0.99) - 1]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static string RepoRoot()
