@@ -3,9 +3,9 @@ using Vask.Engine.Platform;
 namespace Vask.Testing;
 
 /// <summary>
-/// Where a test's engine host keeps its files: the persistent storage and data folder that its
+/// Where a test's engine host keeps its files: the persistent storage, data folder and decoded-image cache that its
 /// settings leave at the per-user default move into a temporary folder, deleted on dispose. A
-/// test never writes to the user's own data folder.
+/// test never writes to the user's own data or cache folders.
 /// </summary>
 public sealed class HostStorage : IDisposable
 {
@@ -23,6 +23,10 @@ public sealed class HostStorage : IDisposable
         if (settings.AppDataFolder == defaults_.AppDataFolder)
         {
             settings.AppDataFolder = folder_["Data"];
+        }
+        if (settings.DecodedImageFolder == defaults_.DecodedImageFolder)
+        {
+            settings.DecodedImageFolder = folder_["DecodedImages"];
         }
         return settings;
     }

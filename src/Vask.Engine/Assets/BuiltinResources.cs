@@ -30,7 +30,7 @@ public static class BuiltinResources
             foreach (var file in Candidates(root, path))
             {
                 var asset = DecodedImageCache.IsImage(file) && type.IsAssignableFrom(typeof(Rendering.Texture))
-                    ? DecodedImageCache.Load(file, path)
+                    ? DecodedImageCache.Load(file, path, host.Settings.DecodedImageFolder)
                     : AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, path);
                 if (asset is not null)
                 {

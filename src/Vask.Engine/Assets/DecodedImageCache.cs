@@ -1,13 +1,17 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Assets;
 
 /// <summary>
-/// Built-in images decoded once: the pixels of "x.png" are kept beside it in "x.png" +
+/// Built-in images decoded once: the pixels of "x.png" are kept in a cache folder of the user's
+/// (never beside the resources, whose folder may be read-only or an authoring folder), in a file
+/// named after a hash of the source's full path, length and write time followed by
 /// <see cref="Suffix"/> (a header naming the source's length and write time, then the rows as
-/// textures hold them) and read back on later loads instead of decoding again. A cache that does
+/// textures hold them), and read back on later loads instead of decoding again. A cache that does
 /// not match its source is decoded afresh and replaced; a folder that cannot be written only
 /// costs the decoding.
 /// </summary>
@@ -20,11 +24,14 @@ public static class DecodedImageCache
 
     public static bool IsImage(string file) => Path.GetExtension(file).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
 
-    /// <summary>The image <paramref name="file"/> as a texture named after <paramref name="name"/>, or null when it is not an image.</summary>
-    public static Texture? Load(string file, string name)
+    /// <summary>
+    /// The image <paramref name="file"/> as a texture named after <paramref name="name"/>, or null
+    /// when it is not an image; its decoded pixels are kept in <paramref name="folder"/>.
+    /// </summary>
+    public static Texture? Load(string file, string name, string folder)
     {
         var source = new FileInfo(file);
-        var cache = file + Suffix;
+        var cache = CacheFile(folder, source);
         if (Read(cache, source) is { } cached)
         {
             cached.Name = Path.GetFileName(name);
@@ -36,6 +43,14 @@ public static class DecodedImageCache
             Write(cache, source, texture);
         }
         return texture;
+    }
+
+    /// <summary>The cache file of <paramref name="source"/>: a new path, length or write time is a new file.</summary>
+    public static string CacheFile(string folder, FileInfo source)
+    {
+        var key = $"{source.FullName}\n{source.Length}\n{source.LastWriteTimeUtc.Ticks}";
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
+        return Path.Combine(folder, hash[..32] + Suffix);
     }
 
     private static Texture? Read(string cache, FileInfo source)
@@ -69,6 +84,7 @@ public static class DecodedImageCache
         var temporary = $"{cache}.{Guid.NewGuid():N}.tmp";
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];

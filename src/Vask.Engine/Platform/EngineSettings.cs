@@ -17,6 +17,9 @@ public sealed class EngineSettings
     /// <summary>Folders searched in order for built-in resources.</summary>
     public List<string> BuiltinRoots { get; set; } = [Path.Combine(AppContext.BaseDirectory, "Builtin")];
 
+    /// <summary>Where built-in images are kept decoded between runs (a per-user cache, never beside the resources).</summary>
+    public string DecodedImageFolder { get; set; } = Path.Combine(UserCacheHome(), "vask", "decoded-images");
+
     /// <summary>Overrides the machine's own network reachability (for "no network" runs).</summary>
     public NetworkReachability? Reachability { get; set; }
 
@@ -40,6 +43,17 @@ public sealed class EngineSettings
 
     /// <summary>Write a log file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
+
+    private static string UserCacheHome()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg))
+        {
+            return xdg;
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Path.Combine(Path.GetTempPath(), "vask-user-cache") : Path.Combine(home, ".cache");
+    }
 
     private static string UserDataHome()
     {

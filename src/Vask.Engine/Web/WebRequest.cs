@@ -15,7 +15,9 @@ namespace Vask.Engine.Web;
 /// into that file as it arrives, hashed on the way and flushed to the disk before the request is
 /// done; a body file cut off mid-body is continued by the next request to it with a range
 /// (<c>Range</c> and <c>If-Range</c> with the server's validator), and a server that answers with
-/// the whole body restarts it. Nothing it does throws into the caller: every failure (invalid URL,
+/// the whole body restarts it. Requests to the same body file take turns: one starts on the file
+/// only once the one before has let go of it, and a released request with a body file is done
+/// only then, so what it kept is on the disk whole for the next. Nothing it does throws into the caller: every failure (invalid URL,
 /// refused connection, unknown host, a status other than 2xx, a missing file, no data for the stall
 /// time-out, a body longer than the request allows) ends it with an error text. Read the results
 /// once <see cref="IsDone"/> is true; the worker publishes them before it sets the flag, so a done
@@ -30,6 +32,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         DefaultRequestVersion = HttpVersion.Version20,
         DefaultVersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
     });
+
+    /// <summary>The last worker started on each body file (by full path), while it runs.</summary>
+    private static readonly Dictionary<string, Task> bodyFileWorkers_ = [];
 
     private readonly CancellationTokenSource release_ = new();
     private readonly TimeSpan stallTimeout_;
@@ -77,7 +82,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         BodyFile = bodyFile;
         stallTimeout_ = stallTimeout > TimeSpan.Zero ? stallTimeout : Timeout.InfiniteTimeSpan;
         maxBytes_ = Math.Clamp(maxBytes, 0, bodyFile == null ? Array.MaxLength : long.MaxValue);
-        Finished = Task.Run(RunAsync);
+        Finished = bodyFile == null ? Task.Run(RunAsync) : RunAfterPrevious(bodyFile);
     }
 
     private static TimeSpan HostStallTimeout =>
@@ -94,8 +99,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// </summary>
     public string BodyFileFailure => finished_ ? bodyFileFailure_ : string.Empty;
 
-    /// <summary>The transfer has ended, with or without an error, or the request was released.</summary>
-    public bool IsDone => finished_ || released_;
+    /// <summary>The transfer has ended, with or without an error, or the request was released (and has let go of its body file).</summary>
+    public bool IsDone => finished_ || (released_ && BodyFile == null);
 
     /// <summary>Empty on success and while running; otherwise what went wrong.</summary>
     public string Error => finished_ ? error_ : released_ ? "The request was released before it finished." : string.Empty;
@@ -141,6 +146,41 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             Diagnostics.Log.Warning($"The body of '{Url}' cannot be read back from '{BodyFile}': {e.Message}");
             return [];
+        }
+    }
+
+    /// <summary>Runs the worker once the previous worker on the same body file has ended.</summary>
+    private Task RunAfterPrevious(string bodyFile)
+    {
+        var key = FullPath(bodyFile);
+        lock (bodyFileWorkers_)
+        {
+            var previous = bodyFileWorkers_.GetValueOrDefault(key) ?? Task.CompletedTask;
+            var worker = previous.ContinueWith(_ => RunAsync(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            bodyFileWorkers_[key] = worker;
+            worker.ContinueWith(_ =>
+            {
+                lock (bodyFileWorkers_)
+                {
+                    if (bodyFileWorkers_.GetValueOrDefault(key) == worker)
+                    {
+                        bodyFileWorkers_.Remove(key);
+                    }
+                }
+            }, TaskScheduler.Default);
+            return worker;
+        }
+    }
+
+    private static string FullPath(string file)
+    {
+        try
+        {
+            return Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return file;
         }
     }
 

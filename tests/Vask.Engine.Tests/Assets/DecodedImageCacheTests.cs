@@ -6,11 +6,18 @@ namespace Vask.Engine.Tests.Assets;
 
 public sealed class DecodedImageCacheTests : IDisposable
 {
-    private readonly string root_ = Directory.CreateTempSubdirectory("vask-image-cache").FullName;
+    private readonly string root_ = Directory.CreateTempSubdirectory("vask-image-resources").FullName;
+    private readonly string cache_ = Directory.CreateTempSubdirectory("vask-image-cache").FullName;
 
-    public void Dispose() => Directory.Delete(root_, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(root_, recursive: true);
+        Directory.Delete(cache_, recursive: true);
+    }
 
     private string Png => Path.Combine(root_, "Gate", "background.png");
+
+    private string CacheFile => DecodedImageCache.CacheFile(cache_, new FileInfo(Png));
 
     private static byte[] Image(byte shade) => PngFile.Encode(3, 2, (x, y) => new Color32((byte)(x * 80), (byte)(y * 100), shade));
 
@@ -28,7 +35,7 @@ public sealed class DecodedImageCacheTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Png)!);
         File.WriteAllBytes(Png, Image(7));
         var first = Load();
-        Assert.True(File.Exists(Png + DecodedImageCache.Suffix));
+        Assert.Equal([CacheFile], Directory.GetFiles(cache_));
         var expected = first;
         switch (change)
         {
@@ -38,18 +45,36 @@ public sealed class DecodedImageCacheTests : IDisposable
                 expected = TextureDecoder.Decode(File.ReadAllBytes(Png), "x")!.Pixels;
                 break;
             case "cache cut short":
-                var cache = File.ReadAllBytes(Png + DecodedImageCache.Suffix);
-                File.WriteAllBytes(Png + DecodedImageCache.Suffix, cache[..^4]);
+                var cache = File.ReadAllBytes(CacheFile);
+                File.WriteAllBytes(CacheFile, cache[..^4]);
                 break;
         }
 
         Assert.Equal(expected, Load());
         Assert.Equal(expected, Load());
+        Assert.Equal([Png], Directory.GetFiles(root_, "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>The same image at another place is another cache entry, so copies of a resource folder do not share one.</summary>
+    [Fact]
+    public void The_cache_file_is_keyed_by_the_source_path_length_and_write_time()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Png)!);
+        File.WriteAllBytes(Png, Image(7));
+        var copy = Path.Combine(root_, "copy.png");
+        File.Copy(Png, copy);
+        File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(Png));
+        var before = CacheFile;
+        File.SetLastWriteTimeUtc(Png, File.GetLastWriteTimeUtc(Png).AddSeconds(1));
+
+        Assert.Equal(3, new[] { before, CacheFile, DecodedImageCache.CacheFile(cache_, new FileInfo(copy)) }.Distinct().Count());
+        Assert.StartsWith(cache_ + Path.DirectorySeparatorChar, CacheFile, StringComparison.Ordinal);
+        Assert.EndsWith(DecodedImageCache.Suffix, CacheFile, StringComparison.Ordinal);
     }
 
     private byte[] Load()
     {
-        using var test = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [root_] });
+        using var test = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [root_], DecodedImageFolder = cache_ });
         var texture = BuiltinResources.Load<Texture>("Gate/background");
         Assert.NotNull(texture);
         Assert.Equal(("background", 3, 2), (texture.Name, texture.Width, texture.Height));

@@ -83,6 +83,34 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
         Assert.Equal($"bytes={LoopbackServer.Payload.Length / 2}-", server.Started.Last(s => s.Path == "/ranged").Range);
     }
 
+    /// <summary>
+    /// A request to a body file that an earlier request still holds (running, or released and not yet
+    /// let go of it) waits its turn instead of failing on the file and deleting the other's part.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_to_the_same_body_file_take_turns(bool releaseFirst)
+    {
+        server.Release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var first = new WebRequest(server.BaseUrl + "/held", LoopbackServer.Payload.Length, Body);
+        Assert.True(SpinWait.SpinUntil(() => server.Started.Any(s => s.Path == "/held"), TimeSpan.FromSeconds(10)));
+        if (releaseFirst)
+        {
+            first.Dispose();
+        }
+
+        using var second = new WebRequest(server.BaseUrl + "/bytes", LoopbackServer.Payload.Length, Body);
+        Assert.False(second.IsDone);
+        server.Release.SetResult();
+        WaitUntilDone(first);
+        WaitUntilDone(second);
+        first.Dispose();
+
+        Assert.Equal((string.Empty, string.Empty, PayloadMd5), (second.Error, second.BodyFileFailure, second.Md5));
+        Assert.Equal(LoopbackServer.Payload, File.ReadAllBytes(Body));
+    }
+
     [Fact]
     public void A_kept_part_that_is_already_the_whole_body_completes_without_a_new_body()
     {
