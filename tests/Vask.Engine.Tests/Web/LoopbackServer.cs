@@ -21,6 +21,7 @@ public sealed class LoopbackServer : IAsyncLifetime
     public const string PayloadTag = "\"payload-1\"";
 
     private WebApplication? app_;
+    private CutOffListener? cutOff_;
 
     /// <summary>Requests as they started: path and the Range header sent, if any.</summary>
     public ConcurrentQueue<(string Path, string? Range)> Started { get; } = new();
@@ -32,6 +33,9 @@ public sealed class LoopbackServer : IAsyncLifetime
     public TaskCompletionSource Release { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public string BaseUrl { get; private set; } = string.Empty;
+
+    /// <summary>Where the payload's first half arrives and then the connection ends.</summary>
+    public string CutUrl => cutOff_?.Url ?? string.Empty;
 
     public async Task InitializeAsync()
     {
@@ -48,15 +52,6 @@ public sealed class LoopbackServer : IAsyncLifetime
         });
         app.MapGet("/ranged", () => Results.Bytes(Payload, "application/octet-stream", enableRangeProcessing: true,
             entityTag: Microsoft.Net.Http.Headers.EntityTagHeaderValue.Parse(PayloadTag)));
-        // The payload's first half, then the connection drops.
-        app.MapGet("/cut", async (HttpContext context) =>
-        {
-            context.Response.ContentLength = Payload.Length;
-            context.Response.Headers.ETag = PayloadTag;
-            await context.Response.Body.WriteAsync(Payload.AsMemory(0, Payload.Length / 2));
-            await context.Response.Body.FlushAsync();
-            context.Abort();
-        });
         app.MapGet("/held", async () =>
         {
             await Release.Task;
@@ -102,10 +97,15 @@ public sealed class LoopbackServer : IAsyncLifetime
         await app.StartAsync();
         app_ = app;
         BaseUrl = app.Urls.First();
+        cutOff_ = new CutOffListener();
     }
 
     public async Task DisposeAsync()
     {
+        if (cutOff_ is not null)
+        {
+            await cutOff_.DisposeAsync();
+        }
         if (app_ is not null)
         {
             await app_.DisposeAsync();

@@ -66,13 +66,13 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
     [Fact]
     public void A_body_cut_off_midway_keeps_its_part_and_the_next_request_fetches_only_the_rest()
     {
-        using (var cut = new WebRequest(server.BaseUrl + "/cut", LoopbackServer.Payload.Length, Body))
+        using (var cut = new WebRequest(server.CutUrl, LoopbackServer.Payload.Length, Body))
         {
             WaitUntilDone(cut);
             Assert.NotEqual(string.Empty, cut.Error);
             Assert.Empty(cut.Bytes);
         }
-        Assert.Equal(LoopbackServer.Payload[..(LoopbackServer.Payload.Length / 2)], File.ReadAllBytes(Body));
+        Assert.Equal(LoopbackServer.Payload[..CutOffListener.SentBytes], File.ReadAllBytes(Body));
         Assert.Equal(LoopbackServer.PayloadTag, File.ReadAllText(Body + ValidatorSuffix));
 
         using var rest = new WebRequest(server.BaseUrl + "/ranged", LoopbackServer.Payload.Length, Body);
@@ -80,7 +80,7 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
 
         Assert.Equal((string.Empty, PayloadMd5), (rest.Error, rest.Md5));
         Assert.Equal(LoopbackServer.Payload, File.ReadAllBytes(Body));
-        Assert.Equal($"bytes={LoopbackServer.Payload.Length / 2}-", server.Started.Last(s => s.Path == "/ranged").Range);
+        Assert.Equal($"bytes={CutOffListener.SentBytes}-", server.Started.Last(s => s.Path == "/ranged").Range);
     }
 
     /// <summary>
