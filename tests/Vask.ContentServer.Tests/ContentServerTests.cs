@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
-using System.Text;
+using Vask.ContentServer.Tests.Support;
 
 namespace Vask.ContentServer.Tests;
 
@@ -166,17 +165,5 @@ public sealed class ContentServerTests : IAsyncLifetime
             server_.Requests);
     }
 
-    /// <summary>Sends the path exactly as written, which an HTTP client would normalise first.</summary>
-    private async Task<(int Status, string Body)> RawGet(string path)
-    {
-        var uri = new Uri(server_.BaseUrl);
-        using var tcp = new TcpClient();
-        await tcp.ConnectAsync(uri.Host, uri.Port);
-        await using var stream = tcp.GetStream();
-        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {path} HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n"));
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync();
-        var status = int.Parse(text.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-        return (status, text[(text.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..]);
-    }
+    private Task<(int Status, string Body)> RawGet(string path) => RawHttp.Get(server_.BaseUrl, path);
 }
