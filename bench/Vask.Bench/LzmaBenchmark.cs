@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GameFrame;
 
 namespace Vask.Bench;
@@ -66,19 +65,8 @@ public sealed class LzmaBenchmark : IRatioBenchmark
     /// <summary>Runs xz in LZMA-alone mode on a file and returns the length of what it wrote.</summary>
     private static long Xz(string file, string mode)
     {
-        var info = new ProcessStartInfo("xz") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--format=lzma", mode, "-c", "-k", "-T1", file })
-        {
-            info.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(info)!;
         var counter = new CountingSink();
-        process.StandardOutput.BaseStream.CopyTo(counter, 1 << 20);
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"xz {mode} failed with {process.ExitCode}.");
-        }
+        XzTool.Run(file, mode, counter);
         return counter.Length;
     }
 

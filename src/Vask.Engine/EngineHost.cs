@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler();
         Callbacks = new ComponentCallbacks();
         World = new EngineWorld(settings.PhysicsStepSeconds);
+        Redirections = new ComponentRedirections();
         renderer_ = new FrameRenderer(this);
         startSeconds_ = lastSeconds_ = clock.RealSeconds;
         Current = this;
@@ -62,6 +63,9 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>Cameras, renderers, lights, colliders, UI, pointer, frame time, render settings and markers of this run.</summary>
     public EngineWorld World { get; }
+
+    /// <summary>Where generic add-component and get-component calls for a loaded code module's classes go.</summary>
+    public ComponentRedirections Redirections { get; }
 
     /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }

@@ -1,9 +1,13 @@
 using System.CommandLine;
+using Vask.Packer.Modules;
 using Vask.Packer.Settings;
 
 namespace Vask.Packer;
 
-/// <summary>The command line: options, the pack, and its exit code (0 packed, 1 bad input or a failed write, 2 bad usage).</summary>
+/// <summary>
+/// The command line: the pack (the root command), "module" (build a code module into an authoring folder) and
+/// "keygen" (a new module signing key); exit code 0 done, 1 bad input or a failed write, 2 bad usage.
+/// </summary>
 public static class PackCommand
 {
     public static int Invoke(string[] args, TextWriter output, TextWriter error)
@@ -14,13 +18,14 @@ public static class PackCommand
         var overlay = new Option<string?>("--overlay") { Description = "A folder laid over the authoring folder: changed resources and overlay.json (removed keys, version overrides)." };
         var platform = new Option<string?>("--platform") { Description = "Replaces the settings file's platform." };
         platform.AcceptOnlyFromAmong(PackSettingsReader.Platforms);
+        var signingKey = SigningKeyOption();
         var root = new RootCommand("Packs an authoring folder into resource bundles with their catalogue, as the player's packaged storage and the server's content tree.")
         {
-            source, settings, outFolder, overlay, platform,
+            source, settings, outFolder, overlay, platform, signingKey,
         };
         root.SetAction(parse =>
         {
-            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform));
+            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform), parse.GetValue(signingKey));
             try
             {
                 var result = Packer.Run(request, error);
@@ -33,8 +38,57 @@ public static class PackCommand
                 return 1;
             }
         });
+        root.Subcommands.Add(ModuleCommand(output, error));
+        root.Subcommands.Add(KeygenCommand(output, error));
         var parsed = root.Parse(args);
         var exit = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return parsed.Errors.Count > 0 ? 2 : exit;
+    }
+
+    private static Command ModuleCommand(TextWriter output, TextWriter error)
+    {
+        var project = new Option<string>("--project") { Description = "The code module's project file.", Required = true };
+        var source = new Option<string>("--source") { Description = "The authoring folder that receives Assets/Resources2/Projects/VaskGame.bytes.", Required = true };
+        var settings = new Option<string>("--settings") { Description = "The settings file: the module key and the signing key.", Required = true };
+        var signingKey = SigningKeyOption();
+        var command = new Command("module", "Builds a code module project, compresses, scrambles and signs it into an authoring folder, with its symbols beside it.")
+        {
+            project, source, settings, signingKey,
+        };
+        command.SetAction(parse => Guarded(error, () =>
+        {
+            var path = ModulePacker.Run(new ModuleRequest(parse.GetValue(project)!, parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(signingKey)), error);
+            output.WriteLine($"wrote the code module {path}");
+        }));
+        return command;
+    }
+
+    private static Option<string?> SigningKeyOption() =>
+        new("--signing-key") { Description = "The module signing key (PEM file); replaces the settings file's \"modulePrivateKey\"." };
+
+    private static Command KeygenCommand(TextWriter output, TextWriter error)
+    {
+        var file = new Option<string>("--out") { Description = "The PEM file that receives the new private key (keep it out of the repository).", Required = true };
+        var command = new Command("keygen", "Writes a new ECDSA P-256 key for signing code modules.") { file };
+        command.SetAction(parse => Guarded(error, () =>
+        {
+            SigningKey.Create(parse.GetValue(file)!);
+            output.WriteLine($"wrote a module signing key to {parse.GetValue(file)}");
+        }));
+        return command;
+    }
+
+    private static int Guarded(TextWriter error, Action work)
+    {
+        try
+        {
+            work();
+            return 0;
+        }
+        catch (Exception e) when (e is PackException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"vask pack: {e.Message}");
+            return 1;
+        }
     }
 }

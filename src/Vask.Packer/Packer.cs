@@ -5,6 +5,7 @@ using GameResource;
 using Options;
 using Vask.Engine.Platform;
 using Vask.Packer.Authoring;
+using Vask.Packer.Modules;
 using Vask.Packer.Output;
 using Vask.Packer.Planning;
 using Vask.Packer.Settings;
@@ -31,7 +32,7 @@ public static class Packer
     /// <summary>Reads and checks everything the pack needs before anything is written.</summary>
     private static (PackSettings, GameVersion, IReadOnlyList<BundlePlan>) ReadInput(PackRequest request)
     {
-        var settings = PackSettingsReader.Read(request.SettingsFile);
+        var settings = PackSettingsReader.Read(request.SettingsFile, request.SigningKey);
         settings.platform = request.Platform ?? settings.platform;
         var authoring = AuthoringFolder.Scan(request.Source);
         CheckOutputPlace(request.Output, authoring.Root);
@@ -83,8 +84,27 @@ public static class Packer
         }
         OutputFiles.WriteJson(Path.Combine(layout.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
         OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });
-        OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.BuildSettingsFile),
-            new PlayerBuildSettings { channel = settings.channel, testHost = settings.testHost, publishHost = settings.publishHost });
+        OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.BuildSettingsFile), BuildSettingsOf(settings));
+    }
+
+    /// <summary>What the player's build takes from the settings; the public half of the signing key, never the key itself.</summary>
+    private static PlayerBuildSettings BuildSettingsOf(PackSettings settings)
+    {
+        var publicKey = "";
+        if (settings.modulePrivateKey.Length > 0)
+        {
+            using var key = SigningKey.Read(settings.modulePrivateKey);
+            publicKey = SigningKey.PublicKeyOf(key);
+        }
+        return new PlayerBuildSettings
+        {
+            channel = settings.channel,
+            testHost = settings.testHost,
+            publishHost = settings.publishHost,
+            moduleKey = settings.moduleKey,
+            modulePublicKey = publicKey,
+            allowUnsignedModulesInEditor = settings.allowUnsignedModulesInEditor,
+        };
     }
 
     /// <summary>The platform's folder on the server, by the player's own platform name function ("" for the desktop player).</summary>

@@ -19,7 +19,8 @@ internal static class CallbackTable
         (nameof(Component.OnDrawMarkers), CallbackKind.DrawMarkers),
     ];
 
-    public static CallbackKind Of(Type type) => kinds_.GetOrAdd(type, Find);
+    /// <summary>Types of unloadable assemblies are not kept in the table, so it never holds them alive.</summary>
+    public static CallbackKind Of(Type type) => type.Assembly.IsCollectible ? Find(type) : kinds_.GetOrAdd(type, Find);
 
     private static CallbackKind Find(Type type)
     {

@@ -91,6 +91,13 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Links this object to <paramref name="owner"/> without making it one of the owner's components: for
+    /// an object of a code module's class whose engine side is another component that forwards to it.
+    /// It answers <see cref="SceneObject"/> and <see cref="Transform"/> but receives no callbacks.
+    /// </summary>
+    public void AttachAsCounterpart(SceneObject owner) => Attach(owner);
+
     internal void Attach(SceneObject owner)
     {
         sceneObject_ = owner;

@@ -92,7 +92,14 @@ public sealed class SceneObject : EngineObject
         return SceneObjectCopier.Copy(original, parent ?? original.Transform.Parent);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    /// <summary>Adds a component of <typeparamref name="T"/>; a redirected type is added by its redirection.</summary>
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var host = EngineHost.Require();
+        return host.Redirections.For(typeof(T)) is { } redirection
+            ? (T)redirection.AddComponent(this, typeof(T))
+            : (T)AddComponent(typeof(T));
+    }
 
     public Component AddComponent(Type type)
     {
@@ -120,8 +127,13 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
+    /// <summary>The first live component that is a <typeparamref name="T"/>; a redirected type is found by its redirection.</summary>
     public T? GetComponent<T>() where T : class
     {
+        if (EngineHost.Current?.Redirections.For(typeof(T)) is { } redirection)
+        {
+            return (T?)redirection.GetComponent(this, typeof(T));
+        }
         foreach (var component in components_)
         {
             if (component is T match && !component.IsDestroyed)

@@ -7,6 +7,8 @@ namespace Vask.Engine.Templates;
 /// <summary>
 /// Finds component types by full name, or by short name when it is unique, among loaded assemblies.
 /// The engine and the assemblies built against it are indexed once, and again only when more have been loaded.
+/// Unloadable assemblies (a script domain's code module) are not indexed: their classes are no plain
+/// components, and the index must not keep them alive.
 /// </summary>
 public static class ComponentTypes
 {

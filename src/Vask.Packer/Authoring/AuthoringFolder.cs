@@ -31,6 +31,9 @@ public sealed class AuthoringFolder
             ? reference[BuildOption.abResourceAssetFloder.Length..]
             : reference;
 
+    public static bool IsSymbolFile(string key) =>
+        key.EndsWith(".pdb", StringComparison.OrdinalIgnoreCase) || key.EndsWith(".dll.mdb", StringComparison.OrdinalIgnoreCase);
+
     public static AuthoringFolder Scan(string root)
     {
         if (!Directory.Exists(root))
@@ -45,14 +48,17 @@ public sealed class AuthoringFolder
         return new AuthoringFolder(root, ScanResources(resourceRoot));
     }
 
-    /// <summary>The files below <paramref name="resourceRoot"/> as resources; names starting with "." are skipped.</summary>
+    /// <summary>
+    /// The files below <paramref name="resourceRoot"/> as resources; names starting with "." are skipped, and so
+    /// are a code module's symbol files, which only editor runs read beside the module.
+    /// </summary>
     public static IReadOnlyList<AuthoredResource> ScanResources(string resourceRoot)
     {
         var byKey = new Dictionary<string, AuthoredResource>(StringComparer.OrdinalIgnoreCase);
         foreach (var file in Directory.EnumerateFiles(resourceRoot, "*", SearchOption.AllDirectories))
         {
             var key = Path.GetRelativePath(resourceRoot, file).Replace(Path.DirectorySeparatorChar, '/');
-            if (key.Split('/').Any(part => part.StartsWith('.')))
+            if (key.Split('/').Any(part => part.StartsWith('.')) || IsSymbolFile(key))
             {
                 continue;
             }

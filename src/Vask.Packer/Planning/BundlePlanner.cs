@@ -1,3 +1,4 @@
+using GameFrame;
 using GameResource;
 using Options;
 using Vask.Engine.Assets;
@@ -10,11 +11,31 @@ namespace Vask.Packer.Planning;
 /// Puts every resource into a bundle: the resources an explicit define names go into its bundle
 /// (<c>GetABName(abName)</c>); every other resource gets one of its own (<c>GenerateABNameByPath(key).GetABName()</c>).
 /// A define names resources by key ("Config/items.json") or whole folders with a trailing slash ("UI/Icons/"),
-/// ignoring case, with or without the "Assets/Resources2/" prefix.
+/// ignoring case, with or without the "Assets/Resources2/" prefix. A code module's detached signature
+/// ("Projects/VaskGame.bytes.sig") always travels in the bundle of the file it signs.
 /// </summary>
 public static class BundlePlanner
 {
     public static IReadOnlyList<BundlePlan> Plan(IReadOnlyList<AuthoredResource> resources, NameDefineSet defines, string defineFile)
+    {
+        var keys = resources.Select(r => r.Key).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var signatures = resources.Where(r => IsSignatureOf(r, keys)).ToList();
+        var plans = PlanEach([.. resources.Except(signatures)], defines, defineFile);
+        return signatures.Count == 0 ? plans : [.. plans.Select(p => WithSignatures(p, signatures))];
+    }
+
+    private static bool IsSignatureOf(AuthoredResource resource, HashSet<string> keys) =>
+        resource.Key.EndsWith(ModuleSignature.Suffix, StringComparison.OrdinalIgnoreCase) &&
+        keys.Contains(resource.Key[..^ModuleSignature.Suffix.Length]);
+
+    private static BundlePlan WithSignatures(BundlePlan plan, List<AuthoredResource> signatures)
+    {
+        var signed = signatures.Where(s => plan.Resources.Any(r =>
+            r.Key.Equals(s.Key[..^ModuleSignature.Suffix.Length], StringComparison.OrdinalIgnoreCase))).ToList();
+        return signed.Count == 0 ? plan : plan with { Resources = [.. plan.Resources, .. signed] };
+    }
+
+    private static List<BundlePlan> PlanEach(IReadOnlyList<AuthoredResource> resources, NameDefineSet defines, string defineFile)
     {
         var owner = new Dictionary<AuthoredResource, string>();
         var plans = new List<BundlePlan>();

@@ -28,4 +28,10 @@ public sealed class PackSettings
     /// <summary>The server host names the player's build uses (empty: the player's own default).</summary>
     public string testHost = "";
     public string publishHost = "";
+    /// <summary>The code modules' 32-byte scrambling key in hexadecimal, shared with the player (empty: the program's own).</summary>
+    public string moduleKey = "";
+    /// <summary>The ECDSA P-256 private key (PEM file, relative to the settings file) that signs code modules; empty: none.</summary>
+    public string modulePrivateKey = "";
+    /// <summary>The player's editor run modes may load code modules without a valid signature.</summary>
+    public bool allowUnsignedModulesInEditor;
 }

@@ -1,4 +1,5 @@
 using Channels;
+using GameFrame;
 
 namespace Vask.Packer.Settings;
 
@@ -7,9 +8,14 @@ public static class PackSettingsReader
 {
     public static readonly string[] Platforms = ["pc", "android", "ios"];
 
-    public static PackSettings Read(string path)
+    /// <summary>The settings in <paramref name="path"/>; <paramref name="signingKey"/>, when given, replaces its module signing key.</summary>
+    public static PackSettings Read(string path, string? signingKey = null)
     {
         var settings = JsonFile.Read<PackSettings>(path, "settings file");
+        if (signingKey is not null)
+        {
+            settings.modulePrivateKey = Path.GetFullPath(signingKey);
+        }
         // A JSON null for a text counts as the empty text.
         settings.timeStamp ??= "";
         settings.platform ??= "";
@@ -20,6 +26,8 @@ public static class PackSettingsReader
         settings.testHost ??= "";
         settings.publishHost ??= "";
         settings.platforms ??= [];
+        settings.moduleKey ??= "";
+        settings.modulePrivateKey ??= "";
         Require(settings.program >= 0, path, "\"program\" must be a whole number 0 or more");
         Require(settings.resource >= 0, path, "\"resource\" must be a whole number 0 or more");
         Require(Platforms.Contains(settings.platform), path, $"\"platform\" must be one of {string.Join(", ", Platforms)}, not '{settings.platform}'");
@@ -35,6 +43,18 @@ public static class PackSettingsReader
         foreach (var (key, host) in new[] { ("testHost", settings.testHost), ("publishHost", settings.publishHost) })
         {
             Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
+        }
+        try
+        {
+            CodeModuleSettings.ParseKey(settings.moduleKey);
+        }
+        catch (FormatException e)
+        {
+            throw new PackException($"{path}: \"moduleKey\": {e.Message}");
+        }
+        if (settings.modulePrivateKey.Length > 0)
+        {
+            settings.modulePrivateKey = Path.GetFullPath(settings.modulePrivateKey, Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         return settings;
     }

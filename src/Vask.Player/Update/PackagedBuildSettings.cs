@@ -2,12 +2,18 @@ using Channels;
 
 namespace Vask.Player.Update;
 
-/// <summary>The packer's "build_settings" record: the publish channel by name and the server host names ("" for the default).</summary>
+/// <summary>
+/// The packer's "build_settings" record: the publish channel by name, the server host names ("" for the default),
+/// and the code modules' scrambling key, signing public key and unsigned-in-editor switch.
+/// </summary>
 public sealed class PackagedBuildSettings
 {
     public string channel = "";
     public string testHost = "";
     public string publishHost = "";
+    public string moduleKey = "";
+    public string modulePublicKey = "";
+    public bool allowUnsignedModulesInEditor;
 
     public PublishChannelType? Channel => Enum.TryParse<PublishChannelType>(channel, out var value) ? value : null;
 }

@@ -1,3 +1,4 @@
+using GameFrame;
 using Options;
 using Vask.Engine.Assets;
 using Vask.Engine.Scenes;
@@ -31,6 +32,25 @@ public static class ShellLaunch
             TestServerHost = NonEmpty(launch.TestHost) ?? NonEmpty(packed?.testHost) ?? defaults.TestServerHost,
             PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.PublishServerHost,
         };
+        CodeModuleSettings.Current = ModuleSettingsOf(packed);
+    }
+
+    /// <summary>The code module settings of the build; a build without a record keeps the program's key and trusts no signer.</summary>
+    private static CodeModuleSettings ModuleSettingsOf(PackagedBuildSettings? packed)
+    {
+        try
+        {
+            return new CodeModuleSettings
+            {
+                Key = CodeModuleSettings.ParseKey(packed?.moduleKey),
+                PublicKey = CodeModuleSettings.ParsePublicKey(packed?.modulePublicKey),
+                AllowUnsignedInEditor = packed?.allowUnsignedModulesInEditor ?? false,
+            };
+        }
+        catch (FormatException e)
+        {
+            throw new LaunchSettingsException($"The packaged build settings name a bad module key: {e.Message}");
+        }
     }
 
     /// <summary>Adds the update watcher (and the prompt answerer when asked for) after the first scene has loaded.</summary>

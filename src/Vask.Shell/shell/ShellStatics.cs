@@ -33,6 +33,11 @@ internal static class ShellStatics
         ["GameShell.UpdaterSeam.Current"] = Reset_,
         ["GameShell.GateScreensSeam.Current"] = Reset_,
         ["GameShell.CodeModuleLoaderSeam.Current"] = Reset_,
+        ["GameFrame.BinLoader.Instance"] = Reset_,
+        ["GameFrame.CodeModuleFiles.Current"] = Reset_,
+        ["GameFrame.CodeModuleSettings.Current"] = Reset_,
+        ["GameFrame.ModuleEntryGuard.Instance"] = Reset_,
+        ["EncryptExecuter.instance_"] = Reset_,
         ["GameFrame.GameModeMgr.gameMode"] = Reset_,
         ["GameFrame.GameModeMgr.logMode"] = Reset_,
         ["GameFrame.Mgrs.resMgr"] = Reset_,
@@ -52,6 +57,9 @@ internal static class ShellStatics
         ["SharedInterface.Progress.sCurrentProgressBar_"] = Reset_,
         ["SharedInterface.Version.currentVersion_"] = Reset_,
         ["SharedInterface.Version.lateVersion_"] = Reset_,
+        ["GameFrame.CodeModuleSettings.DefaultKey"] = "kept: the program's own scrambling key, never changed",
+        ["RoutineAdapter+Adaptor.CurrentNames"] = "kept: the fixed names of a routine's current-value accessor",
+        ["RoutineAdapter+Adaptor.DisposeNames"] = "kept: the fixed names of a routine's disposal",
         ["GameFrame.GameLogger.Instance"] = "kept: writes through to the log, holds no state of its own",
         ["FrontFrame.GameVersion.Empty"] = "kept: the shared empty version, never changed",
         ["UpdaterTexts.NormalTexts"] = "kept: the fixed simplified-Chinese text table",
@@ -79,6 +87,12 @@ internal static class ShellStatics
         UpdaterSeam.Current = new UpdaterSeam();
         GateScreensSeam.Current = new GateScreensSeam();
         CodeModuleLoaderSeam.Current = new CodeModuleLoaderSeam();
+        // A loaded module's domain is dropped with its loader, so nothing of it stays reachable.
+        BinLoader.Instance = new BinLoader();
+        CodeModuleFiles.Current = new CodeModuleFiles();
+        CodeModuleSettings.Current = new CodeModuleSettings();
+        ModuleEntryGuard.Instance = new ModuleEntryGuard();
+        EncryptExecuter.Instance = null;
         GameModeMgr.gameMode = 0;
         GameModeMgr.logMode = LogMode.Error;
         Mgrs.resMgr = new ResourceMgr();

@@ -13,7 +13,8 @@ namespace GameShell;
 /// the device, wires the relays to the update screens and starts the updater; once the update has
 /// succeeded it loads and enters the game module, and from then on its frame callbacks drive the
 /// module: the engine tick each frame, the game tick each physics step, the late tick after all
-/// updates, the focus entry on each focus change, and the end entry when it is destroyed.
+/// updates, the focus entry on each focus change, and the end entry when it is destroyed. Entering is watched by
+/// the crash-loop guard (<see cref="ModuleEntryGuard"/>).
 /// </summary>
 public class Startup : Component
 {
@@ -26,6 +27,8 @@ public class Startup : Component
 
     /// <summary>Which content server the updater uses; authored in the scene.</summary>
     public ServerSource serverSource;
+
+    private ModuleFileWatch? reloadWatch_;
 
     private long deltaTimeMillSeconds_;
     private long totalTimeMillSeconds_;
@@ -79,12 +82,25 @@ public class Startup : Component
     {
         var loader = CodeModuleLoaderSeam.Current;
         loader.LoadHotFixAssembly();
-        loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB");
+        ModuleEntryGuard.Instance.Enter(() => loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB"));
         gameObjectsUpdate_ = loader.GetMethod(GameMainType, "GameUpdate_QOB");
         gameLateUpdate_ = loader.GetMethod(GameMainType, "GameLateUpdate_QOB");
         engineObjectsUpdate_ = loader.GetMethod(GameMainType, "EngineUpdate_QOB");
         onApplicationFocus_ = loader.GetMethod(GameMainType, "OnApplicationFocus_QOB");
+        reloadWatch_ ??= BinLoader.WatchForReload();
     }
+
+    /// <summary>A new build of the module in an editor run: the old module ends, its domain unloads, the new one is entered.</summary>
+    private void ReloadScripts()
+    {
+        var loader = CodeModuleLoaderSeam.Current;
+        loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
+        engineObjectsUpdate_ = gameObjectsUpdate_ = gameLateUpdate_ = onApplicationFocus_ = null;
+        loader.UnloadForReload();
+        Log.Info("Reloading the code module.");
+        LoadScripts();
+    }
+
 
     protected override void OnFrame()
     {
@@ -93,7 +109,12 @@ public class Startup : Component
         deltaTimeMillSeconds_ = ToMilliseconds(delta);
         totalTimeMillSeconds_ = ToMilliseconds(total);
         UpdaterSeam.Current.Tick(delta, total);
+        if (reloadWatch_?.Changed() == true)
+        {
+            ReloadScripts();
+        }
         engineObjectsUpdate_?.Invoke();
+        ModuleEntryGuard.Instance.Frame();
     }
 
     protected override void OnPhysicsStep() => gameObjectsUpdate_?.Invoke();
@@ -107,6 +128,7 @@ public class Startup : Component
         var loader = CodeModuleLoaderSeam.Current;
         loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
         loader.OnDestroy();
+        ModuleEntryGuard.Instance.Ended();
     }
 
     /// <summary>Seconds to whole milliseconds: multiplied in single precision, truncated toward zero.</summary>

@@ -13,10 +13,23 @@ namespace Vask.Shell.Tests.Shell.Support;
 /// </summary>
 public sealed class ShellTestHost : IDisposable, ILogSink
 {
+    private readonly DirectoryInfo? storage_;
+
+    /// <summary>A host with <paramref name="settings"/>, or by default with its own temporary storage folders.</summary>
     public ShellTestHost(EngineSettings? settings = null)
     {
         Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, Clock, settings ?? new EngineSettings { LogToFile = false });
+        if (settings is null)
+        {
+            storage_ = Directory.CreateTempSubdirectory("vask-shell-test-");
+            settings = new EngineSettings
+            {
+                LogToFile = false,
+                PersistentStorage = Path.Combine(storage_.FullName, "persistent"),
+                AppDataFolder = Path.Combine(storage_.FullName, "data"),
+            };
+        }
+        Host = new EngineHost(Backend, Clock, settings);
         Log.AddSink(this);
     }
 
@@ -40,5 +53,6 @@ public sealed class ShellTestHost : IDisposable, ILogSink
         Log.RemoveSink(this);
         Host.Dispose();
         ShellStatics.Reset();
+        storage_?.Delete(recursive: true);
     }
 }

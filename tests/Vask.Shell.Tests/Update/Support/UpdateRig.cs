@@ -55,6 +55,8 @@ public sealed class UpdateRig : IDisposable
             },
         });
         UpdaterSeam.Current = new CompletionCounter(() => Completions++);
+        // The update is the subject here; the game module it would enter is not.
+        CodeModuleLoaderSeam.Current = new RecordingLoader(new Journal());
         Template.Parse("""
             { "children": [
               { "name": "Canvas", "tag": "CanvasRoot", "components": [ { "type": "Canvas" }, { "type": "CanvasRoot" } ] },

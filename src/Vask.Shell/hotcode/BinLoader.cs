@@ -1,0 +1,244 @@
+using System.Reflection;
+using GameShell;
+using Options;
+using SharedInterface;
+using Vask.Engine;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Objects;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Scripting;
+
+namespace GameFrame;
+
+/// <summary>
+/// Turns the code module files into running code: each file is read through the resource manager, its
+/// signature checked, unscrambled, decompressed and loaded, into a new script domain when the run mode
+/// interprets and natively otherwise. Then it serves method bindings, static calls and the module's types;
+/// in the script domain its component handlers let module classes act as engine components.
+/// </summary>
+public sealed class BinLoader
+{
+    public static BinLoader Instance { get; internal set; } = new();
+
+    /// <summary>The script domain of an interpreted run; none in native runs.</summary>
+    public ScriptDomain? appdomain;
+
+    /// <summary>The natively loaded module; none in interpreted runs.</summary>
+    public Assembly? assembly;
+
+    /// <summary>One entry per module file: its code stream in interpreted runs, none in native runs.</summary>
+    public List<Stream?> streams = [];
+
+    private static bool useInterpreter => GameModeMgr.useInterpreter;
+
+    /// <summary>Loads every module file; a file that is missing or refused ends it with a <see cref="CodeModuleException"/>.</summary>
+    public void LoadHotFixAssembly()
+    {
+        if (useInterpreter)
+        {
+            appdomain = new ScriptDomain("VaskGame");
+        }
+        foreach (var name in Updata.GameContent_DLLS)
+        {
+            streams.Add(LoadCodeResource(name));
+        }
+        if (useInterpreter && appdomain != null)
+        {
+            InitScriptDomain(appdomain);
+        }
+    }
+
+    /// <summary>Loads one module file: the code stream in interpreted runs, none in native runs.</summary>
+    public Stream? LoadCodeResource(string name)
+    {
+        Log.Warning("LoadCodeResource:" + name);
+        var files = CodeModuleFiles.Current;
+        var found = files.Load(name) ?? throw Refuse($"The code module '{name}' was not found.");
+        var (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found, files.Load(ModuleSignature.ResourceOf(name)),
+            () => (files.LoadPackaged(name), files.LoadPackaged(ModuleSignature.ResourceOf(name))));
+        CheckSignature(name, bytes, signature);
+        var symbols = GameModeMgr.gameMode == GameMode.GameOnEditor ? ReadSymbols(name) : null;
+        byte[] image;
+        try
+        {
+            image = EncryptExecuter.Instance.DeEncryptAndDecompress(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw Refuse($"The code module '{name}' cannot be unscrambled and decompressed (another key, or a damaged file): {e.Message}", e);
+        }
+        try
+        {
+            if (!useInterpreter)
+            {
+                assembly = Assembly.Load(image, symbols);
+                return null;
+            }
+            var stream = new MemoryStream(image, writable: false);
+            appdomain!.LoadAssembly(stream);
+            stream.Position = 0;
+            return stream;
+        }
+        catch (BadImageFormatException e)
+        {
+            throw Refuse($"The code module '{name}' is not a code image: {e.Message}", e);
+        }
+    }
+
+    public void InvokeStaticMethod(string type, string method)
+    {
+        if (useInterpreter && appdomain is { IsUnloaded: false })
+        {
+            appdomain.InvokeStatic(type, method);
+        }
+        else if (GameMethodNativeInterface.Find(assembly, type, method) is { } found)
+        {
+            new ScriptMethod(found).Invoke(null);
+        }
+    }
+
+    /// <summary>A new binding of the named static method; unresolved (silent) when nothing is found.</summary>
+    public IMethodInterface GetMethod(string typeName, string methodName)
+    {
+        IMethodInterface binding = useInterpreter
+            ? new GameMethodScriptInterface { appdomain = appdomain }
+            : new GameMethodNativeInterface { asm = assembly };
+        binding.CreateFrom(typeName, methodName);
+        return binding;
+    }
+
+    public Type[] GetAllTypes() => useInterpreter
+        ? [.. appdomain?.LoadedTypes ?? []]
+        : assembly?.GetTypes() ?? [];
+
+    public ScriptDomain? GetDomain() => appdomain;
+
+    public Assembly? GetAssembly() => assembly;
+
+    /// <summary>
+    /// Ends the script domain for a reload: the module's component adaptors leave their scene objects, the code streams
+    /// close and the domain unloads; once nothing else holds the module's objects, it is collected.
+    /// </summary>
+    internal void UnloadDomain()
+    {
+        var domain = appdomain ?? throw new InvalidOperationException("No script domain is loaded.");
+        foreach (var adaptor in EngineHost.Require().Scenes.AllObjects()
+                     .SelectMany(o => o.Components.OfType<ComponentAdapter.Adaptor>())
+                     .Where(a => a.AppDomain == domain).ToList())
+        {
+            EngineObject.DestroyNow(adaptor);
+        }
+        OnDestroy();
+        streams.Clear();
+        appdomain = null;
+        domain.Unload();
+    }
+
+    /// <summary>
+    /// In an editor run with the script domain, the module's authoring copy to watch for a new build; none otherwise.
+    /// </summary>
+    internal static ModuleFileWatch? WatchForReload() =>
+        GameModeMgr.useInterpreter && !GameModeMgr.containMachine &&
+        AuthoringAssets.Find(ResourceMgr.DynamicResource + Updata.GameContent_DLLS[0]) is { } file
+            ? new ModuleFileWatch(file)
+            : null;
+
+    /// <summary>Closes every code stream; the domain and the module stay referenced.</summary>
+    public void OnDestroy()
+    {
+        foreach (var stream in streams)
+        {
+            stream?.Dispose();
+        }
+    }
+
+    private static void InitScriptDomain(ScriptDomain domain)
+    {
+        domain.RedirectComponents(AddComponentHandler, GetComponentHandler);
+        ScriptDomainRegister.RegisterAdaptor(domain);
+        ScriptDomainRegister.Regist(domain);
+    }
+
+    /// <summary>A module class added to a scene object: the engine gets an adaptor, the module its own object.</summary>
+    private static object? AddComponentHandler(ScriptDomain domain, SceneObject target, Type type)
+    {
+        var instance = (Component)domain.Instantiate(type);
+        var adaptor = target.AddComponent<ComponentAdapter.Adaptor>();
+        adaptor.AppDomain = domain;
+        adaptor.Instance = instance;
+        instance.Name = target.Name;
+        instance.AttachAsCounterpart(target);
+        adaptor.Created();
+        return instance;
+    }
+
+    /// <summary>The module object of exactly <paramref name="type"/> first in the object's component order, or null.</summary>
+    private static object? GetComponentHandler(ScriptDomain domain, SceneObject target, Type type)
+    {
+        foreach (var component in target.Components)
+        {
+            if (component is ComponentAdapter.Adaptor { IsDestroyed: false, Instance: { } instance } && instance.GetType() == type)
+            {
+                return instance;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A module file must carry the signature of the build's key. The editor run modes may do without when the
+    /// build allows it; every other refusal ends the load with its reason in the log and on the gate window.
+    /// </summary>
+    private static void CheckSignature(string name, byte[] bytes, byte[]? signature)
+    {
+        var settings = CodeModuleSettings.Current;
+        string? problem = null;
+        if (settings.PublicKey is null)
+        {
+            problem = $"The build names no public key for code modules, so '{name}' cannot be checked.";
+        }
+        else if (signature is null)
+        {
+            problem = $"The code module '{name}' has no signature.";
+        }
+        else if (!ModuleSignature.Verify(bytes, signature, settings.PublicKey))
+        {
+            problem = $"The code module '{name}' does not match its signature.";
+        }
+        if (problem is null)
+        {
+            return;
+        }
+        if (settings.AllowUnsignedInEditor && !GameModeMgr.containMachine)
+        {
+            Log.Warning(problem + " Loaded anyway: this editor run allows unsigned modules.");
+            return;
+        }
+        throw Refuse(problem + " It is not loaded.");
+    }
+
+    /// <summary>Symbols beside the module's authoring copy: the ".dll.mdb" file, else the ".pdb" file, else none.</summary>
+    private static byte[]? ReadSymbols(string name)
+    {
+        var basePath = XFile.CombineWithSlash(App.AppDataFolder, "Resources2/" + name);
+        foreach (var extension in (string[])[".dll.mdb", ".pdb"])
+        {
+            var candidate = basePath.Replace(".bytes", extension, StringComparison.Ordinal);
+            if (File.Exists(candidate))
+            {
+                return File.ReadAllBytes(candidate);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The refusal as an error in the log and as the gate window's title, and the exception that ends the load.</summary>
+    private static CodeModuleException Refuse(string message, Exception? inner = null)
+    {
+        Log.Error(message);
+        Progress.SetProgressTitle(message);
+        Progress.ShowProgressBar();
+        return new CodeModuleException(message, inner);
+    }
+}

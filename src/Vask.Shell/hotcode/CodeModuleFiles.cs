@@ -1,0 +1,21 @@
+using Vask.Engine.Assets;
+using Vask.Engine.Platform;
+
+namespace GameFrame;
+
+/// <summary>
+/// Where the code module loader takes a module file and its signature from, by resource path
+/// ("Projects/VaskGame.bytes"): a text asset of the resource manager, whose bytes are the file; and the packaged
+/// copy the crash-loop guard falls back to. Tests put a double in its place.
+/// </summary>
+internal class CodeModuleFiles
+{
+    internal static CodeModuleFiles Current { get; set; } = new();
+
+    /// <summary>The file at <paramref name="resourcePath"/>, or null when the resource manager has none.</summary>
+    public virtual byte[]? Load(string resourcePath) => Mgrs.resMgr.Load<TextAsset>(resourcePath)?.Bytes;
+
+    /// <summary>The file as the application's packaged bundles hold it, or null (always in runs without bundles).</summary>
+    public virtual byte[]? LoadPackaged(string resourcePath) =>
+        GameModeMgr.containMachine ? ModuleBundles.Read(App.PackagedStorage, resourcePath) : null;
+}

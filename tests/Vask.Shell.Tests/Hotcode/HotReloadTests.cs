@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using GameFrame;
+using GameShell;
+using Vask.Engine.Platform;
+using Vask.Engine.Scenes;
+using Vask.Engine.Templates;
+using Vask.Shell.Tests.Hotcode.Support;
+using Vask.Shell.Tests.Shell.Support;
+using Vask.TestSupport;
+
+namespace Vask.Shell.Tests.Hotcode;
+
+/// <summary>An editor run with the script domain, whose module's authoring copy is replaced by a new build.</summary>
+public sealed class HotReloadTests : IDisposable
+{
+    private readonly DirectoryInfo project_ = Directory.CreateTempSubdirectory("vask-reload-");
+    private readonly ShellTestHost shell_;
+    private readonly ManualUpdater updater_ = new(new Journal());
+    private readonly ModuleRig rig_;
+
+    public HotReloadTests()
+    {
+        shell_ = new ShellTestHost(new EngineSettings
+        {
+            LogToFile = false,
+            Platform = RuntimePlatform.DesktopEditor,
+            AppDataFolder = Path.Combine(project_.FullName, "Assets"),
+            PersistentStorage = Path.Combine(project_.FullName, "persistent"),
+        });
+        rig_ = new ModuleRig();
+        UpdaterSeam.Current = updater_;
+        GateScreensSeam.Current = new RecordingScreens(new Journal());
+        // The module comes from its authoring copy, as the packer's module build writes it, through the editor's loader.
+        CodeModuleFiles.Current = new CodeModuleFiles();
+        Startup.InstallCallback();
+        WriteAuthoringCopy(TestModuleImage.Image);
+    }
+
+    public void Dispose()
+    {
+        rig_.Dispose();
+        shell_.Dispose();
+        project_.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void A_new_build_of_the_module_ends_the_old_one_unloads_its_domain_and_enters_the_new_one()
+    {
+        GameModeGetter.Use(nameof(GameMode.LocalScript));
+        Template.Parse("""{ "name": "Start", "components": [ { "type": "Startup" } ] }""", "test").Instantiate();
+        shell_.Step();
+        updater_.Complete();
+        BinLoader.Instance.InvokeStaticMethod("VaskGame.Scenes", "Holder");
+        shell_.Step(0.005);
+        var oldModule = EntryTypeOf(BinLoader.Instance);
+        Assert.Contains("EngineUpdate", rig_.Trace);
+
+        rig_.Trace.Clear();
+        WriteAuthoringCopy(EmittedModule.Image("new build entered", EntryEnd.Returns));
+        for (var frame = 0; frame < 10 && !rig_.Trace.Contains("new build entered"); frame++)
+        {
+            shell_.Step(0.005);
+        }
+
+        Assert.Equal(["GameOver", "new build entered"], rig_.Trace);
+        Assert.Empty(SceneObject.Find("Holder")!.Components);
+        for (var i = 0; i < 20 && oldModule.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(oldModule.IsAlive, "the old module is still loaded");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference EntryTypeOf(BinLoader loader) => new(loader.GetDomain()!.GetType(TestModuleImage.GameMain));
+
+    private void WriteAuthoringCopy(byte[] image)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(project_.FullName, "Assets", "Resources2", "Projects")).FullName;
+        var file = ModuleRig.Pack(image);
+        File.WriteAllBytes(Path.Combine(folder, "VaskGame.bytes.sig"), ModuleSignature.Sign(file, rig_.SigningKey));
+        File.WriteAllBytes(Path.Combine(folder, "VaskGame.bytes"), file);
+    }
+}
