@@ -22,7 +22,8 @@ public static class TextureDecoder
             texture.Apply();
             return texture;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or IOException)
+        // The decoder's ways of failing on a damaged file, sizes that overflow its arithmetic among them.
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or IOException or ArithmeticException)
         {
             Log.Warning($"'{name}' is not an image this engine can read: {e.Message}");
             return null;

@@ -1,9 +1,12 @@
 namespace GameFrame;
 
-/// <summary>Reads through to another stream and notes whether a reader asked for bytes after its end.</summary>
+/// <summary>
+/// Reads through to another stream and refuses a read after its end: a decoder that asks for bytes
+/// its encoder never wrote is reading a cut stream, and without an end in sight (a stream of unknown
+/// length) it would otherwise go on decoding nothing into ever more output.
+/// </summary>
 internal sealed class EndWatchingStream(Stream inner) : Stream
 {
-    public bool ReadPastEnd { get; private set; }
 
     public override bool CanRead => true;
     public override bool CanSeek => false;
@@ -21,16 +24,20 @@ internal sealed class EndWatchingStream(Stream inner) : Stream
     public override int Read(Span<byte> buffer)
     {
         var read = inner.Read(buffer);
-        ReadPastEnd |= read == 0 && buffer.Length > 0;
+        if (read == 0 && buffer.Length > 0)
+        {
+            throw Cut();
+        }
         return read;
     }
 
     public override int ReadByte()
     {
         var value = inner.ReadByte();
-        ReadPastEnd |= value < 0;
-        return value;
+        return value >= 0 ? value : throw Cut();
     }
+
+    private static InvalidDataException Cut() => new("The LZMA stream is shorter than its data.");
 
     public override void Flush()
     {

@@ -84,6 +84,7 @@ public static class Zip7Helper
         }
         LimitDictionary(properties, length);
         var start = output.CanSeek ? output.Position : 0;
+        // The range coder never needs bytes its encoder did not write: a read past the end means a cut stream.
         var watched = new EndWatchingStream(input);
         try
         {
@@ -94,11 +95,6 @@ public static class Zip7Helper
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {
             throw new InvalidDataException($"The LZMA stream is damaged: {e.Message}", e);
-        }
-        // The range coder never needs bytes its encoder did not write: a read past the end means a cut stream.
-        if (watched.ReadPastEnd)
-        {
-            throw new InvalidDataException("The LZMA stream is shorter than its data.");
         }
         if (length != UnknownLength && output.CanSeek && output.Position - start != length)
         {

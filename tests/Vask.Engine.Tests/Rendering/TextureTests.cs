@@ -41,12 +41,15 @@ public sealed class TextureTests
         }
     }
 
-    [Fact]
-    public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning()
+    [Theory]
+    [InlineData("bm90IGEgcGljdHVyZQ==")] // not a picture
+    // A damaged PNG whose chunk sizes overflow the decoder's arithmetic.
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAABAAAAAQCAYAAAAf8/9hQAAAAElEQVR42mNgoDawyTvxHx+mSDNBQygygFjNOA0ZQYAKBgx8OqBKUiZkCEWZioFWAACZsFD6d+tUywD/gABJRU5ErkJggg==")]
+    public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning(string base64)
     {
         using var sink = new RecordingSink();
 
-        Assert.Null(AssetImporters.Import("not a picture"u8.ToArray(), ".png", typeof(Texture), "Textures/Broken"));
+        Assert.Null(AssetImporters.Import(Convert.FromBase64String(base64), ".png", typeof(Texture), "Textures/Broken"));
 
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Textures/Broken"));
     }
