@@ -19,6 +19,7 @@ internal sealed class RaylibBackend : IBackend
     private RaylibFont? font_;
     private RaylibPainter? painter_;
     private RaylibScenePainter? scene_;
+    private RaylibStagePainter? stage_;
     private RenderTexture2D frame_;
     private bool hasFrame_;
     private bool open_;
@@ -35,6 +36,8 @@ internal sealed class RaylibBackend : IBackend
     public IUiPainter Ui => painter_ ?? throw new InvalidOperationException("The window is not open.");
 
     public IScenePainter Scene => scene_ ?? throw new InvalidOperationException("The window is not open.");
+
+    public IStagePainter Stage => stage_ ?? throw new InvalidOperationException("The window is not open.");
 
     public void Open(WindowOptions options)
     {
@@ -64,6 +67,7 @@ internal sealed class RaylibBackend : IBackend
         font_ = new RaylibFont(FontFile.Load(options.FontPath));
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
+        stage_ = new RaylibStagePainter(textures_, font_);
     }
 
     public void SetRunInBackground(bool run)
@@ -95,6 +99,7 @@ internal sealed class RaylibBackend : IBackend
         var position = touched ? Rl.GetTouchPosition(0) : Rl.GetMousePosition();
         input.Pointer = new Vector2(position.X, height - position.Y);
         input.PrimaryHeld = touched || Rl.IsMouseButtonDown(MouseButton.Left);
+        RaylibTouches.Read(input.Touches, height);
         input.Focused = Rl.IsWindowFocused();
         input.KeysHeld.Clear();
         foreach (var (key, native) in RaylibKeys.All)
@@ -174,6 +179,7 @@ internal sealed class RaylibBackend : IBackend
         Rl.CloseWindow();
         open_ = false;
         painter_ = null;
+        stage_ = null;
     }
 
     private void FitFrameToWindow()

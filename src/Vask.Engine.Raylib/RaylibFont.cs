@@ -33,6 +33,10 @@ internal sealed class RaylibFont : IDisposable
     public void Draw(string text, Vector2 position, float size, Raylib_cs.Color color) =>
         Rl.DrawTextEx(For(text, size), text, position, size, Spacing(size), color);
 
+    /// <summary>Draws from <paramref name="position"/>, turned by <paramref name="rotation"/> degrees clockwise around it.</summary>
+    public void Draw(string text, Vector2 position, float rotation, float size, Raylib_cs.Color color) =>
+        Rl.DrawTextPro(For(text, size), text, position, Vector2.Zero, rotation, size, Spacing(size), color);
+
     public Vector2 Measure(string text, float size) => Rl.MeasureTextEx(For(text, size), text, size, Spacing(size));
 
     public void Dispose()

@@ -7,14 +7,16 @@ using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
+using Vask.Engine.UI;
 
 namespace Vask.Engine;
 
 /// <summary>
 /// Runs frames on one backend. Each frame: poll input and focus (pointer events reach the UI) →
-/// physics steps at the fixed rate (zero or more) → first-frame callbacks of new components →
-/// frame callbacks → routines → late callbacks → render (cameras, post-process, UI, markers) →
-/// deferred destruction. One host runs at a time and is reached through <see cref="Current"/>.
+/// screen layers updated → physics steps at the fixed rate (zero or more) → first-frame callbacks
+/// of new components → frame callbacks → routines → late callbacks → render (cameras, post-process,
+/// markers, screen layers, built-in UI) → deferred destruction. One host runs at a time and is
+/// reached through <see cref="Current"/>.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -92,6 +94,7 @@ public sealed class EngineHost : IDisposable
         IsRunning = true;
         PollInput();
         AdvanceTime();
+        RunLayers(static (layer, host) => layer.Update(host));
         var steps = 0;
         var time = World.Time;
         while (physicsDebt_ >= time.PhysicsStepSeconds && time.PhysicsStepSeconds > 0)
@@ -108,6 +111,22 @@ public sealed class EngineHost : IDisposable
         Callbacks.RunLateFrame();
         renderer_.Render();
         DestroyQueued();
+    }
+
+    /// <summary>Runs a step of each screen layer; a layer that throws is logged and the frame goes on.</summary>
+    internal void RunLayers(Action<IScreenLayer, EngineHost> step)
+    {
+        foreach (var layer in World.ScreenLayers.ToArray())
+        {
+            try
+            {
+                step(layer, this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{layer.GetType().Name} failed: {e}");
+            }
+        }
     }
 
     internal void QueueDestroy(EngineObject obj) => doomed_.Add(obj);

@@ -34,6 +34,9 @@ public sealed class EngineWorld
 
     internal UiSystem Ui { get; } = new();
 
+    /// <summary>UI systems beside the built-in UI, updated and drawn in list order.</summary>
+    public List<IScreenLayer> ScreenLayers { get; } = [];
+
     internal PointerState Pointer { get; } = new();
 
     internal FrameTimes Time { get; }

@@ -49,6 +49,7 @@ public static class Packer
             var overlayDefines = Path.Combine(request.Overlay, AuthoringFolder.DefineFile);
             defineFile = File.Exists(overlayDefines) ? overlayDefines : defineFile;
         }
+        UiPackageCheck.Check(resources);
         var defines = File.Exists(defineFile) ? JsonFile.Read<NameDefineSet>(defineFile, "bundle define file") : new NameDefineSet();
         return (settings, version, DependencyResolver.Resolve(BundlePlanner.Plan(resources, defines, defineFile)));
     }

@@ -28,9 +28,21 @@ public sealed class ScriptDelegates
 
     public void RegisterFunctionDelegate<T1, T2, T3, TResult>() => signatures_.Add(typeof(Func<T1, T2, T3, TResult>));
 
+    public void RegisterFunctionDelegate<T1, T2, T3, T4, TResult>() => signatures_.Add(typeof(Func<T1, T2, T3, T4, TResult>));
+
     /// <summary>Registers how a generic delegate becomes a <typeparamref name="TDelegate"/>; a later registration replaces it.</summary>
     public void RegisterDelegateConvertor<TDelegate>(Func<Delegate, Delegate> convertor) where TDelegate : Delegate =>
-        convertors_[typeof(TDelegate)] = convertor;
+        RegisterDelegateConvertor(typeof(TDelegate), convertor);
+
+    /// <summary>As <see cref="RegisterDelegateConvertor{TDelegate}"/>, for a delegate type known at run time.</summary>
+    public void RegisterDelegateConvertor(Type delegateType, Func<Delegate, Delegate> convertor)
+    {
+        if (!typeof(Delegate).IsAssignableFrom(delegateType))
+        {
+            throw new ArgumentException($"{delegateType} is not a delegate type.", nameof(delegateType));
+        }
+        convertors_[delegateType] = convertor;
+    }
 
     /// <summary>
     /// The script method <paramref name="method"/> bound to <paramref name="instance"/> as a <typeparamref name="TDelegate"/>:

@@ -90,6 +90,12 @@ public sealed class BadInputTests : IDisposable
             case "malformed template":
                 fixture_.Folder.Write("game/Assets/Resources2/Prefabs/Banner.json", """{ "name": """);
                 break;
+            case "bad UI package":
+                fixture_.Folder.Write("game/Assets/Resources2/UI/Main.ui.json", """{ "components": [ { "name": "Hud", "kind": "slider" } ] }""");
+                break;
+            case "UI package names a missing image":
+                fixture_.Folder.Write("game/Assets/Resources2/UI/Main.ui.json", """{ "images": [ { "name": "logo", "file": "UI/none.png" } ] }""");
+                break;
             case "overlay removes a missing resource":
                 fixture_.Folder.Write("overlay/overlay.json", """{ "removed": [ "Text/none.txt" ] }""");
                 break;
@@ -123,6 +129,8 @@ public sealed class BadInputTests : IDisposable
     [InlineData("unknown channel", "\"channel\" must name a publish channel such as HaoYouKuaiBao, not 'Nowhere'")]
     [InlineData("host with a path", "\"testHost\" must be empty or a host name, not '127.0.0.1/x'")]
     [InlineData("malformed template", "Banner.json: the template is malformed JSON")]
+    [InlineData("bad UI package", "Main.ui.json: the UI package is bad: 'Hud' is of an unknown kind 'slider'")]
+    [InlineData("UI package names a missing image", "Main.ui.json: the UI package's image 'logo' is 'UI/none.png', which the pack does not hold")]
     [InlineData("overlay removes a missing resource", "overlay.json: removes 'Text/none.txt', which the authoring folder does not hold")]
     public void Bad_input_fails_with_a_message_naming_the_fault_and_writes_nothing(string fault, string message)
     {

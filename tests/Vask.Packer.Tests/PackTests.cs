@@ -97,6 +97,19 @@ public sealed class PackTests : IDisposable
     }
 
     [Fact]
+    public void A_UI_package_is_packed_as_a_text_asset_under_its_own_key()
+    {
+        const string package = """{ "images": [ { "name": "logo", "file": "UI/main.png" } ], "components": [ { "name": "Hud" } ] }""";
+        fixture_.Folder.Write("game/Assets/Resources2/UI/Main.ui.json", package);
+
+        Assert.Equal(0, PackRun.Of(fixture_).Exit);
+
+        var index = Load<Indices>(Out("packaged/index.json"));
+        var bundle = ResourceBundle.LoadFromMemory(File.ReadAllBytes(Out("packaged/ab/" + index.indexMap["ui/main.ui.json"])))!;
+        Assert.Equal(package, bundle.LoadAsset<TextAsset>("assets/resources2/ui/main.ui.json")!.Text);
+    }
+
+    [Fact]
     public void Progress_shows_one_line_per_bundle()
     {
         var run = PackRun.Of(fixture_);

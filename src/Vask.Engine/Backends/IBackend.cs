@@ -22,6 +22,9 @@ public interface IBackend : IDisposable
     /// <summary>3D drawing: cameras, meshes, screen passes and markers.</summary>
     IScenePainter Scene { get; }
 
+    /// <summary>Drawing for UI layers other than the built-in UI.</summary>
+    IStagePainter Stage { get; }
+
     void Open(WindowOptions options);
 
     void PollInput(RawInput input);

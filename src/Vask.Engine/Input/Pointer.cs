@@ -17,6 +17,9 @@ public static class Pointer
     public static bool PrimaryUp => State.PrimaryUp;
     public static bool PrimaryHeld => State.PrimaryHeld;
 
+    /// <summary>Fingers down in this frame, in the order the backend reported them.</summary>
+    public static IReadOnlyList<TouchPoint> Touches => State.Touches;
+
     public static bool IsKeyHeld(Key key) => State.IsKeyHeld(key);
     public static bool WasKeyPressed(Key key) => State.WasKeyPressed(key);
 }

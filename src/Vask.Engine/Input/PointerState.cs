@@ -7,12 +7,15 @@ internal sealed class PointerState
 {
     private readonly HashSet<Key> held_ = [];
     private readonly HashSet<Key> pressed_ = [];
+    private readonly List<TouchPoint> touches_ = [];
 
     public Vector2 Position { get; private set; }
 
     public bool PrimaryDown { get; private set; }
     public bool PrimaryUp { get; private set; }
     public bool PrimaryHeld { get; private set; }
+
+    public IReadOnlyList<TouchPoint> Touches => touches_;
 
     public bool IsKeyHeld(Key key) => held_.Contains(key);
     public bool WasKeyPressed(Key key) => pressed_.Contains(key);
@@ -23,6 +26,8 @@ internal sealed class PointerState
         PrimaryDown = raw.PrimaryHeld && !PrimaryHeld;
         PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
         PrimaryHeld = raw.PrimaryHeld;
+        touches_.Clear();
+        touches_.AddRange(raw.Touches);
         pressed_.Clear();
         foreach (var key in raw.KeysHeld)
         {

@@ -11,6 +11,9 @@ public sealed class RawInput
     /// <summary>The primary button, or the first touch, is held.</summary>
     public bool PrimaryHeld { get; set; }
 
+    /// <summary>Fingers down, each with its own id; a backend with a mouse reports the held left button as touch 0.</summary>
+    public List<TouchPoint> Touches { get; } = [];
+
     public HashSet<Key> KeysHeld { get; } = [];
 
     public bool Focused { get; set; } = true;

@@ -5,7 +5,7 @@ namespace Vask.Engine.Rendering;
 
 /// <summary>
 /// Draws one frame: each camera in order of depth (its scene, then its post-process chain),
-/// markers when they show, then the built-in UI over it all.
+/// markers when they show, the screen layers, then the built-in UI over it all.
 /// </summary>
 internal sealed class FrameRenderer
 {
@@ -30,6 +30,7 @@ internal sealed class FrameRenderer
         {
             DrawMarkers(lighting);
         }
+        host_.RunLayers(static (layer, host) => layer.Draw(host, host.Backend.Stage));
         host_.World.Ui.Draw(host_);
         host_.Backend.EndFrame();
         pool_.EndFrame();

@@ -38,6 +38,7 @@ internal static class ShellStatics
         ["GameFrame.CodeModuleSettings.Current"] = Reset_,
         ["GameFrame.ModuleEntryGuard.Instance"] = Reset_,
         ["EncryptExecuter.instance_"] = Reset_,
+        ["GameShell.UITextureLoader.loadCallback"] = Reset_,
         ["GameFrame.GameModeMgr.gameMode"] = Reset_,
         ["GameFrame.GameModeMgr.logMode"] = Reset_,
         ["GameFrame.Mgrs.resMgr"] = Reset_,
@@ -61,6 +62,7 @@ internal static class ShellStatics
         ["RoutineAdapter+Adaptor.CurrentNames"] = "kept: the fixed names of a routine's current-value accessor",
         ["RoutineAdapter+Adaptor.DisposeNames"] = "kept: the fixed names of a routine's disposal",
         ["GameFrame.GameLogger.Instance"] = "kept: writes through to the log, holds no state of its own",
+        ["GameShell.UIMgrInterface.Instance"] = "kept: holds no state; the packages it adds live on the running host's stage",
         ["FrontFrame.GameVersion.Empty"] = "kept: the shared empty version, never changed",
         ["UpdaterTexts.NormalTexts"] = "kept: the fixed simplified-Chinese text table",
         ["UpdaterTexts.TraditionalTexts"] = "kept: the fixed traditional-Chinese text table",
@@ -93,6 +95,7 @@ internal static class ShellStatics
         CodeModuleSettings.Current = new CodeModuleSettings();
         ModuleEntryGuard.Instance = new ModuleEntryGuard();
         EncryptExecuter.Instance = null;
+        UITextureLoader.loadCallback = null;
         GameModeMgr.gameMode = 0;
         GameModeMgr.logMode = LogMode.Error;
         Mgrs.resMgr = new ResourceMgr();

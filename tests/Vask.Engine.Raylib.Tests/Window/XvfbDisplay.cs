@@ -5,16 +5,23 @@ namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY when it is set, else a private Xvfb started
-/// here and stopped by its process id when disposed. Used as a class fixture, so the server
-/// stops even when a test's set-up fails.
+/// here and stopped by its process id when disposed (DISPLAY then returns to what it was). Used as
+/// a class fixture, so the server stops even when a test's set-up fails.
 /// </summary>
-public sealed class XvfbDisplay : IDisposable
+public class XvfbDisplay : IDisposable
 {
     private readonly Process? server_;
+    private readonly string? previous_ = Environment.GetEnvironmentVariable("DISPLAY");
 
     public XvfbDisplay()
+        : this(alwaysPrivate: false)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    }
+
+    /// <param name="alwaysPrivate">Start a private server even when DISPLAY is set: for tests that move the shared pointer.</param>
+    protected XvfbDisplay(bool alwaysPrivate)
+    {
+        if (!alwaysPrivate && !string.IsNullOrEmpty(previous_))
         {
             return;
         }
@@ -57,9 +64,10 @@ public sealed class XvfbDisplay : IDisposable
     {
         if (server_ is not null)
         {
-            SetDisplay(null);
+            SetDisplay(string.IsNullOrEmpty(previous_) ? null : previous_);
             Stop(server_);
         }
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>The native window library reads the process environment, not the runtime's copy of it.</summary>

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Vask.Engine;
+using Vask.Engine.Backends;
 
 namespace Vask.Player.Tests.Support;
 
@@ -12,6 +13,16 @@ public sealed class Screenshot
 
     public static Screenshot Load(string path) =>
         new(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue));
+
+    /// <summary>Saves the backend's last frame as artifacts/screenshots/<paramref name="name"/> and reads it back.</summary>
+    public static Screenshot Capture(IBackend backend, string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(RepoRoot.Path, "artifacts", "screenshots")).FullName;
+        var path = Path.Combine(folder, name);
+        File.Delete(path);
+        backend.SaveScreenshot(path);
+        return Load(path);
+    }
 
     public int Width => image_.Width;
     public int Height => image_.Height;

@@ -20,7 +20,6 @@ public sealed class GateScreenshotTests : IDisposable
     private const int Height = 720;
 
     private readonly XDisplay display_ = new();
-    private readonly string shots_ = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
 
     public void Dispose()
     {
@@ -72,13 +71,9 @@ public sealed class GateScreenshotTests : IDisposable
         AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
-    private Screenshot Save(IBackend backend, string name)
+    private static Screenshot Save(IBackend backend, string name)
     {
-        Directory.CreateDirectory(shots_);
-        var path = Path.Combine(shots_, name);
-        File.Delete(path);
-        backend.SaveScreenshot(path);
-        var shot = Screenshot.Load(path);
+        var shot = Screenshot.Capture(backend, name);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
         return shot;
     }

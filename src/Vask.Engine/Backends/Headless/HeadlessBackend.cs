@@ -27,6 +27,10 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
 
     public IScenePainter Scene => ScenePainter;
 
+    public HeadlessStagePainter StagePainter { get; } = new();
+
+    public IStagePainter Stage => StagePainter;
+
     public void Open(WindowOptions options)
     {
     }
@@ -36,6 +40,8 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
         input.Pointer = Input.Pointer;
         input.PrimaryHeld = Input.PrimaryHeld;
         input.Focused = Input.Focused;
+        input.Touches.Clear();
+        input.Touches.AddRange(Input.Touches);
         input.KeysHeld.Clear();
         input.KeysHeld.UnionWith(Input.KeysHeld);
     }
@@ -49,6 +55,7 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
     {
         Painter.Clear();
         ScenePainter.Clear();
+        StagePainter.Clear();
     }
 
     public void EndFrame()

@@ -1,0 +1,4 @@
+namespace Vask.Toolkit.Gestures;
+
+/// <summary>Chooses among the gesture cameras.</summary>
+public delegate bool GestureCameraPredicate(GestureCamera camera);
