@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Vask.Engine.Raylib.Tests.Window;
@@ -10,7 +9,7 @@ namespace Vask.Engine.Raylib.Tests.Window;
 /// </summary>
 public class XvfbDisplay : IDisposable
 {
-    private readonly Process? server_;
+    private readonly XvfbServer? server_;
     private readonly string? previous_ = Environment.GetEnvironmentVariable("DISPLAY");
 
     public XvfbDisplay()
@@ -25,39 +24,8 @@ public class XvfbDisplay : IDisposable
         {
             return;
         }
-        for (var number = 90; number < 110 && server_ is null; number++)
-        {
-            if (File.Exists($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-            var process = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            });
-            if (process is null)
-            {
-                break;
-            }
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !process.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-            if (process.HasExited || !File.Exists(socket))
-            {
-                Stop(process);
-                continue;
-            }
-            server_ = process;
-            SetDisplay($":{number}");
-        }
-        if (server_ is null)
-        {
-            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
-        }
+        server_ = XvfbServer.Start();
+        SetDisplay(server_.Display);
     }
 
     public void Dispose()
@@ -65,7 +33,7 @@ public class XvfbDisplay : IDisposable
         if (server_ is not null)
         {
             SetDisplay(string.IsNullOrEmpty(previous_) ? null : previous_);
-            Stop(server_);
+            server_.Dispose();
         }
         GC.SuppressFinalize(this);
     }
@@ -90,14 +58,4 @@ public class XvfbDisplay : IDisposable
 
     [DllImport("libc.so.6", EntryPoint = "unsetenv")]
     private static extern int UnsetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
-
-    private static void Stop(Process process)
-    {
-        if (!process.HasExited)
-        {
-            process.Kill();
-            process.WaitForExit(5000);
-        }
-        process.Dispose();
-    }
 }

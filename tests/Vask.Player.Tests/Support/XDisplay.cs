@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Vask.Engine.Raylib.Tests.Window;
 
 namespace Vask.Player.Tests.Support;
 
@@ -8,8 +8,7 @@ namespace Vask.Player.Tests.Support;
 /// </summary>
 public sealed class XDisplay : IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
-    private readonly Process? server_;
+    private readonly XvfbServer? server_;
 
     public XDisplay()
     {
@@ -19,42 +18,11 @@ public sealed class XDisplay : IDisposable
             Name = given;
             return;
         }
-        var start = new ProcessStartInfo("Xvfb")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        // -displayfd picks a free display and writes its number to standard output.
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-        server_ = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server_.ErrorDataReceived += static (_, _) => { };
-        server_.BeginErrorReadLine();
-        var number = server_.StandardOutput.ReadLineAsync().WaitAsync(StartTimeout).GetAwaiter().GetResult();
-        if (string.IsNullOrWhiteSpace(number))
-        {
-            Dispose();
-            throw new InvalidOperationException("Xvfb reported no display number.");
-        }
-        Name = $":{number.Trim()}";
+        server_ = XvfbServer.Start();
+        Name = server_.Display;
     }
 
     public string Name { get; } = string.Empty;
 
-    public void Dispose()
-    {
-        if (server_ is null)
-        {
-            return;
-        }
-        if (!server_.HasExited)
-        {
-            server_.Kill();
-            server_.WaitForExit(5000);
-        }
-        server_.Dispose();
-    }
+    public void Dispose() => server_?.Dispose();
 }
