@@ -25,6 +25,7 @@ internal sealed class RaylibBackend : IBackend
     private bool open_;
     private bool runInBackground_ = true;
     private int thread_;
+    private X11PressWatch? pressWatch_;
 
     public bool HasWindow => true;
 
@@ -68,6 +69,7 @@ internal sealed class RaylibBackend : IBackend
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
         stage_ = new RaylibStagePainter(textures_, font_);
+        pressWatch_ = X11PressWatch.TryOpen();
     }
 
     public void SetRunInBackground(bool run)
@@ -107,6 +109,18 @@ internal sealed class RaylibBackend : IBackend
             if (Rl.IsKeyDown(native))
             {
                 input.KeysHeld.Add(key);
+            }
+        }
+        // Presses since the last poll, also those already released again. The display's raw presses
+        // are read every poll (so none is left for later) and count only over the window.
+        var rawPress = pressWatch_?.TakePresses() == true && Rl.IsCursorOnScreen();
+        input.PrimaryPressed = rawPress || Rl.IsMouseButtonPressed(MouseButton.Left);
+        input.KeysPressed.Clear();
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+        {
+            if (RaylibKeys.FromNative((KeyboardKey)native) is { } key)
+            {
+                input.KeysPressed.Add(key);
             }
         }
     }
@@ -167,6 +181,8 @@ internal sealed class RaylibBackend : IBackend
         {
             return;
         }
+        pressWatch_?.Dispose();
+        pressWatch_ = null;
         scene_?.Dispose();
         scene_ = null;
         font_?.Dispose();

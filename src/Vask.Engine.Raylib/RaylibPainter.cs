@@ -10,12 +10,13 @@ internal sealed class RaylibPainter(RaylibTextures textures, RaylibFont font) : 
 {
     public void FillRectangle(RectF rect, Color color) => Rl.DrawRectangleRec(ToNative(rect), ToNative(color));
 
-    public void DrawTexture(Texture texture, RectF rect, Color tint)
+    public void DrawTexture(Texture texture, RectF rect, RectF source, Color tint)
     {
         var gpu = textures.Get(texture);
-        // The engine keeps rows bottom to top: a negative source height turns them upright.
-        var source = new Raylib_cs.Rectangle(0, 0, texture.Width, -texture.Height);
-        Rl.DrawTexturePro(gpu, source, ToNative(rect), Vector2.Zero, 0f, ToNative(tint));
+        // The engine keeps rows bottom to top: the part is found from the bottom, and a negative
+        // source height turns it upright.
+        var native = new Raylib_cs.Rectangle(source.x, texture.Height - source.yMax, source.width, -source.height);
+        Rl.DrawTexturePro(gpu, native, ToNative(rect), Vector2.Zero, 0f, ToNative(tint));
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color) =>

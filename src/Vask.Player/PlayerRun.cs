@@ -36,6 +36,10 @@ public static class PlayerRun
         FileLogSink? file = null;
         try
         {
+            if (launch.Packaged is not null)
+            {
+                PackagedStorageCheck.Require(launch.Packaged);
+            }
             var settings = launch.ToEngineSettings();
             using var host = new EngineHost(CreateBackend(launch), new SystemClock(), settings);
             if (settings.LogToFile)
@@ -72,6 +76,7 @@ public static class PlayerRun
         }
         finally
         {
+            Log.Flush();
             Log.RemoveSink(console);
             if (file is not null)
             {

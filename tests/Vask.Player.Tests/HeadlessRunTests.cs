@@ -18,6 +18,31 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(temp_.Path, PlayerRun.LogFileName)));
     }
 
+    [Theory]
+    [InlineData("pakaged", "does not exist")]
+    [InlineData("", "has no version.json")] // the pack's output folder rather than its packaged/ folder
+    public void A_packaged_storage_that_is_not_there_stops_the_start_naming_the_folder(string folder, string problem)
+    {
+        var packaged = Path.Combine(temp_.Path, folder);
+
+        var (code, error) = InProcessPlayer.Run("--headless", "--frames", "1", "--persistent", temp_.Path, "--packaged", packaged, "--until-updated");
+
+        Assert.Equal(1, code);
+        Assert.Contains($"The packaged storage '{Path.GetFullPath(packaged)}' {problem}", error);
+    }
+
+    [Fact]
+    public void An_editor_run_completes_without_claiming_a_stored_version()
+    {
+        // A process of its own: the updater starts once per process.
+        var (code, output) = PlayerProcess.Run("", "--headless", "--frames", "3", "--persistent", temp_.Path, "--mode", "GameOnEditor",
+            "--reachability", "ViaLocalAreaNetwork");
+
+        Assert.Equal(0, code);
+        Assert.Contains("Update complete: this run mode reads no stored resources.", output);
+        Assert.DoesNotContain("version .", output);
+    }
+
     [Fact]
     public void A_missing_first_scene_is_an_error()
     {

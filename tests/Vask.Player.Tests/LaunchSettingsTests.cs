@@ -42,6 +42,46 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.Equal(new Engine.Backends.WindowOptions("From file", 640, 720, 60, null, true), settings.ToWindowOptions());
     }
 
+    /// <summary>The flags the demo passes before the user's own.</summary>
+    private static readonly string[] DemoFlags =
+        ["--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info", "--answer", "Ok", "--until-updated", "--timeout", "120"];
+
+    [Theory]
+    [InlineData("--answer Cancel", "Answer", "Cancel")]
+    [InlineData("--log-mode Error", "LogMode", "Error")]
+    [InlineData("--platform IOS", "Platform", "IOS")]
+    [InlineData("--platform ios", "Platform", "IOS")]
+    [InlineData("--timeout 5", "Timeout", "5")]
+    [InlineData("--until-updated false", "UntilUpdated", "False")]
+    public void A_flag_given_again_after_a_wrappers_defaults_takes_the_last_value(string user, string setting, string expected)
+    {
+        var settings = Resolve([.. DemoFlags, .. user.Split(' ')]);
+
+        Assert.Equal(expected, Convert.ToString(typeof(LaunchSettings).GetProperty(setting)!.GetValue(settings), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--platform", "Phone")]
+    [InlineData("--platform", "7")]
+    public void A_value_that_does_not_fit_its_flag_is_named(string flag, string value)
+    {
+        var parsed = new LaunchFlags().Command.Parse([flag, value]);
+
+        Assert.Equal($"'{value}' is not a valid value for {flag}.", Assert.Single(parsed.Errors).Message);
+    }
+
+    [Fact]
+    public void Settings_file_keys_and_names_are_read_in_any_letter_case()
+    {
+        var file = temp_.File("cased.json", """{ "ScreenshotFrame": 5, "TITLE": "Cased", "platform": "ios", "LogMode": "error" }""");
+
+        var settings = Resolve("--settings", file);
+
+        Assert.Equal((5, "Cased", RuntimePlatform.IOS, (LogMode?)LogMode.Error),
+            (settings.ScreenshotFrame, settings.Title, settings.Platform, settings.LogMode));
+    }
+
     [Fact]
     public void Without_a_file_or_flags_the_defaults_hold()
     {

@@ -8,7 +8,8 @@ public interface IUiPainter
 {
     void FillRectangle(RectF rect, Color color);
 
-    void DrawTexture(Texture texture, RectF rect, Color tint);
+    /// <summary>Draws the part <paramref name="source"/> of the texture (pixels, origin top-left) over <paramref name="rect"/>.</summary>
+    void DrawTexture(Texture texture, RectF rect, RectF source, Color tint);
 
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float size, Color color);

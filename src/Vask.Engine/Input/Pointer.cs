@@ -5,6 +5,8 @@ namespace Vask.Engine.Input;
 /// <summary>
 /// Pointer and keyboard state of the running host for the current frame. The first touch stands for
 /// the primary button. Edges (down, up, key pressed) hold for exactly the frame in which they happened.
+/// A press that began and ended between two frames counts as held for one frame, so a quick click is
+/// not lost.
 /// </summary>
 public static class Pointer
 {

@@ -23,12 +23,14 @@ internal sealed class PointerState
     public void Apply(RawInput raw)
     {
         Position = raw.Pointer;
-        PrimaryDown = raw.PrimaryHeld && !PrimaryHeld;
-        PrimaryUp = !raw.PrimaryHeld && PrimaryHeld;
-        PrimaryHeld = raw.PrimaryHeld;
+        var held = raw.PrimaryHeld || (raw.PrimaryPressed && !PrimaryHeld);
+        PrimaryDown = held && !PrimaryHeld;
+        PrimaryUp = !held && PrimaryHeld;
+        PrimaryHeld = held;
         touches_.Clear();
         touches_.AddRange(raw.Touches);
         pressed_.Clear();
+        pressed_.UnionWith(raw.KeysPressed);
         foreach (var key in raw.KeysHeld)
         {
             if (!held_.Contains(key))

@@ -21,6 +21,19 @@ public static class App
 
     public static NetworkReachability Reachability => Settings.Reachability ?? MachineNetwork.Read();
 
+    /// <summary>
+    /// Reachability for requests to <paramref name="url"/>: a server on this machine (loopback or a
+    /// file) needs no network interface and counts as a local-area network; any other address is
+    /// judged by <see cref="Reachability"/>. The launch setting overrides both.
+    /// </summary>
+    public static NetworkReachability ReachabilityOf(string url) =>
+        Settings.Reachability ?? (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback
+            ? NetworkReachability.ViaLocalAreaNetwork
+            : MachineNetwork.Read());
+
+    /// <summary>A quit has been asked for; the frame loop ends after the current frame.</summary>
+    public static bool QuitRequested => EngineHost.Require().QuitRequested;
+
     public static int ScreenWidth => EngineHost.Require().Backend.ScreenWidth;
     public static int ScreenHeight => EngineHost.Require().Backend.ScreenHeight;
 

@@ -11,14 +11,14 @@ public static class DesktopOpener
     public static string SystemOpener =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
-    /// <summary>Hands <paramref name="target"/> to the desktop's own opener; false, with a warning, when it cannot start.</summary>
+    /// <summary>Hands <paramref name="target"/> to the desktop's own opener; false, with an error, when it cannot start.</summary>
     public static bool Open(string target)
     {
         if (Start(SystemOpener, target))
         {
             return true;
         }
-        Log.Warning($"Cannot open '{target}': {SystemOpener} could not be started.");
+        Log.Error($"Cannot open '{target}': the opener '{SystemOpener}' is not installed or could not be started.");
         return false;
     }
 

@@ -3,8 +3,9 @@ using Vask.Engine.Scenes;
 namespace Vask.Engine.UI;
 
 /// <summary>
-/// The root of built-in UI. Its units are scaled so that the reference size fits the screen;
-/// the canvas then covers the whole screen, origin at the bottom-left.
+/// The root of built-in UI. Its units are scaled by the screen's shorter side against the
+/// reference's, so text and controls keep their size whichever way the screen is turned; the canvas
+/// then covers the whole screen, origin at the bottom-left.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -16,7 +17,7 @@ public sealed class Canvas : Component
 
     /// <summary>Pixels per canvas unit for a screen of the given size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight) =>
-        Math.Max(0.01f, Math.Min(screenWidth / referenceWidth, screenHeight / referenceHeight));
+        Math.Max(0.01f, Math.Min(screenWidth, screenHeight) / Math.Min(referenceWidth, referenceHeight));
 
     protected internal override void OnCreated() => EngineWorld.Current.Ui.Add(this);
 

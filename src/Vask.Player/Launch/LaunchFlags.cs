@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Channels;
 using Vask.Engine.Platform;
 
@@ -6,7 +8,8 @@ namespace Vask.Player.Launch;
 
 /// <summary>
 /// The player's command line: <c>--settings FILE</c> and one flag per launch setting. A flag given
-/// on the command line overrides the settings file; one left out keeps the file's value.
+/// on the command line overrides the settings file; one left out keeps the file's value; a flag given
+/// twice takes its last value, so a wrapper's defaults can be followed by the user's own flags.
 /// </summary>
 public sealed class LaunchFlags
 {
@@ -35,7 +38,7 @@ public sealed class LaunchFlags
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
         Flag<string>("--mode", "Run mode: GameOnMachine, GameOnEditor, LocalScript, … (default GameOnMachine).", static (s, v) => s.Mode = v);
         Flag<LogMode>("--log-mode", "The shell logger's mode until the root option sets it: Info, Error or Disable.", static (s, v) => s.LogMode = v);
-        Flag<PublishChannelType>("--channel", "Publish channel (default from the packaged build settings).", static (s, v) => s.Channel = v);
+        Flag<PublishChannelType>("--channel", "Publish channel, e.g. HaoYouKuaiBao or GooglePlay (default from the packaged build settings).", static (s, v) => s.Channel = v, "channel");
         Flag<string>("--test-host", "Host name of the test server.", static (s, v) => s.TestHost = v);
         Flag<string>("--publish-host", "Host name of the publish server.", static (s, v) => s.PublishHost = v);
         Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
@@ -72,9 +75,19 @@ public sealed class LaunchFlags
         return settings;
     }
 
-    private void Flag<T>(string name, string description, Action<LaunchSettings, T> set)
+    private void Flag<T>(string name, string description, Action<LaunchSettings, T> set, string? helpName = null)
     {
-        var option = new Option<T>(name) { Description = description };
+        var option = new Option<T>(name)
+        {
+            Description = description,
+            Arity = typeof(T) == typeof(bool) ? ArgumentArity.ZeroOrMore : ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = result => LastValue<T>(result, name),
+        };
+        if (helpName is not null)
+        {
+            option.HelpName = helpName;
+        }
         Command.Options.Add(option);
         overrides_.Add((result, settings) =>
         {
@@ -83,5 +96,32 @@ public sealed class LaunchFlags
                 set(settings, result.GetValue(option)!);
             }
         });
+    }
+
+    /// <summary>The last value given for a flag; a bare switch is true. Enum names are matched in any letter case.</summary>
+    private static T LastValue<T>(ArgumentResult result, string name)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return (T)(object)true;
+        }
+        var text = result.Tokens[^1].Value;
+        var type = typeof(T);
+        try
+        {
+            if (!type.IsEnum)
+            {
+                return (T)Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
+            }
+            if (Enum.TryParse(type, text, ignoreCase: true, out var value) && Enum.IsDefined(type, value))
+            {
+                return (T)value;
+            }
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+        }
+        result.AddError($"'{text}' is not a valid value for {name}.");
+        return default!;
     }
 }

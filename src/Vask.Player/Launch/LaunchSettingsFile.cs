@@ -3,7 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Vask.Player.Launch;
 
-/// <summary>Reads launch settings from a JSON file; keys the file leaves out keep their defaults.</summary>
+/// <summary>
+/// Reads launch settings from a JSON file; keys the file leaves out keep their defaults. Keys and
+/// enum values are matched in any letter case ("screenshotFrame", "ScreenshotFrame").
+/// </summary>
 public static class LaunchSettingsFile
 {
     /// <summary>The settings file read when none is named: beside the executable, when it is there.</summary>
@@ -12,6 +15,7 @@ public static class LaunchSettingsFile
     private static readonly JsonSerializerOptions options_ = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,

@@ -18,7 +18,8 @@ public static class ShellLaunch
     {
         if (launch.Mode is not null && !GameModeGetter.Use(launch.Mode))
         {
-            throw new LaunchSettingsException($"Unknown run mode '{launch.Mode}'.");
+            throw new LaunchSettingsException(
+                $"Unknown run mode '{launch.Mode}': use one of {string.Join(", ", Enum.GetNames<GameFrame.GameMode>())} or a mode's number.");
         }
         if (launch.LogMode is { } logMode)
         {

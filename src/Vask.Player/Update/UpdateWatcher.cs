@@ -43,7 +43,10 @@ public sealed class UpdateWatcher : Component
             var fault = GameModeMgr.containMachine ? Mgrs.resMgr.DescribeStoreFault(hashBundles: quitWhenComplete) : null;
             if (fault is null)
             {
-                Log.Info($"Update complete: stored resources at version {Version.GetCurrentVersion()}.");
+                var version = Version.GetCurrentVersion();
+                Log.Info(string.IsNullOrEmpty(version)
+                    ? "Update complete: this run mode reads no stored resources."
+                    : $"Update complete: stored resources at version {version}.");
                 Progress.SetProgress(1, 1, CompleteText);
             }
             else
@@ -55,6 +58,12 @@ public sealed class UpdateWatcher : Component
             {
                 App.Quit();
             }
+        }
+        else if (quitWhenComplete && updater.currentCode == UpdateState.DownloadPackage && !App.QuitRequested && ExitCode == 0)
+        {
+            // The updater quits once the page is open; still running means it could not be opened.
+            Fail(3, "the content server requires a newer program version; its download page could not be opened");
+            App.Quit();
         }
         else if (!completed_ && timeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > timeoutSeconds)
         {

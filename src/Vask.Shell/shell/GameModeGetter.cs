@@ -1,5 +1,4 @@
 using GameFrame;
-using Vask.Engine.Diagnostics;
 
 /// <summary>
 /// The run mode fixed into the build: <see cref="GameMode.GameOnMachine"/> unless the player's
@@ -10,8 +9,8 @@ public static class GameModeGetter
     public static GameMode gameMode { get; private set; } = GameMode.GameOnMachine;
 
     /// <summary>
-    /// Fixes the build's mode from a launch setting (see <see cref="TryParse"/>). Empty text keeps the
-    /// mode; anything else that is no mode is refused with a warning and keeps it too.
+    /// Fixes the build's mode from a launch setting (see <see cref="TryParse"/>). Empty text, and
+    /// anything else that is no mode, keeps the mode and answers false: the caller reports it.
     /// </summary>
     public static bool Use(string? setting)
     {
@@ -24,7 +23,6 @@ public static class GameModeGetter
             gameMode = mode;
             return true;
         }
-        Log.Warning($"Unknown game mode '{setting.Trim()}'; the run keeps {gameMode}.");
         return false;
     }
 

@@ -1,12 +1,14 @@
 using GameFrame;
 using Options;
+using Vask.Engine.Input;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 
 /// <summary>
 /// The shell's two-button message box: a message, a confirming button ("Ok", the right button of
 /// <see cref="MessageBoxParam"/>) and a cancelling one ("Cancel", the left). Either button hides the
-/// box before its callback runs, so a callback may show a new box.
+/// box before its callback runs, so a callback may show a new box. On a keyboard, Enter answers
+/// with the confirming button and Escape with the cancelling one.
 /// </summary>
 public class GateBox : Component
 {
@@ -26,6 +28,18 @@ public class GateBox : Component
         cancel_ = GateScreen.Part<Button>(this, "Cancel");
         ok_.Clicked += OnOK;
         cancel_.Clicked += OnCancel;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Pointer.WasKeyPressed(Key.Enter))
+        {
+            OnOK();
+        }
+        else if (Pointer.WasKeyPressed(Key.Escape))
+        {
+            OnCancel();
+        }
     }
 
     /// <summary>The message relay's show-box receiver: shows <paramref name="param"/>, replacing any box shown.</summary>

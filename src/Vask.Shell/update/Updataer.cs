@@ -48,9 +48,12 @@ public class Updataer : MachineHandler<UpdateState>
 
     private static string Appupdate => UpdaterTexts.Text(UpdaterTexts.TextID.Appupdate);
 
-    private static bool IsNetOK => App.Reachability != NetworkReachability.NotReachable;
+    /// <summary>The network as seen from the configured server: one on this machine is reachable without an interface.</summary>
+    private static NetworkReachability Reachability => App.ReachabilityOf(ServerDomain.RemoteRootConfigFile);
 
-    private static bool IsWifiOK => App.Reachability == NetworkReachability.ViaLocalAreaNetwork || Flow.Base.AllowDownloadWithoutWifi;
+    private static bool IsNetOK => Reachability != NetworkReachability.NotReachable;
+
+    private static bool IsWifiOK => Reachability == NetworkReachability.ViaLocalAreaNetwork || Flow.Base.AllowDownloadWithoutWifi;
 
     private static bool UseRemoteRootOption => Res.rootOption != null;
 
@@ -64,6 +67,7 @@ public class Updataer : MachineHandler<UpdateState>
     {
         onComplete_ = complete;
         BuildGraph(serverSource);
+        ShowStateLabel(UpdateState.WaitForNetwork);
         fsm.Start(UpdateState.WaitForNetwork, UpdateState.Sucess, this);
     }
 
@@ -139,11 +143,7 @@ public class Updataer : MachineHandler<UpdateState>
                 limitToDeclaredSize = true,
             }));
         increments.SetOnQuit(Res.OnIncrementsDownloaded);
-        fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ =>
-        {
-            App.OpenUrl(Res.rootOption?.app_site ?? "");
-            App.Quit();
-        });
+        fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ => OpenDownloadPage(Res.rootOption?.app_site ?? ""));
         var waiting = fsm.AddState(UpdateState.WaitingForUser, WaitingForUserLabel, _ => ShowPrompt());
 
         if (!GameModeMgr.containMachine)
@@ -176,6 +176,21 @@ public class Updataer : MachineHandler<UpdateState>
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, Res.OnIncrementsDownloaded);
         waiting.AddTransition(UpdateState.DownloadIncrements,
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && Flow.Base.AllowDownload, null);
+    }
+
+    /// <summary>
+    /// Opens the download page and quits. A page that cannot be opened (no opener installed, or an
+    /// address that is not http or https) is named on the progress line instead, and the run stays.
+    /// </summary>
+    private static void OpenDownloadPage(string site)
+    {
+        if (App.OpenUrl(site))
+        {
+            App.Quit();
+            return;
+        }
+        var traditional = PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay;
+        Progress.SetProgressTitle((traditional ? "無法打開下載頁面，請訪問：" : "无法打开下载页面，请访问：") + site);
     }
 
     private static string Label(UpdateState state) => UpdaterTexts.GetStateText(state);
@@ -266,6 +281,22 @@ public class Updataer : MachineHandler<UpdateState>
     void MachineHandler<UpdateState>.OnProcessChange(int cur, int total, string fmt, IFSMHandlerBase<UpdateState> state) =>
         Progress.SetProgress(cur, total, state.tag + fmt);
 
-    void MachineHandler<UpdateState>.OnStateChange(UpdateState from, UpdateState to) =>
+    void MachineHandler<UpdateState>.OnStateChange(UpdateState from, UpdateState to)
+    {
         GameLogger.Instance.WriteLine(Appupdate, string.Format(CultureInfo.InvariantCulture, "State:{0} => {1}", from, to));
+        ShowStateLabel(to);
+    }
+
+    /// <summary>
+    /// Puts the label of the state being entered on the progress line, with the bar at its start, so
+    /// the screen says what is being waited for and no earlier progress stays behind a prompt. The
+    /// exit code has no state and no label: the line then keeps its text.
+    /// </summary>
+    private void ShowStateLabel(UpdateState code)
+    {
+        if (fsm.GetState(code) is { } state)
+        {
+            Progress.SetProgress(0f, state.tag);
+        }
+    }
 }

@@ -20,6 +20,29 @@ public sealed class LogTests
     }
 
     [Fact]
+    public void A_line_repeated_unchanged_is_written_once_then_counted()
+    {
+        using var sink = new RecordingSink();
+
+        for (var frame = 0; frame < 575; frame++)
+        {
+            Log.Info("GetIncrementResourceList Count:2");
+        }
+        Log.Warning("GetIncrementResourceList Count:2"); // another level is another line
+        Log.Warning("GetIncrementResourceList Count:2");
+        Log.Info("next");
+        Log.Flush();
+
+        Assert.Equal([
+            (LogLevel.Info, "GetIncrementResourceList Count:2"),
+            (LogLevel.Info, "(the line above repeated 574 more times)"),
+            (LogLevel.Warning, "GetIncrementResourceList Count:2"),
+            (LogLevel.Warning, "(the line above repeated 1 more time)"),
+            (LogLevel.Info, "next"),
+        ], sink.Lines);
+    }
+
+    [Fact]
     public void The_console_strips_markup_when_not_a_terminal()
     {
         var text = new StringWriter();

@@ -49,6 +49,20 @@ public sealed class ReachabilityTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:23799/rekb20201230/root.json", null, NetworkReachability.ViaLocalAreaNetwork)]
+    [InlineData("http://localhost:8080/root.json", null, NetworkReachability.ViaLocalAreaNetwork)]
+    [InlineData("http://[::1]/root.json", null, NetworkReachability.ViaLocalAreaNetwork)]
+    [InlineData("file:///tmp/root.json", null, NetworkReachability.ViaLocalAreaNetwork)]
+    [InlineData("http://127.0.0.1/root.json", NetworkReachability.NotReachable, NetworkReachability.NotReachable)]
+    [InlineData("http://cdn.example.invalid/root.json", NetworkReachability.ViaMobileData, NetworkReachability.ViaMobileData)]
+    public void A_server_on_this_machine_is_reachable_whatever_the_interfaces(string url, NetworkReachability? setting, NetworkReachability expected)
+    {
+        using var test = new TestHost(new EngineSettings { LogToFile = false, Reachability = setting });
+
+        Assert.Equal(expected, App.ReachabilityOf(url));
+    }
+
+    [Theory]
     [InlineData("none", NetworkReachability.NotReachable)]
     [InlineData(" Mobile ", NetworkReachability.ViaMobileData)]
     [InlineData("LAN", NetworkReachability.ViaLocalAreaNetwork)]

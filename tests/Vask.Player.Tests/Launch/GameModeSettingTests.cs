@@ -45,7 +45,8 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
 
         Assert.Equal(1, PlayerRun.Run(launch, error));
 
-        Assert.Contains("'GameOnPhone'", error.ToString());
+        Assert.Contains("Unknown run mode 'GameOnPhone': use one of", error.ToString());
+        Assert.DoesNotContain(lines_, l => l.Contains("keeps", StringComparison.Ordinal));
         Assert.DoesNotContain(lines_, l => l.StartsWith("StartUp Game Mode:", StringComparison.Ordinal));
     }
 

@@ -333,7 +333,9 @@ public sealed class BundleLoadingTests : IDisposable
         Mgr.UnloadGarbage("qv_none");
 
         Assert.Equal(
-            [(LogLevel.Error, "Empty AB"), (LogLevel.Error, "Empty AB"), (LogLevel.Warning, "Error AB:qv_none"), (LogLevel.Error, "Empty ab:"), (LogLevel.Warning, "Empty AB")],
+            // The second "Empty AB" repeats the first unchanged: the log counts it.
+            [(LogLevel.Error, "Empty AB"), (LogLevel.Error, "(the line above repeated 1 more time)"), (LogLevel.Warning, "Error AB:qv_none"),
+             (LogLevel.Error, "Empty ab:"), (LogLevel.Warning, "Empty AB")],
             store_.Shell.Lines);
     }
 }

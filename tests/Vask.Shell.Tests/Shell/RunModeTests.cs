@@ -48,8 +48,7 @@ public sealed class RunModeTests : IDisposable
     {
         Assert.Equal(taken, GameModeGetter.Use(setting));
         Assert.Equal(expected, GameModeGetter.gameMode);
-        var refused = !taken && !string.IsNullOrWhiteSpace(setting);
-        Assert.Equal(refused, shell_.Lines.Any(l => l.Level == LogLevel.Warning));
+        Assert.DoesNotContain(shell_.Lines, l => l.Level == LogLevel.Warning); // a refusal is the caller's to report
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Channels;
 using GameFrame;
 using SharedInterface;
+using Vask.Engine.Input;
 using Vask.Engine.UI;
 using Vask.Shell.Tests.Update.Support;
 
@@ -76,6 +77,24 @@ public sealed class GateBoxTests : IDisposable
         host_.Step();
         host_.Click(Cancel);
         Assert.Equal(["right payload shown=False", "left payload shown=False"], seen);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, "right")]
+    [InlineData(Key.Escape, "left")]
+    public void Enter_confirms_and_escape_cancels(Key key, string expected)
+    {
+        var seen = new List<string>();
+        GateBox.Instance.ShowBox(new MessageBoxParam { content = "?", rightButtonCallback = _ => seen.Add("right"), leftButtonCallback = _ => seen.Add("left") });
+        host_.Step();
+
+        host_.Shell.Backend.Input.KeysPressed.Add(key);
+        host_.Step();
+        host_.Shell.Backend.Input.KeysPressed.Add(key);
+        host_.Step();
+
+        Assert.Equal([expected], seen);
+        Assert.False(GateBox.Instance.SceneObject.ActiveSelf);
     }
 
     [Fact]

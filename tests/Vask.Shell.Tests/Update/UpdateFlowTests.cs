@@ -133,6 +133,67 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_progress_line_names_the_state_being_waited_for_and_nothing_stale_stays_behind_a_prompt()
+    {
+        rig_.Content.Package(1, 0, A, B);
+        rig_.Content.Remote(1, 1, A, B2);
+        rig_.Boot();
+        Assert.Equal("检测网络", rig_.ProgressLine);
+
+        rig_.RunUntil(() => rig_.VisibleBox is not null, "the download prompt");
+        Assert.Equal("等待用户", rig_.ProgressLine);
+
+        rig_.Press("Ok");
+        rig_.RunToSuccess();
+        Assert.StartsWith("加载更新资源中，请稍候(", rig_.ProgressLine, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void While_the_root_option_is_retried_its_label_shows()
+    {
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.RootConfig("http://127.0.0.1:1/root.json"); // refused at once
+        rig_.Boot();
+
+        rig_.RunUntil(() => Updataer.Instance.fsm.currentCode == UpdateState.LoadRemoteRootOption, "the root option's state");
+        rig_.Shell.Step();
+
+        Assert.Equal("检测远程配置", rig_.ProgressLine);
+    }
+
+    [Fact]
+    public void A_configured_server_on_loopback_needs_no_network_interface()
+    {
+        rig_.Reachability = null;
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.Remote(1, 0, A);
+
+        rig_.Boot();
+        rig_.Shell.Step();
+
+        Assert.NotEqual(UpdateState.WaitForNetwork, Updataer.Instance.fsm.currentCode);
+        rig_.RunToSuccess();
+    }
+
+    [Fact]
+    public void A_download_page_that_cannot_be_opened_is_named_on_screen_and_the_run_stays()
+    {
+        rig_.CanOpenUrls = false;
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.Remote(2, 0, A);
+        rig_.Content.RootOption(rig_.Server.BaseUrl, appSite: "https://example.invalid/download");
+
+        rig_.Boot();
+        rig_.RunUntil(() => rig_.OpenedUrls.Count > 0, "the attempt to open the page");
+        rig_.Shell.Step();
+        rig_.Shell.Step();
+
+        Assert.False(rig_.Shell.Host.QuitRequested);
+        Assert.Equal(["https://example.invalid/download"], rig_.OpenedUrls);
+        Assert.Equal("无法打开下载页面，请访问：https://example.invalid/download", rig_.ProgressLine);
+    }
+
+    [Fact]
     public void Without_a_network_the_prompt_comes_on_the_first_tick_after_the_wait_and_retry_waits_again()
     {
         rig_.Reachability = NetworkReachability.NotReachable;

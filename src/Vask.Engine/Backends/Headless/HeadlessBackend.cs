@@ -5,7 +5,8 @@ namespace Vask.Engine.Backends.Headless;
 
 /// <summary>
 /// A backend without a window: nothing is drawn and no native library is loaded. Tests script
-/// its input through <see cref="Input"/>; the engine reads it at the start of each frame.
+/// its input through <see cref="Input"/>; the engine reads it at the start of each frame, and a
+/// poll consumes the presses set there.
 /// </summary>
 public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 720) : IBackend
 {
@@ -39,11 +40,16 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
     {
         input.Pointer = Input.Pointer;
         input.PrimaryHeld = Input.PrimaryHeld;
+        input.PrimaryPressed = Input.PrimaryPressed;
         input.Focused = Input.Focused;
         input.Touches.Clear();
         input.Touches.AddRange(Input.Touches);
         input.KeysHeld.Clear();
         input.KeysHeld.UnionWith(Input.KeysHeld);
+        input.KeysPressed.Clear();
+        input.KeysPressed.UnionWith(Input.KeysPressed);
+        Input.PrimaryPressed = false;
+        Input.KeysPressed.Clear();
     }
 
     /// <summary>The last run-in-background switch the host passed on; without a window frames always run.</summary>

@@ -8,15 +8,23 @@ public sealed class HeadlessPainter : IUiPainter
 {
     private readonly List<string> texts_ = [];
     private readonly List<(RectF Rect, Color Color)> rectangles_ = [];
+    private readonly List<(Texture, RectF)> textureParts_ = [];
 
     /// <summary>Texts drawn in the last frame, in order.</summary>
     public IReadOnlyList<string> Texts => texts_;
 
     public IReadOnlyList<(RectF Rect, Color Color)> Rectangles => rectangles_;
 
+    /// <summary>The part of its texture each textured rectangle of the last frame showed, in drawing order.</summary>
+    public IReadOnlyList<(Texture Texture, RectF Source)> TextureParts => textureParts_;
+
     public void FillRectangle(RectF rect, Color color) => rectangles_.Add((rect, color));
 
-    public void DrawTexture(Texture texture, RectF rect, Color tint) => rectangles_.Add((rect, tint));
+    public void DrawTexture(Texture texture, RectF rect, RectF source, Color tint)
+    {
+        rectangles_.Add((rect, tint));
+        textureParts_.Add((texture, source));
+    }
 
     public void DrawText(string text, Vector2 position, float size, Color color) => texts_.Add(text);
 
@@ -28,5 +36,6 @@ public sealed class HeadlessPainter : IUiPainter
     {
         texts_.Clear();
         rectangles_.Clear();
+        textureParts_.Clear();
     }
 }

@@ -13,6 +13,7 @@ internal sealed class ModuleRig : IDisposable
     public const string ModuleFile = "Projects/VaskGame.bytes";
 
     private readonly Vask.Engine.Diagnostics.ILogSink sink_;
+    private readonly List<string> trace_ = [];
 
     public ModuleRig(bool allowUnsignedInEditor = false)
     {
@@ -24,7 +25,7 @@ internal sealed class ModuleRig : IDisposable
         };
         CodeModuleFiles.Current = Files;
         Put(Pack(TestModuleImage.Image));
-        sink_ = new TraceSink(Trace);
+        sink_ = new TraceSink(trace_);
         Vask.Engine.Diagnostics.Log.AddSink(sink_);
     }
 
@@ -32,7 +33,15 @@ internal sealed class ModuleRig : IDisposable
 
     public ModuleFiles Files { get; } = new();
 
-    public List<string> Trace { get; } = [];
+    /// <summary>The module's trace so far; reading it first has the log tell any repeats it still holds.</summary>
+    public List<string> Trace
+    {
+        get
+        {
+            Vask.Engine.Diagnostics.Log.Flush();
+            return trace_;
+        }
+    }
 
     /// <summary>The module file of <paramref name="image"/>: compressed and scrambled with the build's key.</summary>
     public static byte[] Pack(byte[] image) => EncryptExecuter.Instance.CompressAndEncrypt(image);
@@ -55,13 +64,29 @@ internal sealed class ModuleRig : IDisposable
         SigningKey.Dispose();
     }
 
+    /// <summary>The module's trace lines, each repeat the log counted instead of writing it again included.</summary>
     private sealed class TraceSink(List<string> trace) : Vask.Engine.Diagnostics.ILogSink
     {
+        private static readonly System.Text.RegularExpressions.Regex Repeats = new(@"^\(the line above repeated (\d+) more times?\)$");
+        private string? last_;
+
         public void Write(Vask.Engine.Diagnostics.LogLevel level, string message)
         {
             if (message.StartsWith(TestModuleImage.TracePrefix, StringComparison.Ordinal))
             {
-                trace.Add(message[TestModuleImage.TracePrefix.Length..]);
+                last_ = message[TestModuleImage.TracePrefix.Length..];
+                trace.Add(last_);
+            }
+            else if (Repeats.Match(message) is { Success: true } repeats)
+            {
+                if (last_ is not null)
+                {
+                    trace.AddRange(Enumerable.Repeat(last_, int.Parse(repeats.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
+                }
+            }
+            else
+            {
+                last_ = null;
             }
         }
     }

@@ -30,10 +30,14 @@ public sealed class UpdateRig : IDisposable
     public int Completions { get; private set; }
     public List<string> OpenedUrls { get; } = [];
 
+    /// <summary>Whether the system can open a page (false: no opener installed).</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
     /// <summary>Paths the server answered, without query strings.</summary>
     public List<string> Served => [.. Server.Requests.Select(r => r.Path)];
 
-    public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+    /// <summary>The launch setting; none judges by the machine's interfaces and the configured server.</summary>
+    public NetworkReachability? Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
     /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
     public void Boot()
@@ -51,7 +55,7 @@ public sealed class UpdateRig : IDisposable
             UrlOpener = url =>
             {
                 OpenedUrls.Add(url.AbsoluteUri);
-                return true;
+                return CanOpenUrls;
             },
         });
         UpdaterSeam.Current = new CompletionCounter(() => Completions++);
@@ -86,6 +90,9 @@ public sealed class UpdateRig : IDisposable
     public SceneObject? VisibleBox => GateBox.Instance is { SceneObject.ActiveInHierarchy: true } box ? box.SceneObject : null;
 
     public string BoxText => VisibleBox!.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+
+    /// <summary>The gate window's progress line.</summary>
+    public string ProgressLine => GateWindow.Instance.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
 
     public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.Click();
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Vask.Engine.Input;
+using Vask.Engine.Scenes;
+using Vask.Engine.Tests.Support;
+using Vask.Engine.UI;
+
+namespace Vask.Engine.Tests.Input;
+
+/// <summary>Presses that began and ended between two frames, as a fast click or key tap gives them.</summary>
+public sealed class QuickPressTests : IDisposable
+{
+    private readonly TestHost test_ = new();
+
+    public void Dispose() => test_.Dispose();
+
+    [Fact]
+    public void A_click_released_before_the_frame_is_held_for_one_frame_and_clicks_once()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var obj = new SceneObject("Ok");
+        obj.Transform.SetParent(canvas.Transform);
+        var button = obj.AddComponent<Button>();
+        button.size = new Vector2(200, 100);
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        test_.Backend.MovePointer(640, 360);
+
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        for (var click = 0; click < 3; click++)
+        {
+            test_.Backend.Input.PrimaryPressed = true; // down and up again since the last frame
+            test_.Step();
+            seen.Add((Pointer.PrimaryDown, Pointer.PrimaryHeld, Pointer.PrimaryUp));
+            test_.Step();
+            seen.Add((Pointer.PrimaryDown, Pointer.PrimaryHeld, Pointer.PrimaryUp));
+        }
+        test_.Step();
+
+        Assert.Equal(3, clicks);
+        Assert.Equal([(true, true, false), (false, false, true)], seen.Distinct());
+    }
+
+    [Fact]
+    public void A_key_tapped_between_frames_counts_as_pressed_for_one_frame()
+    {
+        test_.Backend.Input.KeysPressed.Add(Key.Enter);
+        test_.Step();
+        var first = (Pointer.WasKeyPressed(Key.Enter), Pointer.IsKeyHeld(Key.Enter));
+        test_.Step();
+
+        Assert.Equal((true, false), first);
+        Assert.False(Pointer.WasKeyPressed(Key.Enter));
+    }
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Vask.Player.Tests.Support;
+
+/// <summary>
+/// The repository's ./vask script, copied into a folder of the test's own and run from another one,
+/// with a stand-in "dotnet" first on PATH that records each call (its folder and arguments) instead
+/// of building or running anything. Nothing the script writes reaches the real repository.
+/// </summary>
+public sealed class FrontDoor : IDisposable
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
+    private readonly TempFolder temp_ = new();
+    private readonly string bin_;
+    private readonly string calls_;
+
+    public FrontDoor()
+    {
+        Root = Directory.CreateDirectory(Path.Combine(temp_.Path, "repo")).FullName;
+        Caller = Directory.CreateDirectory(Path.Combine(temp_.Path, "caller")).FullName;
+        bin_ = Directory.CreateDirectory(Path.Combine(temp_.Path, "bin")).FullName;
+        calls_ = Path.Combine(temp_.Path, "dotnet-calls.txt");
+        File.Copy(Path.Combine(RepoRoot.Path, "vask"), Path.Combine(Root, "vask"));
+        var stub = Path.Combine(bin_, "dotnet");
+        File.WriteAllText(stub, """
+            #!/usr/bin/env bash
+            { printf '%s' "$PWD"; printf '\t%s' "$@"; printf '\n'; } >>"$VASK_TEST_DOTNET_CALLS"
+            [[ "${1:-}" == build && -n "${VASK_TEST_BUILD_FAILS:-}" ]] && { echo "error CS0000: made to fail" >&2; exit 1; }
+            if [[ "${1:-}" == test ]]; then
+              mkdir -p "$VASK_TEST_SHOTS" && echo "this run" >"$VASK_TEST_SHOTS/demo.png"
+              [[ -n "${VASK_TEST_TESTS_FAIL:-}" ]] && { echo "Failed!  - Failed:     1, Passed:     2, Skipped:     0"; exit 1; }
+              echo "Passed!  - Failed:     0, Passed:     3, Skipped:     0"
+            fi
+            exit 0
+            """.Replace("\r", "", StringComparison.Ordinal));
+        File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>The copy's repository folder (where the script lives).</summary>
+    public string Root { get; }
+
+    /// <summary>The folder the script is called from.</summary>
+    public string Caller { get; }
+
+    /// <summary>The stand-in fails every build.</summary>
+    public bool BuildFails { get; set; }
+
+    /// <summary>The stand-in's test run fails (it always writes a screenshot, as the window tests do).</summary>
+    public bool TestsFail { get; set; }
+
+    /// <summary>The copy's kept screenshots.</summary>
+    public string Screenshots => Path.Combine(Root, "artifacts", "screenshots");
+
+    /// <summary>The stand-in's calls so far: the folder it ran in and its arguments.</summary>
+    public IReadOnlyList<(string Folder, string[] Args)> Calls =>
+        File.Exists(calls_)
+            ? [.. File.ReadAllLines(calls_).Select(line => line.Split('\t')).Select(parts => (parts[0], parts[1..]))]
+            : [];
+
+    public (int ExitCode, string Output, string Error) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("bash")
+        {
+            WorkingDirectory = Caller,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(Root, "vask"));
+        foreach (var argument in args)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["PATH"] = bin_ + ":" + Environment.GetEnvironmentVariable("PATH");
+        start.Environment["VASK_TEST_DOTNET_CALLS"] = calls_;
+        start.Environment["VASK_TEST_BUILD_FAILS"] = BuildFails ? "1" : "";
+        start.Environment["VASK_TEST_TESTS_FAIL"] = TestsFail ? "1" : "";
+        start.Environment["VASK_TEST_SHOTS"] = Screenshots;
+        start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(RunTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"./vask {string.Join(' ', args)} did not finish in {RunTimeout}: {error.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose() => temp_.Dispose();
+}
