@@ -24,7 +24,7 @@ public sealed class FrameDriverBenchmark : IRatioBenchmark
         var spinners = new List<Spinner>();
         for (var i = 0; i < Objects; i++)
         {
-            spinners.Add(new SceneObject($"o{i}").AddComponent<Spinner>());
+            spinners.Add(new SceneNode($"o{i}").AddComponent<Spinner>());
         }
         host.RunOneFrame();
 

@@ -12,6 +12,14 @@ internal static class BenchProgram
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == UpdateFlowBenchmark.ChildSwitch)
+        {
+            return UpdateFlowBenchmark.RunChild(args[1..]);
+        }
+        if (args.Length > 1 && args[0] == BareWindow.ChildSwitch)
+        {
+            return BareWindow.Run(args[1]);
+        }
         if (args.Length > 0 && args[0] == "--bdn")
         {
             BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args[1..]);

@@ -32,13 +32,13 @@ public sealed class QuadDrawBenchmark : IRatioBenchmark
         backend.Open(new WindowOptions("Vask quads", 640, 360, 0, null, Resizable: false));
         var clock = new ManualClock();
         using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, BuiltinRoots = [] });
-        var cameraObject = new SceneObject("Camera");
+        var cameraObject = new SceneNode("Camera");
         cameraObject.Transform.Position = new Vector3(50, 120, 50);
         cameraObject.Transform.LookAt(new Vector3(50, 0, 50.01f));
         cameraObject.AddComponent<Camera>().FarClip = 500;
         var material = new Material();
 
-        var whole = new SceneObject("Whole");
+        var whole = new SceneNode("Whole");
         Render(whole, QuadMesh(Quads), material);
         var oneMesh = Timing.Median(() => RunFrames(host, clock), runs: 5, warmups: 1);
         EngineObject.DestroyNow(whole);
@@ -46,7 +46,7 @@ public sealed class QuadDrawBenchmark : IRatioBenchmark
         var single = QuadMesh(1);
         for (var i = 0; i < Quads; i++)
         {
-            var obj = new SceneObject($"q{i}");
+            var obj = new SceneNode($"q{i}");
             obj.Transform.Position = new Vector3(i % 100, 0, i / 100);
             Render(obj, single, material);
         }
@@ -65,7 +65,7 @@ public sealed class QuadDrawBenchmark : IRatioBenchmark
         }
     }
 
-    private static void Render(SceneObject obj, Mesh mesh, Material material)
+    private static void Render(SceneNode obj, Mesh mesh, Material material)
     {
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;

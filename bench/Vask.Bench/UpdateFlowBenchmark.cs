@@ -1,152 +1,152 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
-using FrontFrame;
-using GameFrame;
-using GameResource;
-using GameShell;
-using Options;
-using Vask.ContentServer;
-using Vask.Engine;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
-using Vask.Engine.Templates;
 
 namespace Vask.Bench;
 
 /// <summary>
-/// The whole update from the loopback content server, headless with uncapped frames, against curl
-/// fetching the same files one after another: 200 bundles of 256 KiB (also with frames held to
-/// 60 fps), then 2,000 and 10,000 small bundles, where the cost per bundle of keeping the stored
-/// index shows.
+/// The whole update from an empty persistent folder against the loopback content server, headless,
+/// with frames held to 60 fps (a window's pace) and uncapped, against curl fetching the same files
+/// over one connection and with 8 parallel transfers; medians of interleaved rounds (set
+/// VASK_BENCH_ROUNDS for another count than 5). Then the fixed cost of a start with nothing to
+/// download, and the peak memory of an update of 2 × 100 MiB bundles in a process of its own
+/// against one with nothing to download.
 /// </summary>
 public sealed class UpdateFlowBenchmark : IRatioBenchmark
 {
+    public const string ChildSwitch = "--update-child";
+
+    private static readonly int rounds_ = int.TryParse(Environment.GetEnvironmentVariable("VASK_BENCH_ROUNDS"), out var n) && n > 0 ? n : 5;
+
     public string Name => "update";
 
     public void Run(TextWriter report)
     {
-        Case(report, bundles: 200, bundleBytes: 256 * 1024, runs: 3, paced: true);
-        Case(report, bundles: 2_000, bundleBytes: 4 * 1024, runs: 1, paced: false);
-        Case(report, bundles: 10_000, bundleBytes: 4 * 1024, runs: 1, paced: false);
+        report.WriteLine($"medians of {rounds_} interleaved rounds");
+        Case(report, 200, 256 << 10);
+        Case(report, 2_000, 32 << 10);
+        Case(report, 10, 20 << 20);
+        NothingToDownload(report);
+        PeakMemory(report);
     }
 
-    private static void Case(TextWriter report, int bundles, int bundleBytes, int runs, bool paced)
+    /// <summary>The child process of <see cref="PeakMemory"/>: one update, then its peak resident memory on standard output.</summary>
+    public static int RunChild(string[] args)
     {
-        var root = Directory.CreateTempSubdirectory("vask-update-bench").FullName;
-        try
-        {
-            var tree = Path.Combine(root, "tree");
-            var packaged = Path.Combine(root, "packaged");
-            Directory.CreateDirectory(tree);
-            using var server = ContentHost.Start(tree);
-            WriteContent(tree, packaged, server.BaseUrl, bundles, bundleBytes);
-            var urls = Enumerable.Range(0, bundles).Select(i => $"{server.BaseUrl}/ab/b{i}.qv").ToList();
-            var what = $"update of {bundles} × {bundleBytes / 1024} KiB";
+        UpdateRun.Once(packaged: args[0], builtin: args[1], persistent: args[2], fps: 60);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        Console.WriteLine(self.PeakWorkingSet64);
+        return 0;
+    }
 
-            var curl = Timing.Median(() => Curl(urls, Path.Combine(root, "curl")), runs: runs, warmups: 1);
-            var frames = 0L;
-            var ours = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 0, bundles, out frames), runs: runs, warmups: runs > 1 ? 1 : 0);
-            report.WriteLine(Timing.Ratio($"{what}, uncapped frames", ours, curl, goal: 1.5));
-            report.WriteLine($"{what}: {ours.TotalMilliseconds / bundles:F3} ms per bundle (curl {curl.TotalMilliseconds / bundles:F3}), {frames} frames");
-            if (paced)
+    private static void Case(TextWriter report, int bundles, int bundleBytes)
+    {
+        using var content = new UpdateBenchContent(bundles, bundleBytes);
+        var urls = content.Urls.ToList();
+        var curlFolder = Path.Combine(content.Root, "curl");
+        var frames60 = 0L;
+        var times = Interleaved(
+            () => Curl(urls, curlFolder, parallel: 1),
+            () => Curl(urls, curlFolder, parallel: 8),
+            () => UpdateRun.Once(content.Packaged, content.Builtin, content.NewPersistent(), fps: 0).Time,
+            () =>
             {
-                var held = Timing.Median(() => UpdateOnce(packaged, NewPersistent(root), root, fps: 60, bundles, out frames), runs: 1, warmups: 0);
-                report.WriteLine(Timing.Ratio($"{what}, frames held to 60 fps as in a window", held, curl));
-                report.WriteLine($"frames per update at 60 fps: {frames}");
+                var (time, frames) = UpdateRun.Once(content.Packaged, content.Builtin, content.NewPersistent(), fps: 60);
+                frames60 = frames;
+                return time;
+            });
+        var (curl, curl8, uncapped, paced) = (times[0], times[1], times[2], times[3]);
+        report.WriteLine(Timing.Ratio($"{content.What} at 60 fps vs curl", paced, curl, goal: 1.5) + $", {frames60} frames");
+        report.WriteLine(Timing.Ratio($"{content.What} uncapped vs curl", uncapped, curl, goal: 1.0));
+        report.WriteLine(Timing.Ratio($"{content.What} uncapped vs curl with 8 transfers", uncapped, curl8));
+        report.WriteLine(Timing.Ratio($"{content.What} at 60 fps vs curl with 8 transfers", paced, curl8));
+    }
+
+    /// <summary>A start whose store is already the server's: root option, version and nothing else.</summary>
+    private static void NothingToDownload(TextWriter report)
+    {
+        using var content = new UpdateBenchContent(20, 4 << 10);
+        var persistent = content.NewPersistent();
+        UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 0);
+        var times = Interleaved(
+            () => UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 60).Time,
+            () => UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 0).Time);
+        report.WriteLine($"nothing to download: {times[0].TotalMilliseconds:F0} ms at 60 fps (goal ≤ 300 ms: {(times[0].TotalMilliseconds <= 300 ? "met" : "NOT met")}), {times[1].TotalMilliseconds:F0} ms uncapped");
+    }
+
+    private static void PeakMemory(TextWriter report)
+    {
+        using var content = new UpdateBenchContent(2, 100 << 20);
+        var persistent = content.NewPersistent();
+        var update = Child(content, persistent);
+        var idle = Child(content, persistent);
+        const long goal = 32L << 20;
+        report.WriteLine($"peak memory, an update of {content.What}: {update >> 20} MiB, nothing to download {idle >> 20} MiB, " +
+                         $"difference {(update - idle) >> 20} MiB (goal ≤ 32 MiB: {(update - idle <= goal ? "met" : "NOT met")})");
+    }
+
+    /// <summary>Runs one update in a child process (this benchmark program in its child mode); its peak resident memory.</summary>
+    private static long Child(UpdateBenchContent content, string persistent)
+    {
+        var start = StartBenchmark.SelfStart();
+        foreach (var argument in new[] { ChildSwitch, content.Packaged, content.Builtin, persistent })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0 || !long.TryParse(output.Trim().Split('\n')[^1], out var peak))
+        {
+            throw new InvalidOperationException($"The update child failed ({child.ExitCode}): {output}");
+        }
+        return peak;
+    }
+
+    /// <summary>One unrecorded round, then <see cref="rounds_"/> rounds of every variant in turn; the median of each.</summary>
+    private static TimeSpan[] Interleaved(params Func<TimeSpan>[] variants)
+    {
+        var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
+        for (var round = -1; round < rounds_; round++)
+        {
+            for (var i = 0; i < variants.Length; i++)
+            {
+                var time = variants[i]();
+                if (round >= 0)
+                {
+                    times[i].Add(time);
+                }
             }
         }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        return [.. times.Select(t => t.Order().ElementAt(t.Count / 2))];
     }
 
-    private static string NewPersistent(string root) => Path.Combine(root, $"persistent-{Guid.NewGuid():N}");
-
-    /// <summary>
-    /// One whole update on a fresh persistent folder, frames uncapped (fps 0) or held to a rate: the
-    /// time from the updater's start to its completion (building the screens is left out), and the frames run.
-    /// </summary>
-    private static TimeSpan UpdateOnce(string packaged, string persistent, string root, int fps, int bundles, out long frames)
-    {
-        Updataer.Instance = new Updataer();
-        Mgrs.resMgr = new ResourceMgr();
-        ServerDomain.rootURL_ = null;
-        Flow.Base.AllowDownload = true;
-        GameModeMgr.logMode = LogMode.Error;
-        var done = false;
-        using var host = new EngineHost(new HeadlessBackend(), new SystemClock(), new EngineSettings
-        {
-            LogToFile = false,
-            Platform = RuntimePlatform.DesktopPlayer,
-            PackagedStorage = packaged,
-            PersistentStorage = persistent,
-            BuiltinRoots = [Path.Combine(root, "builtin"), Path.Combine(AppContext.BaseDirectory, "Builtin")],
-        });
-        Template.Parse("""{ "children": [ { "name": "Startup", "components": [ { "type": "Startup" } ] } ] }""", "bench").Instantiate();
-        Updataer.Instance.fsm.OnTick(0, 0);
-        var watch = Stopwatch.StartNew();
-        var frame = fps > 0 ? TimeSpan.FromSeconds(1.0 / fps) : TimeSpan.Zero;
-        var limit = TimeSpan.FromMinutes(2) + TimeSpan.FromSeconds(bundles * 0.2);
-        for (var n = 1L; !done && watch.Elapsed < limit; n++)
-        {
-            host.RunOneFrame();
-            done = Updataer.Instance.fsm.OnTick(0, 0) == VaskFrame.FSM.MachineState.Completed;
-            var wait = (frame * n) - watch.Elapsed;
-            if (wait > TimeSpan.Zero)
-            {
-                Thread.Sleep(wait);
-            }
-        }
-        if (!done || JsonSeriazlier.LoadFrom<GameVersion>(Path.Combine(persistent, "version.json"), false)?.resource != 1)
-        {
-            throw new InvalidOperationException("The benchmark's update did not complete.");
-        }
-        frames = FrameClock.FrameCount;
-        return watch.Elapsed;
-    }
-
-    private static void Curl(List<string> urls, string folder)
+    private static TimeSpan Curl(List<string> urls, string folder, int parallel)
     {
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("curl") { UseShellExecute = false, RedirectStandardError = true };
         start.ArgumentList.Add("--silent");
         start.ArgumentList.Add("--fail");
+        if (parallel > 1)
+        {
+            start.ArgumentList.Add("--parallel");
+            start.ArgumentList.Add("--parallel-max");
+            start.ArgumentList.Add(parallel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         foreach (var url in urls)
         {
             start.ArgumentList.Add(url);
             start.ArgumentList.Add("-o");
             start.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(url)));
         }
+        var watch = Stopwatch.StartNew();
         using var curl = Process.Start(start)!;
+        var errors = curl.StandardError.ReadToEndAsync();
         curl.WaitForExit();
+        var elapsed = watch.Elapsed;
         if (curl.ExitCode != 0)
         {
-            throw new InvalidOperationException("curl failed: " + curl.StandardError.ReadToEnd());
+            throw new InvalidOperationException("curl failed: " + errors.Result);
         }
-    }
-
-    private static void WriteContent(string tree, string packaged, string baseUrl, int bundles, int bundleBytes)
-    {
-        Directory.CreateDirectory(Path.Combine(tree, "ab"));
-        var index = new Indices();
-        var random = new Random(5);
-        for (var i = 0; i < bundles; i++)
-        {
-            var bytes = new byte[bundleBytes];
-            random.NextBytes(bytes);
-            File.WriteAllBytes(Path.Combine(tree, "ab", $"b{i}.qv"), bytes);
-            index.files.Add(new FileDefine { name = $"b{i}.qv", size = bytes.Length, md5 = Convert.ToHexStringLower(MD5.HashData(bytes)) });
-        }
-        Helper.SaveJsonObject(index, Path.Combine(tree, "index.json"), false);
-        Helper.SaveJsonObject(new GameVersion { program = 1, resource = 1 }, Path.Combine(tree, "version.json"), false);
-        Helper.SaveJsonObject(new RootOption { cdn = baseUrl, log = 1 }, Path.Combine(tree, "root.json"), false);
-        Directory.CreateDirectory(Path.Combine(packaged, "ab"));
-        Helper.SaveJsonObject(new Indices(), Path.Combine(packaged, "index.json"), false);
-        Helper.SaveJsonObject(new GameVersion { program = 1, resource = 0 }, Path.Combine(packaged, "version.json"), false);
-        var builtin = Path.Combine(Path.GetDirectoryName(tree)!, "builtin", "icons");
-        Directory.CreateDirectory(builtin);
-        Helper.SaveJsonObject(new RootConfig { root = baseUrl + "/root.json" }, Path.Combine(builtin, "root_config.json"), false);
+        return elapsed;
     }
 }

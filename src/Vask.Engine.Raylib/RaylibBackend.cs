@@ -46,6 +46,8 @@ internal sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("The window is already open.");
         }
+        // The font file is found and read while the window and its context are made.
+        var fontBytes = Task.Run(() => FontFile.Load(options.FontPath));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install();
         if (options.Resizable)
@@ -65,7 +67,7 @@ internal sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(options.TargetFps);
         ApplyRunInBackground();
         textures_ = new RaylibTextures();
-        font_ = new RaylibFont(FontFile.Load(options.FontPath));
+        font_ = new RaylibFont(fontBytes.GetAwaiter().GetResult());
         painter_ = new RaylibPainter(textures_, font_);
         scene_ = new RaylibScenePainter(textures_, () => frame_);
         stage_ = new RaylibStagePainter(textures_, font_);

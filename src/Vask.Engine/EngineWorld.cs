@@ -30,7 +30,7 @@ public sealed class EngineWorld
 
     internal List<Light> Lights { get; } = [];
 
-    internal List<Collider> Colliders { get; } = [];
+    internal ColliderIndex Colliders { get; } = new();
 
     internal UiSystem Ui { get; } = new();
 

@@ -1,12 +1,13 @@
 using System.CommandLine;
+using Vask.Packer.Maps;
 using Vask.Packer.Modules;
 using Vask.Packer.Settings;
 
 namespace Vask.Packer;
 
 /// <summary>
-/// The command line: the pack (the root command), "module" (build a code module into an authoring folder) and
-/// "keygen" (a new module signing key); exit code 0 done, 1 bad input or a failed write, 2 bad usage.
+/// The command line: the pack (the root command), "module" (build a code module into an authoring folder),
+/// "keygen" (a new module signing key) and "author map" (a scene's terrain maps as images); exit code 0 done, 1 bad input or a failed write, 2 bad usage.
 /// </summary>
 public static class PackCommand
 {
@@ -40,6 +41,7 @@ public static class PackCommand
         });
         root.Subcommands.Add(ModuleCommand(output, error));
         root.Subcommands.Add(KeygenCommand(output, error));
+        root.Subcommands.Add(AuthorCommand(output, error));
         var parsed = root.Parse(args);
         var exit = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return parsed.Errors.Count > 0 ? 2 : exit;
@@ -76,6 +78,23 @@ public static class PackCommand
             output.WriteLine($"wrote a module signing key to {parse.GetValue(file)}");
         }));
         return command;
+    }
+
+    private static Command AuthorCommand(TextWriter output, TextWriter error)
+    {
+        var scene = new Argument<string>("SCENE") { Description = "The scene file, inside an authoring folder's Assets/Resources2." };
+        var map = new Command("map", "Builds the terrain maps of an authored scene and writes each terrain's height map, block map (PNG) and legend into a .maps folder beside the scene.")
+        {
+            scene,
+        };
+        map.SetAction(parse => Guarded(error, () =>
+        {
+            foreach (var file in MapAuthor.Run(parse.GetValue(scene)!, error, !Console.IsErrorRedirected && error == Console.Error))
+            {
+                output.WriteLine($"wrote {file}");
+            }
+        }));
+        return new Command("author", "Authoring tools for scenes.") { map };
     }
 
     private static int Guarded(TextWriter error, Action work)

@@ -8,6 +8,21 @@ public static class PlayerCommand
 {
     public static int Invoke(string[] args, TextWriter output, TextWriter error)
     {
+        // The common start names at most a settings file: no command line to build and parse.
+        if (args is [] or ["--settings", _])
+        {
+            LaunchSettings settings;
+            try
+            {
+                settings = LaunchSettingsFile.ReadChecked(args.Length == 2 ? args[1] : null);
+            }
+            catch (LaunchSettingsException e)
+            {
+                error.WriteLine($"vask: {e.Message}");
+                return 2;
+            }
+            return PlayerRun.Run(settings, error);
+        }
         var flags = new LaunchFlags();
         flags.Command.SetAction(result =>
         {

@@ -7,8 +7,8 @@ internal sealed class DomainComponentRedirection(ScriptDomain domain, ComponentH
 {
     public bool Owns(Type type) => domain.Owns(type);
 
-    public object AddComponent(SceneObject target, Type type) =>
+    public object AddComponent(SceneNode target, Type type) =>
         add(domain, target, type) ?? throw new InvalidOperationException($"Adding '{type.FullName}' gave no object.");
 
-    public object? GetComponent(SceneObject target, Type type) => get(domain, target, type);
+    public object? GetComponent(SceneNode target, Type type) => get(domain, target, type);
 }

@@ -151,6 +151,10 @@ public sealed class LaunchSettingsTests : IDisposable
             Assert.NotEqual(0, code);
             Assert.Contains($"Settings file '{file}'", error);
         }
+        var unusable = temp_.File("unusable.json", "{ \"width\": 0 }");
+        var (unusableCode, unusableError) = InProcessPlayer.Run("--settings", unusable);
+        Assert.Equal(2, unusableCode);
+        Assert.Contains("window size", unusableError);
         Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
     }
 

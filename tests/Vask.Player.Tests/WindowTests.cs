@@ -135,13 +135,13 @@ public sealed class WindowTests : IDisposable
         var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;
         var button = all.Select(o => o.GetComponent<Button>()).Single(b => b is not null)!;
         Assert.Equal(0.5f, slider.Value);
-        Assert.NotNull(button.Transform.Children.Select(c => c.SceneObject.GetComponent<TextLabel>()).SingleOrDefault(l => l is not null));
-        var canvas = SceneObject.FindWithTag("CanvasRoot")!.GetComponent<Canvas>()!;
+        Assert.NotNull(button.Transform.Children.Select(c => c.SceneNode.GetComponent<TextLabel>()).SingleOrDefault(l => l is not null));
+        var canvas = SceneNode.FindWithTag("CanvasRoot")!.GetComponent<Canvas>()!;
         return new SceneLayout(
             Rect(label), label.color.ToColor32(), label.fontSize * canvas.ScaleFor(Width, Height),
             Rect(slider), slider.fillColor.ToColor32(), slider.backgroundColor.ToColor32(),
             Rect(button), button.color.ToColor32());
     }
 
-    private static RectF Rect(Component element) => UiLayout.ScreenRect(element.SceneObject, Width, Height);
+    private static RectF Rect(Component element) => UiLayout.ScreenRect(element.SceneNode, Width, Height);
 }

@@ -104,10 +104,10 @@ public sealed class ScriptDomainTests : IDisposable
             domain_.RedirectComponents(
                 (d, target, type) => { calls.Add($"add {type.Name} on {target.Name}"); return handed; },
                 (d, target, type) => { calls.Add($"get {type.Name}"); return handed; });
-            var obj = new SceneObject("Target");
+            var obj = new SceneNode("Target");
 
-            Assert.Same(handed, Generic(nameof(SceneObject.AddComponent), spinner).Invoke(obj, null));
-            Assert.Same(handed, Generic(nameof(SceneObject.GetComponent), spinner).Invoke(obj, null));
+            Assert.Same(handed, Generic(nameof(SceneNode.AddComponent), spinner).Invoke(obj, null));
+            Assert.Same(handed, Generic(nameof(SceneNode.GetComponent), spinner).Invoke(obj, null));
             Assert.Equal(["add Spinner on Target", "get Spinner"], calls);
             Assert.Empty(obj.Components);
             // Engine types keep the engine's own calls.
@@ -148,7 +148,7 @@ public sealed class ScriptDomainTests : IDisposable
     }
 
     private static System.Reflection.MethodInfo Generic(string name, Type type) =>
-        typeof(SceneObject).GetMethods().Single(m => m.Name == name && m.IsGenericMethodDefinition).MakeGenericMethod(type);
+        typeof(SceneNode).GetMethods().Single(m => m.Name == name && m.IsGenericMethodDefinition).MakeGenericMethod(type);
 
     private sealed class Marker : Component;
 }

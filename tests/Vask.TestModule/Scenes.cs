@@ -7,7 +7,7 @@ public static class Scenes
 {
     public static void Holder()
     {
-        var holder = new SceneObject("Holder");
+        var holder = new SceneNode("Holder");
         var fast = holder.AddComponent<FastSpinner>();
         var first = holder.AddComponent<Spinner>();
         var second = holder.AddComponent<Spinner>();

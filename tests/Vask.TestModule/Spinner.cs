@@ -7,7 +7,7 @@ public class Spinner : Component
 {
     public int frames;
 
-    protected override void OnCreated() => Trace.Write($"{GetType().Name} created on {SceneObject.Name}");
+    protected override void OnCreated() => Trace.Write($"{GetType().Name} created on {SceneNode.Name}");
 
     protected override void OnFrame()
     {

@@ -5,7 +5,8 @@ namespace Vask.Engine.Assets;
 
 /// <summary>
 /// Resources that ship with the player, found by path without extension ("Gate/GateWindow") in
-/// the host's built-in folders, in order. Loaded assets are kept until destroyed.
+/// the host's built-in folders, in order. Loaded assets are kept until destroyed; images are
+/// decoded once and then read from <see cref="DecodedImageCache"/>.
 /// </summary>
 public static class BuiltinResources
 {
@@ -28,7 +29,9 @@ public static class BuiltinResources
         {
             foreach (var file in Candidates(root, path))
             {
-                var asset = AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, path);
+                var asset = DecodedImageCache.IsImage(file) && type.IsAssignableFrom(typeof(Rendering.Texture))
+                    ? DecodedImageCache.Load(file, path)
+                    : AssetImporters.Import(File.ReadAllBytes(file), Path.GetExtension(file), type, path);
                 if (asset is not null)
                 {
                     cache[(path, type)] = asset;

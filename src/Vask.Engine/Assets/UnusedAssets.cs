@@ -28,7 +28,7 @@ public static class UnusedAssets
 
     private static void Walk(object? value, HashSet<object> seen)
     {
-        if (value is null or string or Delegate || value.GetType().IsPrimitive || value is SceneObject or Transform || !seen.Add(value))
+        if (value is null or string or Delegate || value.GetType().IsPrimitive || value is SceneNode or Transform || !seen.Add(value))
         {
             return;
         }

@@ -5,9 +5,27 @@ namespace Vask.Engine.Physics;
 /// <summary>An oriented box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = Vector3.One;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Bounds WorldBounds() => Bounds.Transformed(Center, Size, Transform.LocalToWorld);
 
     internal override bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal)
     {

@@ -12,12 +12,38 @@ public sealed class CharacterController : Collider
     private const float FloorCosine = 0.7f;
     private const int ResolveIterations = 4;
 
-    public float Height { get; set; } = 2f;
+    private readonly List<Collider> near_ = [];
 
-    public float Radius { get; set; } = 0.5f;
+    public float Height
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 2f;
+
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 0.5f;
 
     /// <summary>The capsule's centre relative to the object's position.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Boxes this close to the capsule's surface count as touched without pushing it.</summary>
     public float SkinWidth { get; set; } = 0.02f;
@@ -35,6 +61,12 @@ public sealed class CharacterController : Collider
         var stepLength = MathF.Max(Radius * 0.5f, 0.01f);
         var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / stepLength), 1, 10_000);
         var step = motion / steps;
+        // Only boxes near the path can be touched on the way; the margin covers pushes out of boxes.
+        var reach = new Vector3((Radius * 2f) + SkinWidth);
+        var start = ShapeAt(position);
+        var end = ShapeAt(position + motion);
+        var path = new Bounds(Vector3.Min(start.Bottom, end.Bottom) - reach, Vector3.Max(start.Top, end.Top) + reach);
+        PhysicsWorld.Overlapping(path, near_);
         for (var i = 0; i < steps; i++)
         {
             position += step;
@@ -43,6 +75,13 @@ public sealed class CharacterController : Collider
         Transform.Position = position;
         CollisionFlags = flags;
         return flags;
+    }
+
+    internal override Bounds WorldBounds()
+    {
+        var shape = ShapeAt(Transform.Position);
+        var radius = new Vector3(Radius);
+        return new Bounds(Vector3.Min(shape.Bottom, shape.Top) - radius, Vector3.Max(shape.Bottom, shape.Top) + radius);
     }
 
     internal override bool Intersect(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
@@ -61,7 +100,7 @@ public sealed class CharacterController : Collider
         for (var iteration = 0; iteration < ResolveIterations; iteration++)
         {
             var pushed = false;
-            foreach (var collider in PhysicsWorld.Colliders)
+            foreach (var collider in near_)
             {
                 if (collider is not BoxCollider box || box.IsTrigger || !box.IsActiveAndEnabled)
                 {

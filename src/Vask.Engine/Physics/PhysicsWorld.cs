@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vask.Engine.Physics;
 
-/// <summary>Ray casts against the running host's colliders.</summary>
+/// <summary>Ray casts and overlap queries against the running host's colliders.</summary>
 public static class PhysicsWorld
 {
     /// <summary>Layer of objects that ray casts with the default mask skip.</summary>
@@ -11,7 +11,7 @@ public static class PhysicsWorld
     /// <summary>Every layer except <see cref="IgnoreRayCastLayer"/>.</summary>
     public const int DefaultRayCastLayers = ~(1 << IgnoreRayCastLayer);
 
-    internal static IReadOnlyList<Collider> Colliders => EngineWorld.Current.Colliders;
+    internal static IReadOnlyList<Collider> Colliders => EngineWorld.Current.Colliders.All;
 
     /// <summary>The nearest solid collider on the ray within <paramref name="maxDistance"/> whose layer is in <paramref name="layerMask"/>.</summary>
     public static bool RayCast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity,
@@ -22,23 +22,13 @@ public static class PhysicsWorld
         {
             return false;
         }
-        var best = maxDistance;
-        foreach (var collider in EngineWorld.Current.Colliders)
-        {
-            if (collider.IsTrigger || !collider.IsActiveAndEnabled || (layerMask & (1 << collider.SceneObject.Layer)) == 0)
-            {
-                continue;
-            }
-            if (collider.Intersect(ray, best, out var distance, out var normal))
-            {
-                best = distance;
-                hit = new RayHit(ray.GetPoint(distance), normal, distance, collider);
-            }
-        }
-        return hit.Collider is not null;
+        return EngineWorld.Current.Colliders.RayCast(ray, maxDistance, layerMask, out hit);
     }
 
     public static bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRayCastLayers) =>
         RayCast(new Ray(origin, direction), out hit, maxDistance, layerMask);
+
+    /// <summary>The colliders whose bounds overlap <paramref name="area"/>, in the order they were added.</summary>
+    internal static void Overlapping(in Bounds area, List<Collider> found) => EngineWorld.Current.Colliders.Overlapping(area, found);
 }

@@ -25,6 +25,11 @@ public sealed class EngineSettings
     /// <summary>A web request that receives nothing for this long fails; 0 or less waits for ever.</summary>
     public double WebStallSeconds { get; set; } = DefaultWebStallSeconds;
 
+    public const int DefaultWebRequestsInFlight = 6;
+
+    /// <summary>Transfers a list download keeps running at once, ahead of the code that reads them in order.</summary>
+    public int WebRequestsInFlight { get; set; } = DefaultWebRequestsInFlight;
+
     /// <summary>Draw editor markers; on by default in editor runs.</summary>
     public bool? ShowMarkers { get; set; }
 

@@ -48,7 +48,7 @@ public sealed class Camera : Component
     public int DrawnLayers { get; set; } = -1;
 
     /// <summary>The first active camera tagged <see cref="MainTag"/>, or null.</summary>
-    public static Camera? Main => All.FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneObject.Tag == MainTag);
+    public static Camera? Main => All.FirstOrDefault(c => c.IsActiveAndEnabled && c.SceneNode.Tag == MainTag);
 
     public int PixelWidth => TargetTexture?.Width ?? EngineHost.Require().Backend.ScreenWidth;
 

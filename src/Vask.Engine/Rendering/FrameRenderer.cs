@@ -4,8 +4,9 @@ using Vask.Engine.Scenes;
 namespace Vask.Engine.Rendering;
 
 /// <summary>
-/// Draws one frame: each camera in order of depth (its scene, then its post-process chain),
-/// markers when they show, the screen layers, then the built-in UI over it all.
+/// Draws one frame: each camera in order of depth (its scene, what its components draw over
+/// it, then its post-process chain), markers when they show, the screen layers, then the
+/// built-in UI over it all.
 /// </summary>
 internal sealed class FrameRenderer
 {
@@ -42,7 +43,7 @@ internal sealed class FrameRenderer
     /// </summary>
     private void RenderCamera(Camera camera, SceneLighting lighting)
     {
-        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneObject).ToList();
+        var processors = host_.Callbacks.PostProcessorsOn(camera.SceneNode).ToList();
         var final = camera.TargetTexture;
         final?.Create();
         if (processors.Count == 0)
@@ -75,13 +76,14 @@ internal sealed class FrameRenderer
         painter.BeginView(target, SceneView.Of(camera, lighting, clear: true));
         foreach (var renderer in MeshRenderer.All)
         {
-            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneObject.Layer)) != 0 &&
+            if (renderer.IsActiveAndEnabled && (camera.DrawnLayers & (1 << renderer.SceneNode.Layer)) != 0 &&
                 renderer.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false } mesh && mesh.Indices.Length > 0)
             {
                 painter.DrawMesh(mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial);
             }
         }
         painter.EndView();
+        ComponentCallbacks.RunCameraDrawn(camera.SceneNode, target);
     }
 
     /// <summary>Runs the marker callbacks and draws their lines over the screen, seen by the main camera.</summary>

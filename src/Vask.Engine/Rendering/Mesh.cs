@@ -5,17 +5,18 @@ namespace Vask.Engine.Rendering;
 
 /// <summary>
 /// Triangles over vertices with up to four texture-coordinate sets, normals and 8-bit colours.
-/// Setters copy the given arrays; per-vertex arrays are empty or as long as <see cref="Vertices"/>.
+/// Setters copy the given arrays (into the arrays held when the length is the same, so a refill
+/// allocates nothing); per-vertex arrays are empty or as long as <see cref="Vertices"/>.
 /// </summary>
 public sealed class Mesh : Asset
 {
     public const int UvSetCount = 4;
 
-    private readonly Vector2[][] uvs_ = [[], [], [], []];
-    private Vector3[] vertices_ = [];
-    private Vector3[] normals_ = [];
-    private Color32[] colors_ = [];
-    private int[] indices_ = [];
+    private readonly MeshStorage<Vector2>[] uvs_ = [new(), new(), new(), new()];
+    private MeshStorage<Vector3> vertices_ = new();
+    private MeshStorage<Vector3> normals_ = new();
+    private MeshStorage<Color32> colors_ = new();
+    private MeshStorage<int> indices_ = new();
     private MeshIndexFormat indexFormat_ = MeshIndexFormat.UInt16;
 
     /// <summary>Counts changes so backends know when to upload again.</summary>
@@ -27,48 +28,48 @@ public sealed class Mesh : Asset
         set
         {
             indexFormat_ = value;
-            CheckIndices(indices_);
+            CheckIndices(indices_.Values);
             Revision++;
         }
     }
 
     public Vector3[] Vertices
     {
-        get => vertices_;
+        get => vertices_.Values;
         set
         {
             if (value.Length > 65_536 && indexFormat_ == MeshIndexFormat.UInt16)
             {
                 throw new ArgumentException($"{value.Length} vertices need 32-bit indices.", nameof(value));
             }
-            vertices_ = [.. value];
+            vertices_.Store(value);
             Revision++;
         }
     }
 
     public Vector3[] Normals
     {
-        get => normals_;
-        set => normals_ = PerVertex(value);
+        get => normals_.Values;
+        set => PerVertex(ref normals_, value);
     }
 
     public Color32[] Colors
     {
-        get => colors_;
-        set => colors_ = PerVertex(value);
+        get => colors_.Values;
+        set => PerVertex(ref colors_, value);
     }
 
     /// <summary>The first texture-coordinate set.</summary>
     public Vector2[] Uv
     {
-        get => uvs_[0];
+        get => uvs_[0].Values;
         set => SetUvs(0, value);
     }
 
     /// <summary>Triangle list: three vertex indices per triangle.</summary>
     public int[] Indices
     {
-        get => indices_;
+        get => indices_.Values;
         set
         {
             if (value.Length % 3 != 0)
@@ -76,15 +77,15 @@ public sealed class Mesh : Asset
                 throw new ArgumentException($"A triangle list needs a multiple of 3 indices, not {value.Length}.", nameof(value));
             }
             CheckIndices(value);
-            indices_ = [.. value];
+            indices_.Store(value);
             Revision++;
         }
     }
 
     /// <summary>Texture coordinates of set 0 to 3 (empty when the set is not used).</summary>
-    public Vector2[] GetUvs(int set) => uvs_[CheckSet(set)];
+    public Vector2[] GetUvs(int set) => uvs_[CheckSet(set)].Values;
 
-    public void SetUvs(int set, Vector2[] uvs) => uvs_[CheckSet(set)] = PerVertex(uvs);
+    public void SetUvs(int set, Vector2[] uvs) => PerVertex(ref uvs_[CheckSet(set)], uvs);
 
     /// <summary>The number of texture-coordinate sets in use, counting up to the last non-empty one.</summary>
     public int UvSetsInUse
@@ -93,7 +94,7 @@ public sealed class Mesh : Asset
         {
             for (var set = UvSetCount - 1; set >= 0; set--)
             {
-                if (uvs_[set].Length > 0)
+                if (uvs_[set].Values.Length > 0)
                 {
                     return set + 1;
                 }
@@ -102,16 +103,16 @@ public sealed class Mesh : Asset
         }
     }
 
-    /// <summary>Empties every array; the index format stays.</summary>
+    /// <summary>Empties every array; the index format stays, and the arrays are kept for a refill of the same size.</summary>
     public void Clear()
     {
-        vertices_ = [];
-        normals_ = [];
-        colors_ = [];
-        indices_ = [];
+        vertices_.Clear();
+        normals_.Clear();
+        colors_.Clear();
+        indices_.Clear();
         for (var set = 0; set < UvSetCount; set++)
         {
-            uvs_[set] = [];
+            uvs_[set].Clear();
         }
         Revision++;
     }
@@ -119,12 +120,13 @@ public sealed class Mesh : Asset
     /// <summary>Sets each vertex normal to the normalised sum of its triangles' face normals.</summary>
     public void ComputeNormals()
     {
-        var normals = new Vector3[vertices_.Length];
-        for (var i = 0; i + 2 < indices_.Length; i += 3)
+        var (vertices, indices) = (vertices_.Values, indices_.Values);
+        var normals = new Vector3[vertices.Length];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
         {
-            var (a, b, c) = (indices_[i], indices_[i + 1], indices_[i + 2]);
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
             // Clockwise triangles seen from the front face +normal in this left-handed space.
-            var face = Vector3.Cross(vertices_[b] - vertices_[a], vertices_[c] - vertices_[a]);
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             normals[a] += face;
             normals[b] += face;
             normals[c] += face;
@@ -138,24 +140,25 @@ public sealed class Mesh : Asset
 
     protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Scene.Release(this);
 
-    private T[] PerVertex<T>(T[] values)
+    private void PerVertex<T>(ref MeshStorage<T> storage, T[] values)
     {
-        if (values.Length != 0 && values.Length != vertices_.Length)
+        if (values.Length != 0 && values.Length != vertices_.Values.Length)
         {
-            throw new ArgumentException($"{values.Length} values for {vertices_.Length} vertices.", nameof(values));
+            throw new ArgumentException($"{values.Length} values for {vertices_.Values.Length} vertices.", nameof(values));
         }
+        storage.Store(values);
         Revision++;
-        return [.. values];
     }
 
     private void CheckIndices(int[] indices)
     {
-        var limit = indexFormat_ == MeshIndexFormat.UInt16 ? Math.Min(vertices_.Length, 65_536) : vertices_.Length;
+        var count = vertices_.Values.Length;
+        var limit = indexFormat_ == MeshIndexFormat.UInt16 ? Math.Min(count, 65_536) : count;
         foreach (var index in indices)
         {
             if ((uint)index >= (uint)limit)
             {
-                throw new ArgumentException($"Index {index} is outside the {vertices_.Length} vertices.", nameof(indices));
+                throw new ArgumentException($"Index {index} is outside the {count} vertices.", nameof(indices));
             }
         }
     }

@@ -21,5 +21,5 @@ internal static class CallbackGuard
         Log.Error($"{component.GetType().Name} on '{ObjectName(component)}' failed: {e}");
 
     public static string ObjectName(Component component) =>
-        component.IsAttached ? component.SceneObject.Name : "(detached)";
+        component.IsAttached ? component.SceneNode.Name : "(detached)";
 }

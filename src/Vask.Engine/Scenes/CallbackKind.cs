@@ -12,4 +12,5 @@ internal enum CallbackKind
     FocusChanged = 1 << 4,
     AfterCameraRender = 1 << 5,
     DrawMarkers = 1 << 6,
+    CameraDrawn = 1 << 7,
 }

@@ -17,6 +17,7 @@ internal static class CallbackTable
         (nameof(Component.OnFocusChanged), CallbackKind.FocusChanged),
         (nameof(Component.OnAfterCameraRender), CallbackKind.AfterCameraRender),
         (nameof(Component.OnDrawMarkers), CallbackKind.DrawMarkers),
+        (nameof(Component.OnCameraDrawn), CallbackKind.CameraDrawn),
     ];
 
     /// <summary>Types of unloadable assemblies are not kept in the table, so it never holds them alive.</summary>

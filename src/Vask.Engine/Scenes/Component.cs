@@ -14,7 +14,8 @@ namespace Vask.Engine.Scenes;
 /// a component added during a frame starts in the next one.</item>
 /// <item>Each frame, while active and enabled: <see cref="OnPhysicsStep"/> zero or more times at the fixed rate,
 /// then <see cref="OnFrame"/>, then routines are resumed, then <see cref="OnLateFrame"/>.</item>
-/// <item>When rendering: <see cref="OnAfterCameraRender"/> on a camera's object, <see cref="OnDrawMarkers"/> when markers show.</item>
+/// <item>When rendering, on a camera's object: <see cref="OnCameraDrawn"/> once the camera has drawn its objects,
+/// then <see cref="OnAfterCameraRender"/> as its post-process; <see cref="OnDrawMarkers"/> when markers show.</item>
 /// <item><see cref="OnFocusChanged"/> when the application gains or loses focus.</item>
 /// <item><see cref="OnDestroyed"/> when it is destroyed (at the end of the frame, or at once); its routines end with it.</item>
 /// </list>
@@ -22,12 +23,12 @@ namespace Vask.Engine.Scenes;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private SceneObject? sceneObject_;
+    private SceneNode? sceneObject_;
 
     /// <summary>The scene object this component is attached to.</summary>
-    public SceneObject SceneObject => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
+    public SceneNode SceneNode => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
 
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => SceneNode.Transform;
 
     /// <summary>A disabled component receives no frame callbacks.</summary>
     public bool Enabled { get; set; } = true;
@@ -45,7 +46,14 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => sceneObject_ is not null;
 
-    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    /// <summary>True for components told through <see cref="TransformMoved"/> when their object's world placement changes.</summary>
+    internal virtual bool WatchesTransform => false;
+
+    internal virtual void TransformMoved()
+    {
+    }
+
+    public T? GetComponent<T>() where T : class => SceneNode.GetComponent<T>();
 
     /// <summary>Starts a routine that runs to its first yield now and resumes each frame after the frame callbacks.</summary>
     public Routine StartRoutine(IEnumerator body) => EngineHost.Require().Routines.Start(this, body);
@@ -82,6 +90,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// The camera on this object has drawn its objects into <paramref name="target"/> (null: the screen);
+    /// what is drawn now lands in the same image, under any post-process.
+    /// </summary>
+    protected internal virtual void OnCameraDrawn(RenderTexture? target)
+    {
+    }
+
     /// <summary>Post-process: receives the camera's image and writes the result to <paramref name="destination"/>.</summary>
     protected internal virtual void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
     {
@@ -94,11 +110,11 @@ public abstract class Component : EngineObject
     /// <summary>
     /// Links this object to <paramref name="owner"/> without making it one of the owner's components: for
     /// an object of a code module's class whose engine side is another component that forwards to it.
-    /// It answers <see cref="SceneObject"/> and <see cref="Transform"/> but receives no callbacks.
+    /// It answers <see cref="SceneNode"/> and <see cref="Transform"/> but receives no callbacks.
     /// </summary>
-    public void AttachAsCounterpart(SceneObject owner) => Attach(owner);
+    public void AttachAsCounterpart(SceneNode owner) => Attach(owner);
 
-    internal void Attach(SceneObject owner)
+    internal void Attach(SceneNode owner)
     {
         sceneObject_ = owner;
         ObjectActive = owner.ActiveInHierarchy;

@@ -94,9 +94,19 @@ public sealed class ComponentCallbacks
     }
 
     /// <summary>The started post-process components on one object, in component order.</summary>
-    public IEnumerable<Component> PostProcessorsOn(SceneObject obj) =>
-        obj.Components.Where(c => c.Started && c.IsActiveAndEnabled &&
-                                  CallbackTable.Of(c.GetType()).HasFlag(CallbackKind.AfterCameraRender));
+    public IEnumerable<Component> PostProcessorsOn(SceneNode obj) => StartedOn(obj, CallbackKind.AfterCameraRender);
+
+    /// <summary>Runs the camera-drawn callbacks of the started components on a camera's object, in component order.</summary>
+    internal static void RunCameraDrawn(SceneNode obj, RenderTexture? target)
+    {
+        foreach (var component in StartedOn(obj, CallbackKind.CameraDrawn).ToList())
+        {
+            CallbackGuard.Run(component, c => c.OnCameraDrawn(target));
+        }
+    }
+
+    private static IEnumerable<Component> StartedOn(SceneNode obj, CallbackKind kind) =>
+        obj.Components.Where(c => c.Started && c.IsActiveAndEnabled && CallbackTable.Of(c.GetType()).HasFlag(kind));
 
     internal static void RunAfterCameraRender(Component component, RenderTexture source, RenderTexture destination) =>
         CallbackGuard.Run(component, c => c.OnAfterCameraRender(source, destination));

@@ -10,8 +10,8 @@ public interface IComponentRedirection
     bool Owns(Type type);
 
     /// <summary>Adds a component of <paramref name="type"/> to <paramref name="target"/>; returns the object the caller receives.</summary>
-    object AddComponent(SceneObject target, Type type);
+    object AddComponent(SceneNode target, Type type);
 
     /// <summary>The object of <paramref name="type"/> on <paramref name="target"/>, or null.</summary>
-    object? GetComponent(SceneObject target, Type type);
+    object? GetComponent(SceneNode target, Type type);
 }

@@ -3,7 +3,7 @@ namespace Vask.Engine.Scenes;
 /// <summary>A named set of root scene objects, loaded and unloaded together.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots_ = [];
+    private readonly List<SceneNode> roots_ = [];
 
     internal Scene(string name) => Name = name;
 
@@ -11,9 +11,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    public IReadOnlyList<SceneObject> Roots => roots_;
+    public IReadOnlyList<SceneNode> Roots => roots_;
 
-    internal void AddRoot(SceneObject obj)
+    internal void AddRoot(SceneNode obj)
     {
         obj.Scene = this;
         if (!roots_.Contains(obj))
@@ -22,10 +22,10 @@ public sealed class Scene
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots_.Remove(obj);
+    internal void RemoveRoot(SceneNode obj) => roots_.Remove(obj);
 
     /// <summary>Every object of the scene, parents before children.</summary>
-    public IEnumerable<SceneObject> AllObjects()
+    public IEnumerable<SceneNode> AllObjects()
     {
         foreach (var root in roots_.ToArray())
         {
@@ -36,9 +36,9 @@ public sealed class Scene
         }
     }
 
-    private static IEnumerable<SceneObject> Walk(Transform transform)
+    private static IEnumerable<SceneNode> Walk(Transform transform)
     {
-        yield return transform.SceneObject;
+        yield return transform.SceneNode;
         foreach (var child in transform.Children.ToArray())
         {
             foreach (var obj in Walk(child))

@@ -92,7 +92,7 @@ public sealed class SceneManager
         }
     }
 
-    public IEnumerable<SceneObject> AllObjects() => scenes_.ToArray().SelectMany(s => s.AllObjects());
+    public IEnumerable<SceneNode> AllObjects() => scenes_.ToArray().SelectMany(s => s.AllObjects());
 
     internal void DestroyAll()
     {

@@ -10,13 +10,39 @@ public sealed class Transform
 {
     private readonly List<Transform> children_ = [];
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneNode owner) => SceneNode = owner;
 
-    public SceneObject SceneObject { get; }
+    public SceneNode SceneNode { get; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    } = Quaternion.Identity;
+
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            field = value;
+            Moved();
+        }
+    } = Vector3.One;
 
     public Transform? Parent { get; private set; }
 
@@ -111,7 +137,7 @@ public sealed class Transform
         {
             if (p == this)
             {
-                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+                throw new InvalidOperationException($"'{SceneNode.Name}' cannot become a child of its own descendant.");
             }
         }
         var position = Position;
@@ -119,7 +145,7 @@ public sealed class Transform
         var scale = LossyScale;
         if (Parent is null)
         {
-            SceneObject.Scene?.RemoveRoot(SceneObject);
+            SceneNode.Scene?.RemoveRoot(SceneNode);
         }
         else
         {
@@ -128,14 +154,15 @@ public sealed class Transform
         Parent = parent;
         if (parent is null)
         {
-            SceneObject.Scene?.AddRoot(SceneObject);
+            SceneNode.Scene?.AddRoot(SceneNode);
         }
         else
         {
             parent.children_.Add(this);
-            SceneObject.Scene = parent.SceneObject.Scene;
+            SceneNode.Scene = parent.SceneNode.Scene;
         }
-        SceneObject.RefreshActiveInHierarchy();
+        SceneNode.RefreshActiveInHierarchy();
+        Moved();
         if (keepWorld)
         {
             Position = position;
@@ -151,13 +178,23 @@ public sealed class Transform
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current.children_.FirstOrDefault(c => c.SceneObject.Name == part);
+            current = current.children_.FirstOrDefault(c => c.SceneNode.Name == part);
             if (current is null)
             {
                 return null;
             }
         }
         return current;
+    }
+
+    /// <summary>The world placement of this transform and its descendants changed.</summary>
+    private void Moved()
+    {
+        SceneNode.NoteTransformMoved();
+        foreach (var child in children_)
+        {
+            child.Moved();
+        }
     }
 
     internal void DetachFromParentForDestroy()

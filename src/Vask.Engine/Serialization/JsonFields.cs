@@ -34,7 +34,7 @@ public static class JsonFields
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(type);
-        return JsonSerializer.Deserialize(json, type, compact_);
+        return ScalarRecords.TryRead(json, type, out var record) ? record : JsonSerializer.Deserialize(json, type, compact_);
     }
 
     private static JsonSerializerOptions CreateOptions(bool indented)

@@ -44,14 +44,14 @@ public sealed class Template : Asset
         foreach (var component in carried_)
         {
             var duplicate = (Component)Activator.CreateInstance(component.GetType())!;
-            SceneObjectCopier.CopyFields(component, duplicate);
+            SceneNodeCopier.CopyFields(component, duplicate);
             copy.carried_.Add(duplicate);
         }
         return copy;
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/>, or as a root of the active scene.</summary>
-    public SceneObject Instantiate(Transform? parent = null)
+    public SceneNode Instantiate(Transform? parent = null)
     {
         var host = EngineHost.Require();
         return Build(root_, parent, host.Scenes.ActiveScene);
@@ -66,7 +66,7 @@ public sealed class Template : Asset
         }
     }
 
-    private SceneObject Build(TemplateNode node, Transform? parent, Scene scene)
+    private SceneNode Build(TemplateNode node, Transform? parent, Scene scene)
     {
         var created = new List<(Component Component, TemplateComponent Source)>();
         var root = Create(node, parent, scene, created);
@@ -85,7 +85,7 @@ public sealed class Template : Asset
                     }
                     catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException)
                     {
-                        throw new FormatException($"{PathOf(component.SceneObject)}: {component.GetType().Name}.{name} {e.Message}", e);
+                        throw new FormatException($"{PathOf(component.SceneNode)}: {component.GetType().Name}.{name} {e.Message}", e);
                     }
                 }
             }
@@ -97,7 +97,7 @@ public sealed class Template : Asset
         }
         foreach (var (original, copy) in carried)
         {
-            SceneObjectCopier.CopyFields(original, copy);
+            SceneNodeCopier.CopyFields(original, copy);
         }
         var callbacks = EngineHost.Require().Callbacks;
         foreach (var component in created.Select(c => c.Component).Concat(carried.Select(c => c.Copy)))
@@ -107,10 +107,10 @@ public sealed class Template : Asset
         return root;
     }
 
-    private static SceneObject Create(TemplateNode node, Transform? parent, Scene scene,
+    private static SceneNode Create(TemplateNode node, Transform? parent, Scene scene,
         List<(Component, TemplateComponent)> created)
     {
-        var obj = new SceneObject(node.Name, scene) { Tag = node.Tag, Layer = node.Layer };
+        var obj = new SceneNode(node.Name, scene) { Tag = node.Tag, Layer = node.Layer };
         obj.SetActive(node.Active);
         if (parent is not null)
         {
@@ -130,10 +130,10 @@ public sealed class Template : Asset
         return obj;
     }
 
-    private static string PathOf(SceneObject obj) =>
-        obj.Transform.Parent is { } parent ? $"{PathOf(parent.SceneObject)}/{obj.Name}" : obj.Name;
+    private static string PathOf(SceneNode obj) =>
+        obj.Transform.Parent is { } parent ? $"{PathOf(parent.SceneNode)}/{obj.Name}" : obj.Name;
 
-    private static object Resolve(SceneObject root, string path, Type type)
+    private static object Resolve(SceneNode root, string path, Type type)
     {
         var target = path is "" or "." ? root.Transform : root.Transform.Find(path)
                      ?? throw new FormatException($"refers to '{path}', which is not in the template.");
@@ -141,11 +141,11 @@ public sealed class Template : Asset
         {
             return target;
         }
-        if (type == typeof(SceneObject))
+        if (type == typeof(SceneNode))
         {
-            return target.SceneObject;
+            return target.SceneNode;
         }
-        return target.SceneObject.GetComponent(type)
+        return target.SceneNode.GetComponent(type)
                ?? throw new FormatException($"refers to '{path}', which has no {type.Name}.");
     }
 }

@@ -71,7 +71,7 @@ internal static class TemplateReader
             name,
             !node.TryGetProperty("active", out var a) || Bool(a, source, here),
             layer,
-            GetString(node, "tag", source, here) ?? SceneObject.Untagged,
+            GetString(node, "tag", source, here) ?? SceneNode.Untagged,
             Vector(node, "position", Vector3.Zero, source, here),
             Vector(node, "rotation", Vector3.Zero, source, here),
             Vector(node, "scale", Vector3.One, source, here),

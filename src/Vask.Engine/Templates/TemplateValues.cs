@@ -77,7 +77,7 @@ internal static class TemplateValues
             var path = Expect(value, JsonValueKind.String, "a resource path").GetString()!;
             return AssetLoader.Load(path, type) ?? throw new FormatException($"names the resource '{path}', which was not found.");
         }
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        if (type == typeof(SceneNode) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
             return resolveReference(Expect(value, JsonValueKind.String, "a path in the template").GetString()!, type);
         }

@@ -107,12 +107,12 @@ internal sealed class UiSystem
         var rect = parent;
         if (!includeSelf)
         {
-            if (!transform.SceneObject.ActiveSelf)
+            if (!transform.SceneNode.ActiveSelf)
             {
                 return;
             }
             var first = true;
-            foreach (var component in transform.SceneObject.Components)
+            foreach (var component in transform.SceneNode.Components)
             {
                 if (component is not UiElement element || element.IsDestroyed)
                 {

@@ -35,6 +35,7 @@ public sealed class LaunchFlags
         Flag<string>("--title", "Window title.", static (s, v) => s.Title = v);
         Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
         Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
+        Flag<int>("--downloads-in-flight", $"Downloads of a file list running at once (default {EngineSettings.DefaultWebRequestsInFlight}).", static (s, v) => s.DownloadsInFlight = v);
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
         Flag<string>("--mode", "Run mode: GameOnMachine, GameOnEditor, LocalScript, … (default GameOnMachine).", static (s, v) => s.Mode = v);
         Flag<LogMode>("--log-mode", "The shell logger's mode until the root option sets it: Info, Error or Disable.", static (s, v) => s.LogMode = v);
@@ -59,20 +60,12 @@ public sealed class LaunchFlags
     public LaunchSettings Resolve(ParseResult result)
     {
         var named = result.GetValue(SettingsFile);
-        var fallback = Path.Combine(AppContext.BaseDirectory, LaunchSettingsFile.DefaultName);
-        var settings = named is not null ? LaunchSettingsFile.Read(named)
-            : File.Exists(fallback) ? LaunchSettingsFile.Read(fallback)
-            : new LaunchSettings();
+        var settings = LaunchSettingsFile.ReadNamedOrDefault(named);
         foreach (var apply in overrides_)
         {
             apply(result, settings);
         }
-        var problems = settings.Problems().ToList();
-        if (problems.Count > 0)
-        {
-            throw new LaunchSettingsException($"Launch settings{(named is null ? "" : $" ('{named}' and flags)")}: {string.Join("; ", problems)}.");
-        }
-        return settings;
+        return LaunchSettingsFile.Check(settings, named);
     }
 
     private void Flag<T>(string name, string description, Action<LaunchSettings, T> set, string? helpName = null)

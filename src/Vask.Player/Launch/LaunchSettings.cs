@@ -49,6 +49,9 @@ public sealed class LaunchSettings
     /// <summary>Frames per second the loop is held to, with or without a window.</summary>
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Downloads of a file list kept running at once, ahead of the update flow.</summary>
+    public int DownloadsInFlight { get; set; } = EngineSettings.DefaultWebRequestsInFlight;
+
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
 
@@ -91,6 +94,10 @@ public sealed class LaunchSettings
         if (TargetFps <= 0)
         {
             yield return $"targetFps {TargetFps} must be positive";
+        }
+        if (DownloadsInFlight < 1)
+        {
+            yield return $"downloadsInFlight {DownloadsInFlight} must be 1 or more";
         }
         if (Frames < 0)
         {
@@ -137,6 +144,7 @@ public sealed class LaunchSettings
             Reachability = Reachability,
             ShowMarkers = ShowMarkers,
             LogToFile = LogToFile,
+            WebRequestsInFlight = DownloadsInFlight,
         };
         if (Headless)
         {

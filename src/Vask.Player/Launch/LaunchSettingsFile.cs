@@ -1,5 +1,5 @@
+using System.Reflection;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Vask.Player.Launch;
 
@@ -12,15 +12,36 @@ public static class LaunchSettingsFile
     /// <summary>The settings file read when none is named: beside the executable, when it is there.</summary>
     public const string DefaultName = "player.settings.json";
 
-    private static readonly JsonSerializerOptions options_ = new()
+    /// <summary>
+    /// The settings named (or, when none is, the default file when it is there, else the defaults),
+    /// checked: a problem throws <see cref="LaunchSettingsException"/>.
+    /// </summary>
+    public static LaunchSettings ReadChecked(string? named) => Check(ReadNamedOrDefault(named), named);
+
+    /// <summary>The settings file named, else the default file when it is there, else the defaults.</summary>
+    public static LaunchSettings ReadNamedOrDefault(string? named)
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+        var fallback = Path.Combine(AppContext.BaseDirectory, DefaultName);
+        return named is not null ? Read(named)
+            : File.Exists(fallback) ? Read(fallback)
+            : new LaunchSettings();
+    }
+
+    /// <summary>The settings when they are usable; otherwise a <see cref="LaunchSettingsException"/> naming every problem.</summary>
+    public static LaunchSettings Check(LaunchSettings settings, string? named)
+    {
+        var problems = settings.Problems().ToList();
+        if (problems.Count > 0)
+        {
+            throw new LaunchSettingsException($"Launch settings{(named is null ? "" : $" ('{named}' and flags)")}: {string.Join("; ", problems)}.");
+        }
+        return settings;
+    }
+
+    private static readonly Dictionary<string, PropertyInfo> properties_ = typeof(LaunchSettings)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite)
+        .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.OrdinalIgnoreCase);
 
     public static LaunchSettings Read(string path)
     {
@@ -35,12 +56,73 @@ public static class LaunchSettingsFile
         }
         try
         {
-            return JsonSerializer.Deserialize<LaunchSettings>(json, options_)
-                   ?? throw new LaunchSettingsException($"Settings file '{path}' holds null instead of an object.");
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind switch
+            {
+                JsonValueKind.Object => FromObject(document.RootElement, path),
+                JsonValueKind.Null => throw new LaunchSettingsException($"Settings file '{path}' holds null instead of an object."),
+                _ => throw new LaunchSettingsException($"Settings file '{path}' is malformed: it holds {document.RootElement.ValueKind} instead of an object."),
+            };
         }
         catch (JsonException e)
         {
             throw new LaunchSettingsException($"Settings file '{path}' is malformed: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Each key sets the property of its camel-case name, in any letter case: texts, numbers, true
+    /// and false, enums by their names (numbers refused) and null for what may be unset. Read by
+    /// hand, so a start pays nothing to set up a serializer.
+    /// </summary>
+    private static LaunchSettings FromObject(JsonElement root, string path)
+    {
+        var settings = new LaunchSettings();
+        foreach (var member in root.EnumerateObject())
+        {
+            if (!properties_.TryGetValue(member.Name, out var property))
+            {
+                throw new LaunchSettingsException($"Settings file '{path}' is malformed: the key '{member.Name}' is not a setting.");
+            }
+            if (!TryConvert(member.Value, property.PropertyType, out var value))
+            {
+                throw new LaunchSettingsException($"Settings file '{path}' is malformed: $.{member.Name} cannot be {member.Value.ValueKind} '{member.Value.GetRawText()}'.");
+            }
+            property.SetValue(settings, value);
+        }
+        return settings;
+    }
+
+    private static bool TryConvert(JsonElement value, Type type, out object? result)
+    {
+        result = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return underlying != null || !type.IsValueType;
+        }
+        type = underlying ?? type;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String when type == typeof(string):
+                result = value.GetString();
+                return true;
+            case JsonValueKind.String when type.IsEnum:
+                var name = value.GetString()!;
+                var matched = Enum.GetNames(type).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+                result = matched is null ? null : Enum.Parse(type, matched);
+                return matched is not null;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
+                result = value.GetBoolean();
+                return true;
+            case JsonValueKind.Number when type == typeof(int) && value.TryGetInt32(out var whole):
+                result = whole;
+                return true;
+            case JsonValueKind.Number when type == typeof(float) && value.TryGetSingle(out var real):
+                result = real;
+                return true;
+            default:
+                return false;
         }
     }
 }

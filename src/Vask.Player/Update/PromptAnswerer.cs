@@ -13,13 +13,13 @@ public sealed class PromptAnswerer : Component
     protected override void OnFrame()
     {
         var box = GateBox.Instance;
-        if (!box.SceneObject.ActiveInHierarchy)
+        if (!box.SceneNode.ActiveInHierarchy)
         {
             return;
         }
-        var target = box.Transform.Find(button)?.SceneObject.GetComponent<Button>()
+        var target = box.Transform.Find(button)?.SceneNode.GetComponent<Button>()
                      ?? throw new InvalidOperationException($"The gate box has no button '{button}'.");
-        var question = box.Transform.Find("Tip")?.SceneObject.GetComponent<TextLabel>()?.text;
+        var question = box.Transform.Find("Tip")?.SceneNode.GetComponent<TextLabel>()?.text;
         Log.Info($"Prompt \"{question}\": answering with '{button}'.");
         target.Click();
     }

@@ -57,7 +57,7 @@ public static class ShellLaunch
     /// <summary>Adds the update watcher (and the prompt answerer when asked for) after the first scene has loaded.</summary>
     public static UpdateWatcher AddRunHelpers(LaunchSettings launch)
     {
-        var helpers = new SceneObject("PlayerUpdateHelpers");
+        var helpers = new SceneNode("PlayerUpdateHelpers");
         helpers.KeepAcrossSceneLoads();
         if (launch.Answer is not null)
         {

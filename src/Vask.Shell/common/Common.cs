@@ -87,13 +87,13 @@ public static partial class Common
     /// <summary>First the text itself, then its active descendants depth first: the first named <paramref name="boneName"/>.</summary>
     public static Transform? GetBone(Transform trans, string boneName)
     {
-        if (trans.SceneObject.Name == boneName)
+        if (trans.SceneNode.Name == boneName)
         {
             return trans;
         }
         foreach (var child in trans.Children)
         {
-            if (child.SceneObject.ActiveSelf && GetBone(child, boneName) is { } found)
+            if (child.SceneNode.ActiveSelf && GetBone(child, boneName) is { } found)
             {
                 return found;
             }

@@ -161,7 +161,7 @@ public sealed class BinLoader
     }
 
     /// <summary>A module class added to a scene object: the engine gets an adaptor, the module its own object.</summary>
-    private static object? AddComponentHandler(ScriptDomain domain, SceneObject target, Type type)
+    private static object? AddComponentHandler(ScriptDomain domain, SceneNode target, Type type)
     {
         var instance = (Component)domain.Instantiate(type);
         var adaptor = target.AddComponent<ComponentAdapter.Adaptor>();
@@ -174,7 +174,7 @@ public sealed class BinLoader
     }
 
     /// <summary>The module object of exactly <paramref name="type"/> first in the object's component order, or null.</summary>
-    private static object? GetComponentHandler(ScriptDomain domain, SceneObject target, Type type)
+    private static object? GetComponentHandler(ScriptDomain domain, SceneNode target, Type type)
     {
         foreach (var component in target.Components)
         {

@@ -108,6 +108,7 @@ public partial class ResourceMgr
         if (!string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
         {
             GameLogger.Instance.LogError($"Packaged bundle '{urlfile.name}' does not match its md5 {urlfile.md5}; not copied.");
+            DiscardBody(request);
             return;
         }
         if (StoreBundle(request, urlfile.name))
@@ -115,6 +116,9 @@ public partial class ResourceMgr
             exported_.Add(urlfile.name);
         }
     }
+
+    /// <summary>The file a bundle's body is downloaded into before it is stored (see <see cref="PartialBodies"/>).</summary>
+    public string BodyFileFor(RemoteFile file) => PartialBodies.For(BuildOption.Files.sdABFloder, file.name);
 
     /// <summary>
     /// When the export ends: the packaged catalogue becomes the stored one, index first, then version.
@@ -193,6 +197,7 @@ public partial class ResourceMgr
     public List<RemoteFile> BeginIncrementDownload_()
     {
         var files = GetIncrementResourceUrls_();
+        PartialBodies.RemoveExcept(BuildOption.Files.sdABFloder, files.Select(f => f.name));
         sd.index ??= new Indices();
         ForgetStoredEntries(files.Select(f => f.name));
         indexSave_.Clear();
@@ -202,10 +207,11 @@ public partial class ResourceMgr
     /// <summary>Verifies a downloaded increment against its size and md5, stores it and records it in the stored index.</summary>
     public void SaveRemoteFileToSD_(WebRequest request, RemoteFile urlfile)
     {
-        var bytes = request.Bytes;
-        if (bytes.Length != urlfile.size || !string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
+        var length = request.BodyFile == null ? request.Bytes.Length : request.BytesReceived;
+        if (length != urlfile.size || !string.Equals(request.Md5, urlfile.md5, StringComparison.OrdinalIgnoreCase))
         {
-            Log.Warning($"Downloaded bundle '{urlfile.name}' failed its check ({bytes.Length} bytes, expected {urlfile.size} with md5 {urlfile.md5}); not stored.");
+            Log.Warning($"Downloaded bundle '{urlfile.name}' failed its check ({length} bytes, expected {urlfile.size} with md5 {urlfile.md5}); not stored.");
+            DiscardBody(request);
             return;
         }
         // A bundle that could not be written is not recorded, so the stored index never vouches for it.
@@ -322,6 +328,7 @@ public partial class ResourceMgr
             return;
         }
         sd.version = remote.version;
+        PartialBodies.RemoveExcept(BuildOption.Files.sdABFloder, []);
         Version.SetCurrentVersion(remote.version.ToString());
         GameLogger.Instance.WriteLine(appUpdate, "Write Remote To SD Version:" + sd.version);
     }
@@ -361,17 +368,39 @@ public partial class ResourceMgr
         }
     }
 
-    /// <summary>Writes the stored bundle <paramref name="name"/>; false when nothing was written (no bytes, not a plain name, or a failure, logged as a warning).</summary>
+    /// <summary>
+    /// Stores the bundle <paramref name="name"/>: a body downloaded into a file (already flushed) by a
+    /// rename, a body in memory by an atomic write. False when nothing was stored (an empty body, not
+    /// a plain name, or a failure, logged as a warning).
+    /// </summary>
     private static bool StoreBundle(WebRequest request, string name)
     {
         try
         {
-            var bytes = request.Bytes;
-            if (bytes is not { Length: > 0 } || !PlainFileName.Is(name))
+            if (!PlainFileName.Is(name))
             {
                 return false;
             }
             Directory.CreateDirectory(BuildOption.Files.sdABFloder);
+            if (request.BodyFile is { } body)
+            {
+                if (request.BodyFileFailure.Length > 0)
+                {
+                    Log.Warning($"Bundle '{name}' cannot be stored: {request.BodyFileFailure}");
+                    return false;
+                }
+                if (request.BytesReceived == 0)
+                {
+                    return false;
+                }
+                File.Move(body, StoredBundle(name), overwrite: true);
+                return true;
+            }
+            var bytes = request.Bytes;
+            if (bytes is not { Length: > 0 })
+            {
+                return false;
+            }
             AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
             return true;
         }
@@ -379,6 +408,22 @@ public partial class ResourceMgr
         {
             Log.Warning($"Bundle '{name}' cannot be stored: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Deletes a downloaded body that failed its check, so the next attempt fetches it whole.</summary>
+    private static void DiscardBody(WebRequest request)
+    {
+        try
+        {
+            if (request.BodyFile != null)
+            {
+                File.Delete(request.BodyFile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A downloaded body '{request.BodyFile}' cannot be removed: {e.Message}");
         }
     }
 

@@ -22,7 +22,7 @@ public class GlobalBehaviour : Component
         {
             if (instance_ is null || instance_.IsDestroyed)
             {
-                var obj = new SceneObject("GlobalBehaviour");
+                var obj = new SceneNode("GlobalBehaviour");
                 instance_ = obj.AddComponent<GlobalBehaviour>();
                 if (App.IsPlaying)
                 {

@@ -8,6 +8,6 @@ public class IsGame : Component
     protected override void OnCreated()
     {
         Instance = this;
-        SceneObject.KeepAcrossSceneLoads();
+        SceneNode.KeepAcrossSceneLoads();
     }
 }

@@ -66,7 +66,7 @@ public class Startup : Component
         Log.Info("StartUp Game Mode: " + GameModeMgr.gameMode);
         if (App.IsPlaying)
         {
-            SceneObject.KeepAcrossSceneLoads();
+            SceneNode.KeepAcrossSceneLoads();
         }
         App.KeepScreenAwake = true;
         App.RunInBackground = true;

@@ -17,7 +17,7 @@ public class CanvasRoot : Component
         {
             if (root_ is null || root_.IsDestroyed)
             {
-                root_ = SceneObject.FindWithTag(Tag)?.GetComponent<CanvasRoot>();
+                root_ = SceneNode.FindWithTag(Tag)?.GetComponent<CanvasRoot>();
             }
             return root_;
         }

@@ -1,17 +1,20 @@
 using GameFrame;
 using System.Collections;
 using GameResource;
+using Vask.Engine;
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
 using Vask.Engine.Web;
 using VaskFrame.FSM;
 
 namespace GameShell;
 
 /// <summary>
-/// Fetches a list of files one after another, reporting progress in kilobytes once per frame, and
-/// hands each file to <see cref="contentHandler"/>. A failed file is requested again, without end,
-/// until it succeeds. Byte counts are summed in 64 bits, so lists of 2 GiB and more report sound
-/// progress.
+/// Fetches a list of files and hands each to <see cref="contentHandler"/> in list order, reporting
+/// progress in kilobytes once per frame while the file it has reached downloads. Below it the
+/// engine keeps several requests in flight ahead of that file, so a file that has already arrived
+/// is handled without waiting a frame. A failed file is requested again, without end, until it
+/// succeeds. Byte counts are summed in 64 bits, so lists of 2 GiB and more report sound progress.
 /// </summary>
 public class DownloadFilesProcedure : Procedure<UpdateState>
 {
@@ -31,37 +34,61 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
     /// <summary>A body longer than its file's declared size fails the request as soon as it shows.</summary>
     public bool limitToDeclaredSize;
 
+    /// <summary>
+    /// The file each body is streamed to (and continued in after a cut-off), or none to hold bodies
+    /// in memory. Bodies in files are fetched as far ahead as the list goes; bodies in memory no
+    /// further ahead than the transfers that run at once.
+    /// </summary>
+    public Func<RemoteFile, string>? bodyFile;
+
     public override IEnumerator OnStart(IFSMHandlerBase<UpdateState> state)
     {
         var files = getURLs();
         var done = 0L;
         var total = files.Sum(f => (long)f.size);
+        var inFlight = EngineHost.Current?.Settings.WebRequestsInFlight ?? EngineSettings.DefaultWebRequestsInFlight;
+        using var pipeline = new WebPipeline(files.Count, i => Request(files[i]), inFlight, bodyFile == null ? inFlight : files.Count);
         Report(state, done, total);
         yield return null;
-        foreach (var file in files)
+        for (var i = 0; i < files.Count; i++)
         {
+            var file = files[i];
+            var request = pipeline.Take(i);
             while (true)
             {
                 GameLogger.Instance.LogInfo("URL:" + file.url);
-                using var request = new WebRequest(file.url, limitToDeclaredSize ? file.size : long.MaxValue);
-                while (!request.IsDone)
+                try
                 {
-                    Report(state, done + request.BytesReceived, total);
-                    yield return null;
+                    while (!request.IsDone)
+                    {
+                        Report(state, done + request.BytesReceived, total);
+                        yield return null;
+                    }
+                    if (string.IsNullOrEmpty(request.Error))
+                    {
+                        done += file.size;
+                        contentHandler?.Invoke(request, file);
+                        Report(state, done, total);
+                        break;
+                    }
+                    error = file.url + request.Error;
+                    Log.Warning("DownloadFilesProcedure error:" + error);
+                    onError?.Invoke();
                 }
-                if (string.IsNullOrEmpty(request.Error))
+                finally
                 {
-                    done += file.size;
-                    contentHandler?.Invoke(request, file);
-                    Report(state, done, total);
-                    break;
+                    request.Dispose();
                 }
-                error = file.url + request.Error;
-                Log.Warning("DownloadFilesProcedure error:" + error);
-                onError?.Invoke();
+                request = Request(file);
             }
         }
         yield return null;
+    }
+
+    private WebRequest Request(RemoteFile file)
+    {
+        var limit = limitToDeclaredSize ? file.size : long.MaxValue;
+        return bodyFile == null ? new WebRequest(file.url, limit) : new WebRequest(file.url, limit, bodyFile(file));
     }
 
     private static void Report(IFSMHandlerBase<UpdateState> state, long bytes, long total) =>

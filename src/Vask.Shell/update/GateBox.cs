@@ -52,9 +52,9 @@ public class GateBox : Component
         Show();
     }
 
-    public void Show() => SceneObject.SetActive(true);
+    public void Show() => SceneNode.SetActive(true);
 
-    public void Hide() => SceneObject.SetActive(false);
+    public void Hide() => SceneNode.SetActive(false);
 
     private void OnOK()
     {
@@ -69,6 +69,6 @@ public class GateBox : Component
     }
 
     private static TextLabel Label(Button button) =>
-        button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)
-        ?? throw new InvalidOperationException($"The button '{button.SceneObject.Name}' has no text label.");
+        button.SceneNode.GetComponentInChildren<TextLabel>(includeInactive: true)
+        ?? throw new InvalidOperationException($"The button '{button.SceneNode.Name}' has no text label.");
 }

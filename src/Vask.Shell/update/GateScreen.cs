@@ -38,18 +38,18 @@ internal static class GateScreen
 
     /// <summary>The <typeparamref name="T"/> of the direct child named <paramref name="name"/>; the template must have it.</summary>
     public static T Part<T>(Component screen, string name) where T : class =>
-        screen.Transform.Find(name)?.SceneObject.GetComponent<T>()
-        ?? throw new InvalidOperationException($"{screen.SceneObject.Name} has no child '{name}' with a {typeof(T).Name}.");
+        screen.Transform.Find(name)?.SceneNode.GetComponent<T>()
+        ?? throw new InvalidOperationException($"{screen.SceneNode.Name} has no child '{name}' with a {typeof(T).Name}.");
 
     /// <summary>The direct child named <paramref name="name"/>; the template must have it.</summary>
-    public static SceneObject Part(Component screen, string name) =>
-        screen.Transform.Find(name)?.SceneObject
-        ?? throw new InvalidOperationException($"{screen.SceneObject.Name} has no child '{name}'.");
+    public static SceneNode Part(Component screen, string name) =>
+        screen.Transform.Find(name)?.SceneNode
+        ?? throw new InvalidOperationException($"{screen.SceneNode.Name} has no child '{name}'.");
 
     private static CanvasRoot CreateCanvasRoot()
     {
         Log.Info("The scene has no canvas tagged \"CanvasRoot\"; the update screens get their own.");
-        var canvas = new SceneObject(CanvasRoot.Tag) { Tag = CanvasRoot.Tag };
+        var canvas = new SceneNode(CanvasRoot.Tag) { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         return canvas.AddComponent<CanvasRoot>();
     }

@@ -14,8 +14,8 @@ public class GateWindow : Component, IProgressBar
     private TextLabel tip_ = null!;
     private TextLabel currentVersion_ = null!;
     private TextLabel lateVersion_ = null!;
-    private SceneObject logo_ = null!;
-    private SceneObject logo_2 = null!;
+    private SceneNode logo_ = null!;
+    private SceneNode logo_2 = null!;
     private string operationTitle_ = string.Empty;
     private string versionText_ = string.Empty;
     private string lateVersionText_ = string.Empty;
@@ -74,13 +74,13 @@ public class GateWindow : Component, IProgressBar
         tip_.text = text;
     }
 
-    public void Show() => SceneObject.SetActive(true);
+    public void Show() => SceneNode.SetActive(true);
 
-    public void Hide() => SceneObject.SetActive(false);
+    public void Hide() => SceneNode.SetActive(false);
 
     private static void ShowLine(TextLabel line, int captionId, string version)
     {
         line.text = UpdaterTexts.GetText(captionId) + ":" + version;
-        line.SceneObject.SetActive(true);
+        line.SceneNode.SetActive(true);
     }
 }

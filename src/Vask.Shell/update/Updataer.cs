@@ -132,7 +132,7 @@ public class Updataer : MachineHandler<UpdateState>
         var remoteIndex = fsm.AddState(UpdateState.LoadRemoteIndex, Label(UpdateState.LoadRemoteIndex), state =>
             state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index => Res.remote.index = index, RemoteIndexCheck.Check)));
         var export = fsm.AddState(UpdateState.ExportToSD, Label(UpdateState.ExportToSD), state =>
-            state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_ }));
+            state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_, bodyFile = Res.BodyFileFor }));
         export.SetOnQuit(Res.SaveStreamingInfoToSD_);
         var increments = fsm.AddState(UpdateState.DownloadIncrements, Label(UpdateState.DownloadIncrements), state =>
             state.SetProcedure(new DownloadFilesProcedure
@@ -141,6 +141,7 @@ public class Updataer : MachineHandler<UpdateState>
                 contentHandler = Res.SaveRemoteFileToSD_,
                 onError = Res.SaveSDIndexForContinueDownload,
                 limitToDeclaredSize = true,
+                bodyFile = Res.BodyFileFor,
             }));
         increments.SetOnQuit(Res.OnIncrementsDownloaded);
         fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ => OpenDownloadPage(Res.rootOption?.app_site ?? ""));

@@ -57,11 +57,11 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         RenderSettings.FogStartDistance = 10;
         RenderSettings.FogEndDistance = 30;
 
-        var sun = new SceneObject("Sun").AddComponent<Light>();
+        var sun = new SceneNode("Sun").AddComponent<Light>();
         sun.Transform.LookAt(new Vector3(0.3f, -0.5f, 1));
         sun.Intensity = 0.5f;
 
-        var cameraObject = new SceneObject("Camera") { Tag = Camera.MainTag };
+        var cameraObject = new SceneNode("Camera") { Tag = Camera.MainTag };
         cameraObject.Transform.Position = new Vector3(0, 0, -6);
         camera_ = cameraObject.AddComponent<Camera>();
         camera_.BackgroundColor = Background;
@@ -75,7 +75,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         Place("Far", new Vector3(0, 0, 60), Grid(200, 100, 80), new Material());
         Place("Broken", new Vector3(-3.2f, 1.2f, 0), Grid(1, 1, 1.2f), new Material(Shader.Parse(BrokenShader, "Broken.glsl")));
         // A camera that paints into a render texture (red, a blue brush near its top-left), shown on a quad.
-        var painterObject = new SceneObject("Painter");
+        var painterObject = new SceneNode("Painter");
         var painter = painterObject.AddComponent<Camera>();
         painter.TargetTexture = new RenderTexture(128, 256, 8);
         painter.BackgroundColor = Color.Red;
@@ -83,7 +83,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         painter.Depth = -1;
         painterObject.AddComponent<Brush>();
         Place("Painted", new Vector3(-3.2f, -1.3f, 0), Grid(1, 1, 1.2f), new Material { MainTexture = painter.TargetTexture });
-        var marker = new SceneObject("Marker");
+        var marker = new SceneNode("Marker");
         marker.Transform.Position = new Vector3(3.2f, 0, 0);
         marker.AddComponent<SphereMarker>();
     }
@@ -204,7 +204,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
 
     private static void Place(string name, Vector3 position, Mesh mesh, Material material)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneNode(name);
         obj.Transform.Position = position;
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Vask.Engine.Raylib.Tests.Window;
@@ -9,7 +10,7 @@ namespace Vask.Engine.Raylib.Tests.Window;
 /// </summary>
 public class XvfbDisplay : IDisposable
 {
-    private readonly XvfbServer? server_;
+    private readonly Process? server_;
     private readonly string? previous_ = Environment.GetEnvironmentVariable("DISPLAY");
 
     public XvfbDisplay()
@@ -24,8 +25,33 @@ public class XvfbDisplay : IDisposable
         {
             return;
         }
-        server_ = XvfbServer.Start();
-        SetDisplay(server_.Display);
+        // -displayfd lets the server take the first free display (clearing stale locks of dead
+        // servers itself) and write its number to standard output.
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        var process = Process.Start(start);
+        if (process is not null)
+        {
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            var number = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15)).GetAwaiter().GetResult();
+            if (string.IsNullOrWhiteSpace(number) || process.HasExited)
+            {
+                Stop(process);
+            }
+            else
+            {
+                server_ = process;
+                SetDisplay($":{number.Trim()}");
+            }
+        }
+        if (server_ is null)
+        {
+            throw new InvalidOperationException("No display: DISPLAY is unset and Xvfb could not be started.");
+        }
     }
 
     public void Dispose()
@@ -33,7 +59,7 @@ public class XvfbDisplay : IDisposable
         if (server_ is not null)
         {
             SetDisplay(string.IsNullOrEmpty(previous_) ? null : previous_);
-            server_.Dispose();
+            Stop(server_);
         }
         GC.SuppressFinalize(this);
     }
@@ -58,4 +84,14 @@ public class XvfbDisplay : IDisposable
 
     [DllImport("libc.so.6", EntryPoint = "unsetenv")]
     private static extern int UnsetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    private static void Stop(Process process)
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
+    }
 }

@@ -12,8 +12,8 @@ public sealed class AnimationComponentTests : IDisposable
 
     public AnimationComponentTests()
     {
-        var hero = new SceneObject("Hero");
-        body_ = new SceneObject("Body").Transform;
+        var hero = new SceneNode("Hero");
+        body_ = new SceneNode("Body").Transform;
         body_.SetParent(hero.Transform);
         anim_ = hero.AddComponent<AnimationComponent>();
         var idle = new AnimationClip { Name = "idle" };

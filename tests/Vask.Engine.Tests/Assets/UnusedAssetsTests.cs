@@ -37,7 +37,7 @@ public sealed class UnusedAssetsTests : IDisposable
         var inMaterial = BuiltinResources.Load<Texture>("inMaterial")!;
         var inList = BuiltinResources.Load<Texture>("inList")!;
         var loose = BuiltinResources.Load<Texture>("loose")!;
-        var holder = new SceneObject("Holder");
+        var holder = new SceneNode("Holder");
         holder.AddComponent<Image>().texture = held;
         var keeper = holder.AddComponent<Keeper>();
         keeper.material = new Material();

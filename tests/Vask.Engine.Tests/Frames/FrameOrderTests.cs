@@ -16,7 +16,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void First_frame_comes_before_the_first_frame_callback_and_late_after_frame()
     {
-        new SceneObject("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<Journal>();
         Assert.Equal(["a:created"], Journal.Take());
 
         test_.Step(0.005);
@@ -31,7 +31,7 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(0.015, 0)] // none fits
     public void Physics_steps_run_at_the_fixed_rate_before_the_frame(double frameSeconds, int steps)
     {
-        new SceneObject("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<Journal>();
         test_.Step(0.001);
         Journal.Take();
 
@@ -44,7 +44,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Physics_debt_carries_over_between_frames()
     {
-        new SceneObject("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<Journal>();
         test_.Step(0.001);
         Journal.Take();
 
@@ -57,7 +57,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_immediate_destroy_is_not()
     {
-        var a = new SceneObject("a");
+        var a = new SceneNode("a");
         a.AddComponent<Journal>();
         var killer = a.AddComponent<DestroyOnFrame>();
         test_.Step(0.001);
@@ -68,7 +68,7 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(["a:frame", "a:late", "a:destroyed"], Journal.Take());
         Assert.True(a.IsDestroyed);
 
-        var b = new SceneObject("b");
+        var b = new SceneNode("b");
         b.AddComponent<Journal>();
         EngineObject.DestroyNow(b);
         Assert.Equal(["b:created", "b:destroyed"], Journal.Take());
@@ -77,7 +77,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void A_component_added_during_a_frame_starts_in_the_next_one()
     {
-        var spawner = new SceneObject("spawner").AddComponent<SpawnOnFrame>();
+        var spawner = new SceneNode("spawner").AddComponent<SpawnOnFrame>();
         test_.Step(0.001);
         Assert.Equal(["child:created"], Journal.Take());
 
@@ -89,8 +89,8 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Deactivated_objects_and_disabled_components_receive_no_frame_callbacks()
     {
-        var parent = new SceneObject("parent");
-        var child = new SceneObject("child");
+        var parent = new SceneNode("parent");
+        var child = new SceneNode("child");
         child.Transform.SetParent(parent.Transform);
         child.AddComponent<Journal>();
         parent.SetActive(false);
@@ -111,7 +111,7 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void Focus_changes_reach_started_components()
     {
-        new SceneObject("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<Journal>();
         test_.Step(0.001);
         Journal.Take();
 
@@ -141,8 +141,8 @@ public sealed class FrameOrderTests : IDisposable
     public void A_throwing_callback_is_logged_with_its_object_and_the_frame_goes_on()
     {
         using var log = new RecordingSink();
-        new SceneObject("bad").AddComponent<ThrowOnFrame>();
-        new SceneObject("good").AddComponent<Journal>();
+        new SceneNode("bad").AddComponent<ThrowOnFrame>();
+        new SceneNode("good").AddComponent<Journal>();
 
         test_.Step();
 
@@ -152,14 +152,14 @@ public sealed class FrameOrderTests : IDisposable
 
     private sealed class DestroyOnFrame : Component
     {
-        public SceneObject? target;
+        public SceneNode? target;
 
         protected internal override void OnFrame() => Destroy(target);
     }
 
     private sealed class SpawnOnFrame : Component
     {
-        protected internal override void OnFrame() => new SceneObject("child").AddComponent<Journal>();
+        protected internal override void OnFrame() => new SceneNode("child").AddComponent<Journal>();
     }
 
     private sealed class ThrowOnFrame : Component

@@ -37,8 +37,8 @@ public sealed class WorldLifetimeTests
             FrameClock.PhysicsStepSeconds = 0.1f;
             RenderSettings.Fog = true;
             MarkerPen.Color = Color.Red;
-            new SceneObject("Camera").AddComponent<Camera>();
-            new SceneObject("Box").AddComponent<BoxCollider>();
+            new SceneNode("Camera").AddComponent<Camera>();
+            new SceneNode("Box").AddComponent<BoxCollider>();
             first.Backend.Input.PrimaryHeld = true;
             first.Backend.Input.KeysHeld.Add(Key.Space);
             first.Steps(3);
@@ -70,7 +70,7 @@ public sealed class WorldLifetimeTests
     private static List<(string What, WeakReference Ref)> RunAndDisposeAHost()
     {
         var test = new TestHost(new EngineSettings { LogToFile = false, ShowMarkers = true });
-        var scene = new SceneObject("Scene") { Tag = Camera.MainTag };
+        var scene = new SceneNode("Scene") { Tag = Camera.MainTag };
         var camera = scene.AddComponent<Camera>();
         var renderer = scene.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material();
@@ -80,9 +80,9 @@ public sealed class WorldLifetimeTests
         var collider = scene.AddComponent<BoxCollider>();
         var marker = scene.AddComponent<Marker>();
         marker.StartRoutine(Forever());
-        var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
-        var button = new SceneObject("Button").AddComponent<Button>();
-        button.SceneObject.Transform.SetParent(canvas.Transform);
+        var canvas = new SceneNode("Canvas").AddComponent<Canvas>();
+        var button = new SceneNode("Button").AddComponent<Button>();
+        button.SceneNode.Transform.SetParent(canvas.Transform);
         test.Backend.MovePointer(640, 360);
         test.Backend.Input.PrimaryHeld = true;
         test.Steps(2);

@@ -16,9 +16,9 @@ public sealed class QuickPressTests : IDisposable
     [Fact]
     public void A_click_released_before_the_frame_is_held_for_one_frame_and_clicks_once()
     {
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
-        var obj = new SceneObject("Ok");
+        var obj = new SceneNode("Ok");
         obj.Transform.SetParent(canvas.Transform);
         var button = obj.AddComponent<Button>();
         button.size = new Vector2(200, 100);

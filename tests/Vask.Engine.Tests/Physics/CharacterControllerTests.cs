@@ -15,7 +15,7 @@ public sealed class CharacterControllerTests : IDisposable
         // A floor whose top is at y = 0 and a wall whose face is at x = 5.
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         Box("Wall", new Vector3(5.5f, 2, 0), new Vector3(1, 4, 40));
-        hero_ = new SceneObject("Hero").AddComponent<CharacterController>();
+        hero_ = new SceneNode("Hero").AddComponent<CharacterController>();
         hero_.Transform.Position = new Vector3(0, 1, 0);
     }
 
@@ -23,7 +23,7 @@ public sealed class CharacterControllerTests : IDisposable
 
     private static void Box(string name, Vector3 position, Vector3 size)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneNode(name);
         obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>().Size = size;
     }
@@ -98,7 +98,7 @@ public sealed class CharacterControllerTests : IDisposable
     [Fact]
     public void Triggers_do_not_stop_the_controller()
     {
-        var obj = new SceneObject("Zone");
+        var obj = new SceneNode("Zone");
         obj.Transform.Position = new Vector3(2, 1, 0);
         var zone = obj.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1, 4, 4);

@@ -13,7 +13,7 @@ public sealed class RayCastTests : IDisposable
 
     private static BoxCollider Box(string name, Vector3 position, Vector3? size = null, int layer = 0)
     {
-        var obj = new SceneObject(name) { Layer = layer };
+        var obj = new SceneNode(name) { Layer = layer };
         obj.Transform.Position = position;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = size ?? Vector3.One;
@@ -28,7 +28,7 @@ public sealed class RayCastTests : IDisposable
         Assert.True(PhysicsWorld.RayCast(new Vector3(0.5f, 0, 0), Vector3.UnitZ, out var hit, 1000));
 
         Assert.Same(box, hit.Collider);
-        Assert.Same(box.SceneObject, hit.SceneObject);
+        Assert.Same(box.SceneNode, hit.SceneNode);
         Assert.Equal(9f, hit.Distance, 4);
         Assert.Equal(new Vector3(0.5f, 0, 9), hit.Point);
         Assert.Equal(-Vector3.UnitZ, hit.Normal);
@@ -50,20 +50,20 @@ public sealed class RayCastTests : IDisposable
         var found = PhysicsWorld.RayCast(new Ray(new Vector3(x, y, 0), Vector3.UnitZ), out var hit, max, mask);
 
         Assert.True(found == (expected is not null), because);
-        Assert.Equal(expected, hit.SceneObject?.Name);
+        Assert.Equal(expected, hit.SceneNode?.Name);
     }
 
     [Fact]
     public void Triggers_inactive_objects_and_the_ignore_layer_are_passed_through()
     {
         Box("Trigger", new Vector3(0, 0, 5)).IsTrigger = true;
-        Box("Hidden", new Vector3(0, 0, 6)).SceneObject.SetActive(false);
+        Box("Hidden", new Vector3(0, 0, 6)).SceneNode.SetActive(false);
         Box("Ignored", new Vector3(0, 0, 7), layer: PhysicsWorld.IgnoreRayCastLayer);
         Box("Solid", new Vector3(0, 0, 8));
 
         Assert.True(PhysicsWorld.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
 
-        Assert.Equal("Solid", hit.SceneObject?.Name);
+        Assert.Equal("Solid", hit.SceneNode?.Name);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class RayCastTests : IDisposable
         Assert.True(PhysicsWorld.RayCast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Same(ahead, hit.Collider);
 
-        Objects.EngineObject.DestroyNow(ahead.SceneObject);
+        Objects.EngineObject.DestroyNow(ahead.SceneNode);
         Assert.False(PhysicsWorld.RayCast(Vector3.Zero, Vector3.UnitZ, out _));
         Assert.False(around.IsDestroyed);
     }
@@ -98,7 +98,7 @@ public sealed class RayCastTests : IDisposable
     [Fact]
     public void Character_controllers_are_hit_as_capsules()
     {
-        var obj = new SceneObject("Hero");
+        var obj = new SceneNode("Hero");
         obj.Transform.Position = new Vector3(0, 0, 10);
         obj.AddComponent<CharacterController>();
 

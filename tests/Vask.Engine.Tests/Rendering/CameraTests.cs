@@ -11,9 +11,9 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => test_.Dispose();
 
-    private static Camera MakeCamera(string tag = SceneObject.Untagged)
+    private static Camera MakeCamera(string tag = SceneNode.Untagged)
     {
-        var obj = new SceneObject("Camera") { Tag = tag };
+        var obj = new SceneNode("Camera") { Tag = tag };
         obj.Transform.Position = new Vector3(1, 2, 3);
         obj.Transform.EulerAngles = new Vector3(0, 90, 0);
         return obj.AddComponent<Camera>();
@@ -66,7 +66,7 @@ public sealed class CameraTests : IDisposable
         Assert.Null(Camera.Main);
         var main = MakeCamera(Camera.MainTag);
         Assert.Same(main, Camera.Main);
-        main.SceneObject.SetActive(false);
+        main.SceneNode.SetActive(false);
         Assert.Null(Camera.Main);
 
         plain.TargetTexture = new RenderTexture(128, 256, 8);

@@ -23,8 +23,8 @@ public sealed class MarkerTests
     private static TestHost SceneWithArea(bool? showMarkers, RuntimePlatform platform = RuntimePlatform.DesktopPlayer)
     {
         var test = new TestHost(new EngineSettings { LogToFile = false, ShowMarkers = showMarkers, Platform = platform });
-        new SceneObject("Camera") { Tag = Camera.MainTag }.AddComponent<Camera>();
-        var area = new SceneObject("Area");
+        new SceneNode("Camera") { Tag = Camera.MainTag }.AddComponent<Camera>();
+        var area = new SceneNode("Area");
         area.Transform.Position = new Vector3(1, 2, 3);
         area.AddComponent<Area>();
         test.Steps(2);

@@ -41,9 +41,9 @@ public sealed class MeshTests : IDisposable
     public void A_mesh_with_four_uv_sets_and_32_bit_indices_uploads_once_per_change()
     {
         var mesh = Quads(20_000);
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var camera = new SceneNode("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 5, -5);
-        var obj = new SceneObject("Ground");
+        var obj = new SceneNode("Ground");
         obj.AddComponent<MeshFilter>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>();
 
@@ -94,4 +94,28 @@ public sealed class MeshTests : IDisposable
 
         Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
+
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(8, 12)]
+    [InlineData(12, 4)]
+    public void A_refill_after_a_clear_keeps_its_own_copy_of_the_values(int first, int second)
+    {
+        var mesh = new Mesh { IndexFormat = MeshIndexFormat.UInt32 };
+        mesh.Vertices = Points(first, 1);
+        mesh.Colors = new Color32[first];
+        mesh.Clear();
+
+        var given = Points(second, 2);
+        mesh.Vertices = given;
+        mesh.Colors = new Color32[second];
+        mesh.Vertices = mesh.Vertices;
+        given[0] = new Vector3(-1);
+
+        Assert.NotSame(given, mesh.Vertices);
+        Assert.Equal(Points(second, 2), mesh.Vertices);
+        Assert.Equal(second, mesh.Colors.Length);
+    }
+
+    private static Vector3[] Points(int count, float scale) => [.. Enumerable.Range(0, count).Select(i => new Vector3(i * scale, 0, 0))];
 }

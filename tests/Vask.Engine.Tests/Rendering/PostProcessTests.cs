@@ -27,13 +27,13 @@ public sealed class PostProcessTests : IDisposable
     private static (Camera Camera, Pass First, Pass Second) CameraWithTwoPasses()
     {
         Pass.Calls.Clear();
-        var obj = new SceneObject("Camera");
+        var obj = new SceneNode("Camera");
         var camera = obj.AddComponent<Camera>();
         var first = obj.AddComponent<Pass>();
         first.Name = "first";
         var second = obj.AddComponent<Pass>();
         second.Name = "second";
-        var quad = new SceneObject("Quad");
+        var quad = new SceneNode("Quad");
         quad.Transform.Position = new Vector3(0, 0, 5);
         quad.AddComponent<MeshFilter>().Mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 2] };
         quad.AddComponent<MeshRenderer>();
@@ -78,5 +78,43 @@ public sealed class PostProcessTests : IDisposable
         test_.Step();
         Assert.Same(target, Assert.Single(test_.Backend.ScenePainter.Draws).Target);
         Assert.Empty(test_.Backend.ScenePainter.Copies);
+    }
+
+    /// <summary>Notes, when its camera has drawn, the target and how much of the frame was drawn by then.</summary>
+    private sealed class Overlay : Component
+    {
+        public readonly List<(RenderTexture? Target, int Draws, int Copies)> Calls = [];
+
+        protected internal override void OnCameraDrawn(RenderTexture? target)
+        {
+            var painter = ((Backends.Headless.HeadlessBackend)EngineHost.Require().Backend).ScenePainter;
+            Calls.Add((target, painter.Draws.Count, painter.Copies.Count));
+        }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void What_a_camera_drew_reaches_its_components_before_any_post_process(bool passes, bool targetTexture)
+    {
+        var (camera, first, second) = CameraWithTwoPasses();
+        first.Enabled = second.Enabled = passes;
+        var target = targetTexture ? new RenderTexture(64, 64, 0) : null;
+        camera.TargetTexture = target;
+        var overlay = camera.SceneNode.AddComponent<Overlay>();
+
+        test_.Steps(2);
+
+        var (drawnInto, draws, copies) = overlay.Calls[^1];
+        Assert.Equal((1, 0), (draws, copies));
+        if (passes)
+        {
+            Assert.Same(Pass.Calls[^2].Source, drawnInto);
+        }
+        else
+        {
+            Assert.Same(target, drawnInto);
+        }
     }
 }

@@ -19,10 +19,10 @@ public sealed class RenderSettingsTests
             RenderSettings.FogMode = FogMode.Linear;
             RenderSettings.FogStartDistance = 5;
             RenderSettings.FogEndDistance = 50;
-            var sun = new SceneObject("Sun").AddComponent<Light>();
+            var sun = new SceneNode("Sun").AddComponent<Light>();
             sun.Transform.EulerAngles = new Vector3(90, 0, 0);
             sun.Intensity = 0.5f;
-            new SceneObject("Camera").AddComponent<Camera>();
+            new SceneNode("Camera").AddComponent<Camera>();
 
             test.Step();
 

@@ -48,11 +48,11 @@ public sealed class SceneTemplateTests : IDisposable
         test_.Steps(2, 0.25);
 
         Assert.Equal(45f, Camera.Main?.FieldOfView);
-        Assert.Equal(new Color32(0, 255, 0), hero.Transform.Find("Ground")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color.ToColor32());
+        Assert.Equal(new Color32(0, 255, 0), hero.Transform.Find("Ground")!.SceneNode.GetComponent<MeshRenderer>()!.SharedMaterial!.Color.ToColor32());
         Assert.Equal(0.4f, hero.GetComponent<CharacterController>()!.Radius);
         Assert.Equal(["run"], hero.GetComponent<AnimationComponent>()!.States.Select(s => s.Name));
         Assert.Equal(0.5f, hero.Transform.Position.Y, 3);
         Assert.True(PhysicsWorld.RayCast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 100, 1 << 8));
-        Assert.Equal("Ground", hit.SceneObject?.Name);
+        Assert.Equal("Ground", hit.SceneNode?.Name);
     }
 }

@@ -12,7 +12,7 @@ public sealed class RoutineTests : IDisposable
     private readonly List<string> trace_ = [];
     private readonly Component owner_;
 
-    public RoutineTests() => owner_ = new SceneObject("owner").AddComponent<Idle>();
+    public RoutineTests() => owner_ = new SceneNode("owner").AddComponent<Idle>();
 
     public void Dispose() => test_.Dispose();
 
@@ -34,7 +34,7 @@ public sealed class RoutineTests : IDisposable
     [Fact]
     public void A_routine_started_in_a_frame_callback_resumes_in_the_next_frame()
     {
-        var starter = new SceneObject("starter").AddComponent<StartOnFirstFrame>();
+        var starter = new SceneNode("starter").AddComponent<StartOnFirstFrame>();
         starter.body = Counting(5);
         test_.Step();
         Assert.Equal(["step 0"], trace_);

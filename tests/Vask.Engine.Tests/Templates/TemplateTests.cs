@@ -44,7 +44,7 @@ public sealed class TemplateTests : IDisposable
 
         Assert.Equal(("Window", "CanvasRoot", 5), (root.Name, root.Tag, root.Layer));
         Assert.Equal(800, root.GetComponent<Canvas>()!.referenceWidth);
-        var tip = root.Transform.Find("Tip")!.SceneObject;
+        var tip = root.Transform.Find("Tip")!.SceneNode;
         Assert.False(tip.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), tip.Transform.LocalPosition);
         var label = tip.GetComponent<TextLabel>()!;
@@ -121,7 +121,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Null(before.GetComponent<Carried>());
         Assert.Equal(("first", "first"), (first.GetComponent<Carried>()!.label, first.GetComponent<Carried>()!.labelWhenCreated));
         Assert.Equal("second", second.GetComponent<Carried>()!.label);
-        Assert.Null(first.Transform.Find("Kid")!.SceneObject.GetComponent<Carried>());
+        Assert.Null(first.Transform.Find("Kid")!.SceneNode.GetComponent<Carried>());
         Assert.Equal("second", copied.Instantiate().GetComponent<Carried>()!.label);
         Assert.Single(template.Instantiate().Components.OfType<Carried>());
     }
@@ -137,7 +137,7 @@ public sealed class TemplateTests : IDisposable
     public sealed class Holder : Component
     {
         public TextLabel? tip;
-        public SceneObject? self;
+        public SceneNode? self;
         public TextAsset? text;
         public Vector2[] points = [];
         public DayOfWeek mode;

@@ -8,11 +8,11 @@ namespace Vask.Engine.Tests.UI;
 public sealed class ClickRoutingTests : IDisposable
 {
     private readonly TestHost test_ = new();
-    private readonly SceneObject canvas_;
+    private readonly SceneNode canvas_;
 
     public ClickRoutingTests()
     {
-        canvas_ = new SceneObject("Canvas");
+        canvas_ = new SceneNode("Canvas");
         canvas_.AddComponent<Canvas>();
     }
 
@@ -32,7 +32,7 @@ public sealed class ClickRoutingTests : IDisposable
         Click(720, 400); // inside Below only
         Assert.Equal(["Above", "Below"], clicks);
 
-        below.SceneObject.SetActive(false);
+        below.SceneNode.SetActive(false);
         Click(720, 400);
         Assert.Equal(2, clicks.Count);
     }
@@ -66,7 +66,7 @@ public sealed class ClickRoutingTests : IDisposable
 
     private Button AddButton(string name, Vector2 offset, Vector2 size, List<string> clicks)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneNode(name);
         obj.Transform.SetParent(canvas_.Transform);
         var button = obj.AddComponent<Button>();
         button.anchor = Vector2.Zero;

@@ -33,9 +33,9 @@ public sealed class ScalingTests
         using var test = new TestHost();
         test.Backend.ScreenWidth = width;
         test.Backend.ScreenHeight = height;
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
-        var background = new SceneObject("Background");
+        var background = new SceneNode("Background");
         background.Transform.SetParent(canvas.Transform);
         var image = background.AddComponent<Image>();
         image.texture = new Texture(200, 100);

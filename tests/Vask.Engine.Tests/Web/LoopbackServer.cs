@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -16,7 +17,19 @@ public sealed class LoopbackServer : IAsyncLifetime
 
     public static readonly byte[] Payload = [.. Enumerable.Range(0, 300_000).Select(i => (byte)(i * 31))];
 
+    /// <summary>The entity tag of <see cref="Payload"/> on the ranged and cut-off answers.</summary>
+    public const string PayloadTag = "\"payload-1\"";
+
     private WebApplication? app_;
+
+    /// <summary>Requests as they started: path and the Range header sent, if any.</summary>
+    public ConcurrentQueue<(string Path, string? Range)> Started { get; } = new();
+
+    /// <summary>Requests as they were answered: path and status.</summary>
+    public ConcurrentQueue<(string Path, int Status)> Answered { get; } = new();
+
+    /// <summary>What "/held" waits for before it answers; a test sets its own and completes it.</summary>
+    public TaskCompletionSource Release { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public string BaseUrl { get; private set; } = string.Empty;
 
@@ -26,6 +39,30 @@ public sealed class LoopbackServer : IAsyncLifetime
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0").UseShutdownTimeout(TimeSpan.FromSeconds(1));
         var app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            var range = context.Request.Headers.Range;
+            Started.Enqueue((context.Request.Path.Value ?? "", range.Count > 0 ? range.ToString() : null));
+            await next(context);
+            Answered.Enqueue((context.Request.Path.Value ?? "", context.Response.StatusCode));
+        });
+        app.MapGet("/ranged", () => Results.Bytes(Payload, "application/octet-stream", enableRangeProcessing: true,
+            entityTag: Microsoft.Net.Http.Headers.EntityTagHeaderValue.Parse(PayloadTag)));
+        // The payload's first half, then the connection drops.
+        app.MapGet("/cut", async (HttpContext context) =>
+        {
+            context.Response.ContentLength = Payload.Length;
+            context.Response.Headers.ETag = PayloadTag;
+            await context.Response.Body.WriteAsync(Payload.AsMemory(0, Payload.Length / 2));
+            await context.Response.Body.FlushAsync();
+            context.Abort();
+        });
+        app.MapGet("/held", async () =>
+        {
+            await Release.Task;
+            return Results.Bytes(Payload, "application/octet-stream");
+        });
+        app.MapGet("/small/{index:int}", (int index) => Results.Bytes(BitConverter.GetBytes(index), "application/octet-stream"));
         app.MapGet("/text", () => Results.Text(Text, "text/plain; charset=utf-8", Encoding.UTF8));
         app.MapGet("/bytes", () => Results.Bytes(Payload, "application/octet-stream"));
         app.MapGet("/chunked", async (HttpContext context) =>

@@ -152,7 +152,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     [Fact]
     public void A_routine_yielding_a_request_resumes_when_it_is_done()
     {
-        var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
+        var waiter = new SceneNode("Waiter").AddComponent<Waiter>();
         waiter.Url = server.BaseUrl + "/text";
         test_.Step();
         var routine = waiter.Begin();

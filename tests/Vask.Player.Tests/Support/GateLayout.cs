@@ -17,15 +17,15 @@ public static class GateLayout
     /// The screen rectangle of <paramref name="path"/> inside the template, and what
     /// <paramref name="read"/> takes from that object.
     /// </summary>
-    public static (RectF Rect, T Value) Place<T>(string template, string path, int width, int height, Func<SceneObject, T> read)
+    public static (RectF Rect, T Value) Place<T>(string template, string path, int width, int height, Func<SceneNode, T> read)
     {
         // The templates name the shell's components only as text: load the shell before reading them.
         Assembly.Load("Vask.Shell");
         using var host = new EngineHost(new HeadlessBackend(width, height), new ManualClock(), new EngineSettings { LogToFile = false });
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
         var screen = BuiltinResources.Load<Template>(template)!.Instantiate(canvas.Transform);
-        var part = screen.Transform.Find(path)!.SceneObject;
+        var part = screen.Transform.Find(path)!.SceneNode;
         return (UiLayout.ScreenRect(part, width, height), read(part));
     }
 }

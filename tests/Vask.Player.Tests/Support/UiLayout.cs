@@ -8,7 +8,7 @@ namespace Vask.Player.Tests.Support;
 public static class UiLayout
 {
     /// <summary>The element's rectangle in screen pixels, origin at the top-left.</summary>
-    public static RectF ScreenRect(SceneObject element, int screenWidth, int screenHeight)
+    public static RectF ScreenRect(SceneNode element, int screenWidth, int screenHeight)
     {
         var canvas = CanvasOf(element.Transform)
                      ?? throw new InvalidOperationException($"{element.Name} is not on a canvas.");
@@ -21,7 +21,7 @@ public static class UiLayout
     {
         for (; transform is not null; transform = transform.Parent)
         {
-            if (transform.SceneObject.GetComponent<Canvas>() is { } canvas)
+            if (transform.SceneNode.GetComponent<Canvas>() is { } canvas)
             {
                 return canvas;
             }
@@ -31,12 +31,12 @@ public static class UiLayout
 
     private static RectF Units(Transform transform, RectF canvas)
     {
-        if (transform.SceneObject.GetComponent<Canvas>() is not null || transform.Parent is null)
+        if (transform.SceneNode.GetComponent<Canvas>() is not null || transform.Parent is null)
         {
             return canvas;
         }
         var parent = Units(transform.Parent, canvas);
-        var elements = transform.SceneObject.GetComponents<UiElement>();
+        var elements = transform.SceneNode.GetComponents<UiElement>();
         return elements.Count > 0 ? elements[0].Place(parent) : parent;
     }
 }

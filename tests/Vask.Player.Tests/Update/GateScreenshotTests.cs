@@ -31,7 +31,8 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void Mid_download_the_window_shows_the_progress_line_and_versions()
     {
-        var (shot, log) = Screenshot("gate-downloading.png", frame: 150, "--answer", "Ok");
+        // One download at a time from the slow server, so the screenshot's frame falls mid-download.
+        var (shot, log) = Screenshot("gate-downloading.png", frame: 150, "--answer", "Ok", "--downloads-in-flight", "1");
 
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
         Assert.InRange(log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal), 0, taken);

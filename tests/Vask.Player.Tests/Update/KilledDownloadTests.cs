@@ -9,7 +9,8 @@ public sealed class KilledDownloadTests : IDisposable
     [Fact]
     public void A_player_killed_mid_download_completes_on_the_next_start_with_every_stored_bundle_matching()
     {
-        using (var first = new RunningPlayer(demo_.Content.PlayerArguments()))
+        // One download at a time, so the kill lands between bundles of the slow server.
+        using (var first = new RunningPlayer(demo_.Content.PlayerArguments("--downloads-in-flight", "1")))
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (!demo_.Server.Served.Any(p => p.Contains("/android/ab/", StringComparison.Ordinal)))

@@ -217,14 +217,14 @@ public class CommonTests
     public void Bones_are_found_depth_first_among_active_objects()
     {
         using var engine = new TestEngine();
-        var root = new SceneObject("root");
-        var hidden = new SceneObject("arm");
+        var root = new SceneNode("root");
+        var hidden = new SceneNode("arm");
         hidden.Transform.SetParent(root.Transform);
-        var hand = new SceneObject("hand");
+        var hand = new SceneNode("hand");
         hand.Transform.SetParent(hidden.Transform);
-        var body = new SceneObject("body");
+        var body = new SceneNode("body");
         body.Transform.SetParent(root.Transform);
-        var arm = new SceneObject("arm");
+        var arm = new SceneNode("arm");
         arm.Transform.SetParent(body.Transform);
 
         Assert.Same(hidden.Transform, GameFrame.Common.GetBone(root.Transform, "arm"));

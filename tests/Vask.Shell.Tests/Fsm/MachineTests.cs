@@ -6,7 +6,7 @@ namespace Vask.Shell.Tests.Fsm;
 public sealed class MachineTests : IDisposable
 {
     private readonly TestEngine engine_ = new();
-    private readonly MachineOwner owner_ = new SceneObject("owner").AddComponent<MachineOwner>();
+    private readonly MachineOwner owner_ = new SceneNode("owner").AddComponent<MachineOwner>();
 
     public void Dispose() => engine_.Dispose();
 

@@ -63,7 +63,7 @@ public sealed class HotReloadTests : IDisposable
         }
 
         Assert.Equal(["GameOver", "new build entered"], rig_.Trace);
-        Assert.Empty(SceneObject.Find("Holder")!.Components);
+        Assert.Empty(SceneNode.Find("Holder")!.Components);
         for (var i = 0; i < 20 && oldModule.IsAlive; i++)
         {
             GC.Collect();

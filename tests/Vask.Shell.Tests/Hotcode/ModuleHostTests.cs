@@ -66,7 +66,7 @@ public sealed class ModuleHostTests : IDisposable
         Assert.Equal(["Focus False", "EngineUpdate", "GameLateUpdate", "Focus True", "EngineUpdate", "GameLateUpdate"], rig_.Trace);
 
         rig_.Trace.Clear();
-        EngineObject.DestroyNow(startup.SceneObject);
+        EngineObject.DestroyNow(startup.SceneNode);
         Assert.Equal(["GameOver"], rig_.Trace);
         Assert.False(BinLoader.Instance.streams.Single()?.CanRead ?? false);
     }
@@ -105,7 +105,7 @@ public sealed class ModuleHostTests : IDisposable
             "FastSpinner created on Holder", "Spinner created on Holder", "Spinner created on Holder",
             "get Spinner is first True, second False", "get FastSpinner is fast True", "get Starter found True, transform True",
         ], rig_.Trace);
-        var holder = SceneObject.Find("Holder")!;
+        var holder = SceneNode.Find("Holder")!;
         var adaptors = holder.Components.Cast<ComponentAdapter.Adaptor>().ToList();
         Assert.Equal(["fast spinner", "VaskGame.Spinner", "VaskGame.Spinner", "VaskGame.Starter"], adaptors.Select(a => a.ToString()));
         // The type index lists no class of the domain (a native run in this process may list its own copy).
@@ -140,7 +140,7 @@ public sealed class ModuleHostTests : IDisposable
         ((IDisposable)routine).Dispose();
 
         rig_.Trace.Clear();
-        var host = new SceneObject("RoutineHost").AddComponent<Idle>();
+        var host = new SceneNode("RoutineHost").AddComponent<Idle>();
         var running = host.StartRoutine((IEnumerator)domain.Adapt(Activator.CreateInstance(countdown.GetType())!, typeof(IEnumerator)));
         while (!running.IsEnded)
         {

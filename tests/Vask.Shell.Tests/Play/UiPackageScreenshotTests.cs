@@ -86,7 +86,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
             stage.Root.AddChild(main);
             var joystick = new JoystickModule(main.GetChild("Joystick")!.AsPanel!);
             AddBuiltInMark();
-            new SceneObject("Camera").AddComponent<Camera>().BackgroundColor = ToColor(Sky);
+            new SceneNode("Camera").AddComponent<Camera>().BackgroundColor = ToColor(Sky);
 
             host.RunOneFrame();
             fetches.Single()(new UiTexture(Solid(Magenta)));
@@ -135,9 +135,9 @@ public sealed class UiPackageScreenshotTests : IDisposable
     /// <summary>A red built-in image over the button's top-left corner.</summary>
     private static void AddBuiltInMark()
     {
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
-        var mark = new SceneObject("Mark");
+        var mark = new SceneNode("Mark");
         mark.Transform.SetParent(canvas.Transform);
         var image = mark.AddComponent<Image>();
         image.color = Color.Red;

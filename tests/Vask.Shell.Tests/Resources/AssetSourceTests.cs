@@ -25,7 +25,7 @@ public sealed class AssetSourceTests : IDisposable
         UpdaterSeam.Current = new ManualUpdater(journal);
         GateScreensSeam.Current = new RecordingScreens(journal);
         CodeModuleLoaderSeam.Current = new RecordingLoader(journal);
-        new SceneObject("Start").AddComponent<Startup>();
+        new SceneNode("Start").AddComponent<Startup>();
         store_.Add("qv_tex", [], false, [("UI/Logo.png", BundleAssetKind.Texture, Png), ("UI/Logo.json", BundleAssetKind.TextAsset, Utf8("{}"))]);
     }
 

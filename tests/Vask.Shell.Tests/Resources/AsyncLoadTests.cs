@@ -40,7 +40,7 @@ public sealed class AsyncLoadTests : IDisposable
         var frames = new List<string[]>();
         Mgr.LoadAsync(bar_, "Loading", tasksList, () => journal_.Add("end"));
         frames.Add(Take());
-        for (var frame = 0; frame < 20 && SceneObject.Find(AsyncLoadRunner.ObjectName) != null; frame++)
+        for (var frame = 0; frame < 20 && SceneNode.Find(AsyncLoadRunner.ObjectName) != null; frame++)
         {
             store_.Shell.Step();
             frames.Add(Take());
@@ -146,7 +146,7 @@ public sealed class AsyncLoadTests : IDisposable
     [Fact]
     public void The_gate_window_shows_the_steps_after_the_title()
     {
-        var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
+        var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasRoot>();
         var window = GateWindow.Instance;
@@ -163,7 +163,7 @@ public sealed class AsyncLoadTests : IDisposable
 
         Assert.Contains("载入(2/2)", first);
         Assert.Contains("载入(2/2)", second);
-        Assert.False(window.SceneObject.ActiveSelf);
+        Assert.False(window.SceneNode.ActiveSelf);
     }
 
     private sealed class FailingStep : AsyncLoadTask

@@ -234,7 +234,7 @@ public sealed class BundleLoadingTests : IDisposable
         Assert.Equal([0, 0], store_.Refs("qv_panel", "qv_tex"));
 
         var first = template.Instantiate();
-        var second = SceneObject.Copy(first);
+        var second = SceneNode.Copy(first);
         Assert.Equal([2, 2], store_.Refs("qv_panel", "qv_tex"));
         Assert.Same(template.GetComponent<BundleReferencer>(), Mgr.Load<Template>("Prefabs/Panel.json")!.GetComponent<BundleReferencer>());
 

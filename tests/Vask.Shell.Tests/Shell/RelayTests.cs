@@ -114,15 +114,15 @@ public sealed class RelayTests : IDisposable
     public void The_receiver_object_is_created_once_and_again_after_it_is_destroyed()
     {
         var first = GlobalBehaviour.Instance;
-        Assert.Equal("GlobalBehaviour", first.SceneObject.Name);
+        Assert.Equal("GlobalBehaviour", first.SceneNode.Name);
         Assert.Same(first, GlobalBehaviour.Instance);
 
-        EngineObject.DestroyNow(first.SceneObject);
+        EngineObject.DestroyNow(first.SceneNode);
         shell_.Step();
         var second = GlobalBehaviour.Instance;
 
         Assert.NotSame(first, second);
-        Assert.True(second.SceneObject.KeptAcrossSceneLoads);
+        Assert.True(second.SceneNode.KeptAcrossSceneLoads);
     }
 
     [Fact]

@@ -54,9 +54,9 @@ public sealed class RunModeTests : IDisposable
     [Fact]
     public void IsGame_registers_itself_and_survives_scene_loads()
     {
-        var marker = new SceneObject("Marker").AddComponent<IsGame>();
+        var marker = new SceneNode("Marker").AddComponent<IsGame>();
         Assert.Same(marker, IsGame.Instance);
-        Assert.True(marker.SceneObject.KeptAcrossSceneLoads);
+        Assert.True(marker.SceneNode.KeptAcrossSceneLoads);
         IsGame.Instance = null;
     }
 }

@@ -70,5 +70,10 @@ public sealed class ShellStaticsTests
     private static bool IsUnchangeable(Type type) =>
         type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) ||
         type == typeof(TimeSpan) || type == typeof(System.Text.RegularExpressions.Regex) ||
-        typeof(System.Text.Encoding).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type);
+        typeof(System.Text.Encoding).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || IsPlainReadOnlyValue(type);
+
+    /// <summary>A read-only struct whose fields are all unchangeable values (a colour, say).</summary>
+    private static bool IsPlainReadOnlyValue(Type type) =>
+        type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute)) &&
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => IsUnchangeable(f.FieldType));
 }

@@ -55,7 +55,7 @@ public sealed class StartupTests : IDisposable
         Assert.Same(startup, Startup.Instance);
         Assert.Equal(GameMode.GameOnMachine, GameModeMgr.gameMode);
         Assert.Equal(["StartUp Game Mode: GameOnMachine"], shell_.Messages);
-        Assert.True(startup.SceneObject.KeptAcrossSceneLoads);
+        Assert.True(startup.SceneNode.KeptAcrossSceneLoads);
         Assert.True(App.KeepScreenAwake);
         Assert.True(App.RunInBackground);
         Assert.Equal(["AllowRunWithoutRemoteRootOption", "bar Show", "Start Alpha"], journal_.Entries);
@@ -152,7 +152,7 @@ public sealed class StartupTests : IDisposable
     {
         var startup = RunningStartup();
 
-        EngineObject.Destroy(startup.SceneObject);
+        EngineObject.Destroy(startup.SceneNode);
         shell_.Step();
 
         Assert.Equal(["call VaskGame.GameMain.GameOver_QOB", "OnDestroy"], journal_.Entries.Skip(journal_.Entries.Count - 2));
@@ -169,7 +169,7 @@ public sealed class StartupTests : IDisposable
         GameModeGetter.Use(nameof(GameMode.GameOnEditor));
 
         CreateStartup("Local");
-        Assert.True(GateWindow.Instance.SceneObject.ActiveSelf);
+        Assert.True(GateWindow.Instance.SceneNode.ActiveSelf);
         shell_.Step();
 
         Assert.Equal(MachineState.Completed, Updataer.Instance.fsm.OnTick(0, 0));
@@ -181,6 +181,6 @@ public sealed class StartupTests : IDisposable
     public void A_component_created_before_frames_run_is_not_kept_across_scene_loads()
     {
         var startup = CreateStartup();
-        Assert.False(startup.SceneObject.KeptAcrossSceneLoads);
+        Assert.False(startup.SceneNode.KeptAcrossSceneLoads);
     }
 }

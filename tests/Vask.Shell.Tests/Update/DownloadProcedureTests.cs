@@ -21,7 +21,7 @@ public sealed class DownloadProcedureTests : IDisposable
         File.WriteAllText(Path.Combine(tree_, "b.txt"), "bee");
         server_ = ContentHost.Start(tree_);
         GameFrame.GameModeMgr.logMode = LogMode.Info;
-        owner_ = new SceneObject("owner").AddComponent<ProcedureOwner>();
+        owner_ = new SceneNode("owner").AddComponent<ProcedureOwner>();
     }
 
     public void Dispose()
@@ -98,6 +98,35 @@ public sealed class DownloadProcedureTests : IDisposable
         Assert.False(owner_.Ended);
         Assert.True(server_.Requests.Count(r => r.Path == "/gone.bin") >= 3);
         Assert.Contains(shell_.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("DownloadFilesProcedure error:" + server_.BaseUrl + "/gone.bin", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Files_downloaded_ahead_are_handled_in_list_order_each_after_its_url_line(bool toFiles)
+    {
+        // A large first file: the small ones behind it arrive first.
+        File.WriteAllBytes(Path.Combine(tree_, "large.bin"), new byte[4 << 20]);
+        var names = new[] { "large.bin", "a.bin", "b.txt", "a.bin", "b.txt", "a.bin", "b.txt", "a.bin" };
+        var files = names.Select((n, i) => new RemoteFile { url = $"{server_.BaseUrl}/{n}", size = (int)new FileInfo(Path.Combine(tree_, n)).Length, name = $"{i}:{n}" }).ToList();
+        var handled = new List<(string Name, string LastLine)>();
+        var bodies = Path.Combine(tree_, "bodies");
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () => files,
+            contentHandler = (request, file) =>
+            {
+                Assert.Equal(file.size, toFiles ? new FileInfo(request.BodyFile!).Length : request.Bytes.Length);
+                handled.Add((file.name, shell_.Messages.Last(m => m.StartsWith("URL:", StringComparison.Ordinal))));
+            },
+            bodyFile = toFiles ? file => Path.Combine(bodies, file.name.Replace(':', '-')) : null,
+        });
+        RunUntilEnded();
+
+        Assert.Equal(files.Select(f => (f.name, $"URL:{f.url}\n")), handled);
+        var totalKb = files.Sum(f => f.size) >> 10;
+        Assert.Equal($"({totalKb}/{totalKb}KB)", owner_.Progress[^1]);
+        Assert.Equal(files.Count, server_.Requests.Count);
     }
 
     private void RunUntilEnded() => RunUntil(() => owner_.Ended);

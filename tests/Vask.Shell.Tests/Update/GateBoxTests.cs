@@ -17,9 +17,9 @@ public sealed class GateBoxTests : IDisposable
 
     private static Button Cancel => Button("Cancel");
 
-    private static Button Button(string name) => GateBox.Instance.Transform.Find(name)!.SceneObject.GetComponent<Button>()!;
+    private static Button Button(string name) => GateBox.Instance.Transform.Find(name)!.SceneNode.GetComponent<Button>()!;
 
-    private static string Label(Button button) => button.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.text;
+    private static string Label(Button button) => button.SceneNode.GetComponentInChildren<TextLabel>(includeInactive: true)!.text;
 
     [Fact]
     public void Instance_is_made_once_and_starts_hidden()
@@ -28,7 +28,7 @@ public sealed class GateBoxTests : IDisposable
 
         Assert.Same(box, GateBox.Instance);
         Assert.Same(CanvasRoot.root!.Transform, box.Transform.Parent);
-        Assert.False(box.SceneObject.ActiveSelf);
+        Assert.False(box.SceneNode.ActiveSelf);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class GateBoxTests : IDisposable
         GateBox.Instance.ShowBox(new MessageBoxParam { content = "此次资源更新：0.500M，是否更新？", rightButtonText = "确定", leftButtonText = "退出" });
         host_.Step();
 
-        Assert.True(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.True(GateBox.Instance.SceneNode.ActiveSelf);
         Assert.Equal(["此次资源更新：0.500M，是否更新？", "退出", "确定"], host_.DrawnTexts);
     }
 
@@ -64,14 +64,14 @@ public sealed class GateBoxTests : IDisposable
         {
             content = "网络存在问题，是否重新检测？",
             data = "payload",
-            rightButtonCallback = d => seen.Add($"right {d} shown={GateBox.Instance.SceneObject.ActiveSelf}"),
-            leftButtonCallback = d => seen.Add($"left {d} shown={GateBox.Instance.SceneObject.ActiveSelf}"),
+            rightButtonCallback = d => seen.Add($"right {d} shown={GateBox.Instance.SceneNode.ActiveSelf}"),
+            leftButtonCallback = d => seen.Add($"left {d} shown={GateBox.Instance.SceneNode.ActiveSelf}"),
         });
         host_.Step();
 
         host_.Click(Ok);
         Assert.Equal(["right payload shown=False"], seen);
-        Assert.False(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.False(GateBox.Instance.SceneNode.ActiveSelf);
 
         GateBox.Instance.Show();
         host_.Step();
@@ -94,7 +94,7 @@ public sealed class GateBoxTests : IDisposable
         host_.Step();
 
         Assert.Equal([expected], seen);
-        Assert.False(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.False(GateBox.Instance.SceneNode.ActiveSelf);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public sealed class GateBoxTests : IDisposable
         Ok.Click();
         host_.Step();
 
-        Assert.True(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.True(GateBox.Instance.SceneNode.ActiveSelf);
         Assert.Equal(["second", "取消", "好"], host_.DrawnTexts);
     }
 
@@ -125,7 +125,7 @@ public sealed class GateBoxTests : IDisposable
         host_.Click(Cancel);
         host_.Step();
 
-        Assert.False(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.False(GateBox.Instance.SceneNode.ActiveSelf);
         Assert.Equal(0, ran);
         Assert.Empty(host_.DrawnTexts);
     }

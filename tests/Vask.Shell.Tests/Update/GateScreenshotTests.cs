@@ -40,7 +40,7 @@ public sealed class GateScreenshotTests : IDisposable
         var backend = WindowBackend.Create();
         backend.Open(new WindowOptions("Vask", Width, Height, 60, null, Resizable: false));
         using var host = new EngineHost(backend, new ManualClock(), new EngineSettings { LogToFile = false });
-        var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
+        var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasRoot>();
 
@@ -64,11 +64,11 @@ public sealed class GateScreenshotTests : IDisposable
         var boxShot = Save(backend, $"gate-box{suffix}.png");
 
         var ok = Part<Button>(GateBox.Instance, "Ok");
-        var okRect = UiLayout.ScreenRect(ok.SceneObject, Width, Height);
+        var okRect = UiLayout.ScreenRect(ok.SceneNode, Width, Height);
         Assert.True(Screenshot.Near(boxShot.At((int)okRect.x + 4, (int)okRect.y + 4), ok.color.ToColor32(), 6), "The Ok button is not where it should be.");
         AssertInked(boxShot, Part<TextLabel>(GateBox.Instance, "Tip"));
-        AssertInked(boxShot, ok.SceneObject.GetComponentInChildren<TextLabel>()!);
-        AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneObject.GetComponentInChildren<TextLabel>()!);
+        AssertInked(boxShot, ok.SceneNode.GetComponentInChildren<TextLabel>()!);
+        AssertInked(boxShot, Part<Button>(GateBox.Instance, "Cancel").SceneNode.GetComponentInChildren<TextLabel>()!);
     }
 
     private static Screenshot Save(IBackend backend, string name)
@@ -79,12 +79,12 @@ public sealed class GateScreenshotTests : IDisposable
     }
 
     private static T Part<T>(Component screen, string name) where T : class =>
-        screen.Transform.Find(name)!.SceneObject.GetComponent<T>()!;
+        screen.Transform.Find(name)!.SceneNode.GetComponent<T>()!;
 
     /// <summary>Glyph strokes in the label's colour cover a real share of the text's extent.</summary>
     private static void AssertInked(Screenshot shot, TextLabel label)
     {
-        var rect = UiLayout.ScreenRect(label.SceneObject, Width, Height);
+        var rect = UiLayout.ScreenRect(label.SceneNode, Width, Height);
         var color = label.color.ToColor32();
         var inked = 0;
         for (var y = (int)rect.y; y < (int)rect.yMax; y++)
@@ -101,7 +101,7 @@ public sealed class GateScreenshotTests : IDisposable
     /// <summary>Along the bar's middle row the fill colour reaches <paramref name="fraction"/> of its width.</summary>
     private static void AssertFilledTo(Screenshot shot, Slider bar, float fraction)
     {
-        var rect = UiLayout.ScreenRect(bar.SceneObject, Width, Height);
+        var rect = UiLayout.ScreenRect(bar.SceneNode, Width, Height);
         var y = (int)(rect.y + (rect.height / 2));
         var fill = bar.fillColor.ToColor32();
         var edge = (int)rect.x;

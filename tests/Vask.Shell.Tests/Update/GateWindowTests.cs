@@ -14,9 +14,9 @@ public sealed class GateWindowTests : IDisposable
     public void Dispose() => host_.Dispose();
 
     private static T Part<T>(GateWindow window, string name) where T : class =>
-        window.Transform.Find(name)!.SceneObject.GetComponent<T>()!;
+        window.Transform.Find(name)!.SceneNode.GetComponent<T>()!;
 
-    private static SceneObject Child(GateWindow window, string name) => window.Transform.Find(name)!.SceneObject;
+    private static SceneNode Child(GateWindow window, string name) => window.Transform.Find(name)!.SceneNode;
 
     [Fact]
     public void Instance_is_made_once_under_the_canvas_root_inactive_and_at_its_origin()
@@ -27,9 +27,9 @@ public sealed class GateWindowTests : IDisposable
         Assert.Same(CanvasRoot.root!.Transform, window.Transform.Parent);
         Assert.Equal(Vector3.Zero, window.Transform.LocalPosition);
         Assert.Equal(Vector3.One, window.Transform.LocalScale);
-        Assert.False(window.SceneObject.ActiveSelf);
+        Assert.False(window.SceneNode.ActiveSelf);
 
-        EngineObject.DestroyNow(window.SceneObject);
+        EngineObject.DestroyNow(window.SceneNode);
         Assert.NotSame(window, GateWindow.Instance);
     }
 
@@ -55,10 +55,10 @@ public sealed class GateWindowTests : IDisposable
     public void Canvas_root_cache_is_refilled_after_its_object_is_destroyed()
     {
         var first = CanvasRoot.root!;
-        EngineObject.DestroyNow(first.SceneObject);
+        EngineObject.DestroyNow(first.SceneNode);
         Assert.Null(CanvasRoot.root);
 
-        var again = new SceneObject("UI2") { Tag = CanvasRoot.Tag };
+        var again = new SceneNode("UI2") { Tag = CanvasRoot.Tag };
         var marker = again.AddComponent<CanvasRoot>();
         Assert.Same(marker, CanvasRoot.root);
     }
@@ -123,7 +123,7 @@ public sealed class GateWindowTests : IDisposable
 
         window.Hide();
         host_.Step();
-        Assert.False(window.SceneObject.ActiveSelf);
+        Assert.False(window.SceneNode.ActiveSelf);
         Assert.Empty(host_.DrawnTexts);
     }
 
@@ -134,11 +134,11 @@ public sealed class GateWindowTests : IDisposable
         window.Show();
         var current = Part<TextLabel>(window, "Version");
         host_.Step();
-        Assert.False(current.SceneObject.ActiveSelf);
+        Assert.False(current.SceneNode.ActiveSelf);
 
         SharedInterface.Version.SetCurrentVersion("1.0.0");
         host_.Step();
-        Assert.True(current.SceneObject.ActiveSelf);
+        Assert.True(current.SceneNode.ActiveSelf);
         Assert.Equal("当前资源版本:1.0.0", current.text);
 
         SharedInterface.Version.SetLateVersion("1.1.0");
@@ -170,7 +170,7 @@ public sealed class GateWindowTests : IDisposable
         SharedInterface.Version.SetLateVersion(null);
         host_.Step();
         Assert.Equal("written by someone else", late.text);
-        Assert.True(late.SceneObject.ActiveSelf);
+        Assert.True(late.SceneNode.ActiveSelf);
     }
 
     [Fact]

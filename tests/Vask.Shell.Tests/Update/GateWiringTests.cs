@@ -17,11 +17,11 @@ public sealed class GateWiringTests : IDisposable
     [Fact]
     public void Start_up_shows_the_window_and_routes_the_relays_to_both_screens()
     {
-        new SceneObject("Start").AddComponent<Startup>();
+        new SceneNode("Start").AddComponent<Startup>();
         host_.Step();
 
-        Assert.True(GateWindow.Instance.SceneObject.ActiveSelf);
-        Assert.False(GateBox.Instance.SceneObject.ActiveSelf);
+        Assert.True(GateWindow.Instance.SceneNode.ActiveSelf);
+        Assert.False(GateBox.Instance.SceneNode.ActiveSelf);
 
         Progress.SetProgressTitle("解压文件中，不消耗流量");
         Progress.SetProgress(3, 10, "({0}/{1})");
@@ -32,7 +32,7 @@ public sealed class GateWiringTests : IDisposable
 
         Progress.HideProgressBar();
         host_.Step();
-        Assert.False(GateWindow.Instance.SceneObject.ActiveSelf);
+        Assert.False(GateWindow.Instance.SceneNode.ActiveSelf);
     }
 
     /// <summary>Keeps the update flow out of the way: only the screens are under test.</summary>

@@ -43,7 +43,7 @@ public sealed class ServerDomainTests : IDisposable
     {
         host_ = new UpdateTestHost(settings: new EngineSettings { Platform = platform, LogToFile = false });
         GameModeGetter.Use(mode.ToString());
-        new SceneObject("Start").AddComponent<Startup>().serverSource = source;
+        new SceneNode("Start").AddComponent<Startup>().serverSource = source;
         return host_;
     }
 

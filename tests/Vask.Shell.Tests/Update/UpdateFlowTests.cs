@@ -51,7 +51,8 @@ public sealed class UpdateFlowTests : IDisposable
         rig_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
         Assert.False(File.Exists(Path.Combine(rig_.Content.StoredBundles, "d.qv")));
         Assert.True(File.Exists(Path.Combine(rig_.Content.StoredBundles, "unlisted.bin")));
-        Assert.Equal(["/ab/b.qv", "/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)));
+        // Downloads run side by side, so the server may answer them in either order.
+        Assert.Equal(["/ab/b.qv", "/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
         Assert.Equal(["/root.json", "/version.json", "/index.json"], rig_.Served.Where(p => p.EndsWith(".json", StringComparison.Ordinal)));
     }
 
@@ -308,9 +309,9 @@ public sealed class UpdateFlowTests : IDisposable
 
         Assert.Equal("此次資源更新：0.250M，是否更新？", rig_.BoxText);
         var window = GateWindow.Instance.Transform;
-        Assert.True(window.Find("logo_2")!.SceneObject.ActiveSelf);
-        Assert.False(window.Find("logo_")!.SceneObject.ActiveSelf);
-        Assert.Equal("確定", rig_.VisibleBox!.Transform.Find("Ok")!.SceneObject.GetComponentInChildren<TextLabel>(true)!.text);
+        Assert.True(window.Find("logo_2")!.SceneNode.ActiveSelf);
+        Assert.False(window.Find("logo_")!.SceneNode.ActiveSelf);
+        Assert.Equal("確定", rig_.VisibleBox!.Transform.Find("Ok")!.SceneNode.GetComponentInChildren<TextLabel>(true)!.text);
     }
 
     [Theory]
@@ -330,7 +331,7 @@ public sealed class UpdateFlowTests : IDisposable
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();
 
-        var tip = GateWindow.Instance.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+        var tip = GateWindow.Instance.Transform.Find("Tip")!.SceneNode.GetComponent<TextLabel>()!.text;
         Assert.StartsWith("加载更新资源中，请稍候", tip);
         Assert.EndsWith("(256/256KB)", tip);
         Assert.DoesNotContain(rig_.Shell.Lines, l => l.Level == LogLevel.Error);

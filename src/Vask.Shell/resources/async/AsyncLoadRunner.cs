@@ -13,7 +13,7 @@ internal sealed class AsyncLoadRunner : Component
 
     public static void Start(IEnumerator runner)
     {
-        var host = new SceneObject(ObjectName);
+        var host = new SceneNode(ObjectName);
         host.KeepAcrossSceneLoads();
         var component = host.AddComponent<AsyncLoadRunner>();
         component.StartRoutine(component.Run(runner));
@@ -30,7 +30,7 @@ internal sealed class AsyncLoadRunner : Component
         }
         finally
         {
-            Destroy(SceneObject);
+            Destroy(SceneNode);
         }
     }
 }

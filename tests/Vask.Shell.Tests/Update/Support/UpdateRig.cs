@@ -87,14 +87,14 @@ public sealed class UpdateRig : IDisposable
     public void RunToSuccess() => RunUntil(() => Completions > 0, "the update to succeed");
 
     /// <summary>The gate box when it is showing.</summary>
-    public SceneObject? VisibleBox => GateBox.Instance is { SceneObject.ActiveInHierarchy: true } box ? box.SceneObject : null;
+    public SceneNode? VisibleBox => GateBox.Instance is { SceneNode.ActiveInHierarchy: true } box ? box.SceneNode : null;
 
-    public string BoxText => VisibleBox!.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+    public string BoxText => VisibleBox!.Transform.Find("Tip")!.SceneNode.GetComponent<TextLabel>()!.text;
 
     /// <summary>The gate window's progress line.</summary>
-    public string ProgressLine => GateWindow.Instance.Transform.Find("Tip")!.SceneObject.GetComponent<TextLabel>()!.text;
+    public string ProgressLine => GateWindow.Instance.Transform.Find("Tip")!.SceneNode.GetComponent<TextLabel>()!.text;
 
-    public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.Click();
+    public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneNode.GetComponent<Button>()!.Click();
 
     public void Dispose()
     {

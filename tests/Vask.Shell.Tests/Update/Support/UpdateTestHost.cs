@@ -19,7 +19,7 @@ public sealed class UpdateTestHost : IDisposable
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         if (canvasRoot)
         {
-            var canvas = new SceneObject("UI") { Tag = CanvasRoot.Tag };
+            var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<CanvasRoot>();
         }

@@ -6,7 +6,7 @@ using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Scenes;
 
-public sealed class SceneObjectTests : IDisposable
+public sealed class SceneNodeTests : IDisposable
 {
     private readonly TestHost test_ = new();
 
@@ -15,11 +15,11 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void World_transform_follows_the_parent_chain()
     {
-        var parent = new SceneObject("parent");
+        var parent = new SceneNode("parent");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
-        var child = new SceneObject("child");
+        var child = new SceneNode("child");
         child.Transform.SetParent(parent.Transform, keepWorld: false);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
@@ -34,24 +34,24 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void Objects_are_found_by_name_path_and_tag_only_while_active()
     {
-        var root = new SceneObject("Root") { Tag = "CanvasRoot" };
-        var ok = new SceneObject("Ok");
+        var root = new SceneNode("Root") { Tag = "CanvasRoot" };
+        var ok = new SceneNode("Ok");
         ok.Transform.SetParent(root.Transform);
 
-        Assert.Same(root, SceneObject.FindWithTag("CanvasRoot"));
-        Assert.Same(ok, SceneObject.Find("Root/Ok"));
-        Assert.Same(ok, root.Transform.Find("Ok")!.SceneObject);
+        Assert.Same(root, SceneNode.FindWithTag("CanvasRoot"));
+        Assert.Same(ok, SceneNode.Find("Root/Ok"));
+        Assert.Same(ok, root.Transform.Find("Ok")!.SceneNode);
 
         root.SetActive(false);
-        Assert.Null(SceneObject.Find("Ok"));
-        Assert.Null(SceneObject.FindWithTag("CanvasRoot"));
+        Assert.Null(SceneNode.Find("Ok"));
+        Assert.Null(SceneNode.FindWithTag("CanvasRoot"));
     }
 
     [Fact]
     public void A_parent_cannot_move_under_its_own_child()
     {
-        var a = new SceneObject("a");
-        var b = new SceneObject("b");
+        var a = new SceneNode("a");
+        var b = new SceneNode("b");
         b.Transform.SetParent(a.Transform);
 
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
@@ -60,9 +60,9 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void Copy_duplicates_the_tree_with_field_values_and_internal_references()
     {
-        var outside = new SceneObject("outside");
-        var root = new SceneObject("root") { Tag = "T", Layer = 3 };
-        var child = new SceneObject("child");
+        var outside = new SceneNode("outside");
+        var root = new SceneNode("root") { Tag = "T", Layer = 3 };
+        var child = new SceneNode("child");
         child.Transform.SetParent(root.Transform);
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
         child.SetActive(false);
@@ -72,11 +72,11 @@ public sealed class SceneObjectTests : IDisposable
         holder.target = child;
         holder.elsewhere = outside;
 
-        var copy = SceneObject.Copy(root);
+        var copy = SceneNode.Copy(root);
 
         Assert.NotSame(root, copy);
         Assert.Equal(("root", "T", 3), (copy.Name, copy.Tag, copy.Layer));
-        var copiedChild = copy.Transform.Find("child")!.SceneObject;
+        var copiedChild = copy.Transform.Find("child")!.SceneNode;
         Assert.False(copiedChild.ActiveSelf);
         Assert.Equal(new Vector3(1, 2, 3), copiedChild.Transform.LocalPosition);
         var copiedHolder = copy.GetComponent<Holder>()!;
@@ -91,9 +91,9 @@ public sealed class SceneObjectTests : IDisposable
     [Fact]
     public void Loading_a_scene_alone_destroys_the_others_but_keeps_kept_objects()
     {
-        var kept = new SceneObject("kept");
+        var kept = new SceneNode("kept");
         kept.KeepAcrossSceneLoads();
-        var dropped = new SceneObject("dropped");
+        var dropped = new SceneNode("dropped");
         var scene = Template.Parse("""{ "children": [ { "name": "fromScene" } ] }""", "Scenes/Test");
 
         test_.Host.Scenes.Load("Test", scene, additive: false);
@@ -101,18 +101,18 @@ public sealed class SceneObjectTests : IDisposable
         Assert.True(dropped.IsDestroyed);
         Assert.False(kept.IsDestroyed);
         Assert.Equal(SceneManager.KeptSceneName, kept.Scene!.Name);
-        Assert.NotNull(SceneObject.Find("fromScene"));
+        Assert.NotNull(SceneNode.Find("fromScene"));
 
         test_.Host.Scenes.Unload(test_.Host.Scenes.ActiveScene);
-        Assert.Null(SceneObject.Find("fromScene"));
-        Assert.NotNull(SceneObject.Find("kept"));
+        Assert.Null(SceneNode.Find("fromScene"));
+        Assert.NotNull(SceneNode.Find("kept"));
     }
 
     [Fact]
     public void Destroying_a_parent_destroys_its_children_and_components()
     {
-        var root = new SceneObject("root");
-        var child = new SceneObject("child");
+        var root = new SceneNode("root");
+        var child = new SceneNode("child");
         child.Transform.SetParent(root.Transform);
         var holder = child.AddComponent<Holder>();
 
@@ -130,8 +130,8 @@ public sealed class SceneObjectTests : IDisposable
     {
         public int count;
         public List<string> names = [];
-        public SceneObject? target;
-        public SceneObject? elsewhere;
+        public SceneNode? target;
+        public SceneNode? elsewhere;
         public int createdCalls;
 
         protected internal override void OnCreated() => createdCalls++;

@@ -8,14 +8,14 @@ namespace Vask.Engine.Scenes;
 /// References into the copied tree point at the copies; assets and outside objects are shared;
 /// arrays and lists are copied; event receivers are not.
 /// </summary>
-internal sealed class SceneObjectCopier
+internal sealed class SceneNodeCopier
 {
     private readonly Dictionary<object, object> map_ = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Original, Component Copy)> components_ = [];
 
-    public static SceneObject Copy(SceneObject original, Transform? parent)
+    public static SceneNode Copy(SceneNode original, Transform? parent)
     {
-        var copier = new SceneObjectCopier();
+        var copier = new SceneNodeCopier();
         var root = copier.CopyTree(original, parent, original.Scene ?? EngineHost.Require().Scenes.ActiveScene);
         foreach (var (source, copy) in copier.components_)
         {
@@ -29,9 +29,9 @@ internal sealed class SceneObjectCopier
         return root;
     }
 
-    private SceneObject CopyTree(SceneObject original, Transform? parent, Scene scene)
+    private SceneNode CopyTree(SceneNode original, Transform? parent, Scene scene)
     {
-        var copy = new SceneObject(original.Name, scene) { Tag = original.Tag, Layer = original.Layer };
+        var copy = new SceneNode(original.Name, scene) { Tag = original.Tag, Layer = original.Layer };
         copy.SetActive(original.ActiveSelf);
         if (parent is not null)
         {
@@ -51,13 +51,13 @@ internal sealed class SceneObjectCopier
         }
         foreach (var child in original.Transform.Children)
         {
-            CopyTree(child.SceneObject, copy.Transform, scene);
+            CopyTree(child.SceneNode, copy.Transform, scene);
         }
         return copy;
     }
 
     /// <summary>Copies the field values of <paramref name="source"/> into <paramref name="copy"/> of the same type; references are shared.</summary>
-    internal static void CopyFields(Component source, Component copy) => new SceneObjectCopier().CopyFieldsMapped(source, copy);
+    internal static void CopyFields(Component source, Component copy) => new SceneNodeCopier().CopyFieldsMapped(source, copy);
 
     private void CopyFieldsMapped(Component source, Component copy)
     {
@@ -80,7 +80,7 @@ internal sealed class SceneObjectCopier
         {
             case null:
                 return null;
-            case SceneObject or Transform or Component:
+            case SceneNode or Transform or Component:
                 return map_.TryGetValue(value, out var mapped) ? mapped : value;
             case Array array:
                 var copy = (Array)array.Clone();

@@ -6,19 +6,20 @@ namespace Vask.Engine.Scenes;
 /// An object in a scene: a transform in a hierarchy, an active flag, a layer, a tag and components.
 /// A new scene object joins the host's active scene as a root.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed class SceneNode : EngineObject
 {
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components_ = [];
     private int layer_;
+    private int transformWatchers_;
 
-    public SceneObject(string name = "SceneObject")
+    public SceneNode(string name = "SceneObject")
         : this(name, EngineHost.Require().Scenes.ActiveScene)
     {
     }
 
-    internal SceneObject(string name, Scene scene)
+    internal SceneNode(string name, Scene scene)
     {
         Name = name;
         Transform = new Transform(this);
@@ -63,14 +64,14 @@ public sealed class SceneObject : EngineObject
 
     internal void RefreshActiveInHierarchy()
     {
-        ActiveInHierarchy = ActiveSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        ActiveInHierarchy = ActiveSelf && (Transform.Parent?.SceneNode.ActiveInHierarchy ?? true);
         foreach (var component in components_)
         {
             component.ObjectActive = ActiveInHierarchy;
         }
         foreach (var child in Transform.Children)
         {
-            child.SceneObject.RefreshActiveInHierarchy();
+            child.SceneNode.RefreshActiveInHierarchy();
         }
     }
 
@@ -82,14 +83,14 @@ public sealed class SceneObject : EngineObject
         {
             root = root.Parent;
         }
-        root.SceneObject.KeptAcrossSceneLoads = true;
+        root.SceneNode.KeptAcrossSceneLoads = true;
     }
 
     /// <summary>Deep-copies <paramref name="original"/> with its children and components, under <paramref name="parent"/> or beside it.</summary>
-    public static SceneObject Copy(SceneObject original, Transform? parent = null)
+    public static SceneNode Copy(SceneNode original, Transform? parent = null)
     {
         ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
-        return SceneObjectCopier.Copy(original, parent ?? original.Transform.Parent);
+        return SceneNodeCopier.Copy(original, parent ?? original.Transform.Parent);
     }
 
     /// <summary>Adds a component of <typeparamref name="T"/>; a redirected type is added by its redirection.</summary>
@@ -124,6 +125,10 @@ public sealed class SceneObject : EngineObject
         component.Name = Name;
         component.Attach(this);
         components_.Add(component);
+        if (component.WatchesTransform)
+        {
+            transformWatchers_++;
+        }
         return component;
     }
 
@@ -163,7 +168,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Finds an active object by name among all loaded scenes; a path ("A/B") walks from a root.</summary>
-    public static SceneObject? Find(string name)
+    public static SceneNode? Find(string name)
     {
         var host = EngineHost.Require();
         var parts = name.Split('/', 2);
@@ -173,7 +178,7 @@ public sealed class SceneObject : EngineObject
             {
                 continue;
             }
-            var found = parts.Length > 1 ? obj.Transform.Find(parts[1])?.SceneObject : obj;
+            var found = parts.Length > 1 ? obj.Transform.Find(parts[1])?.SceneNode : obj;
             if (found is { ActiveInHierarchy: true })
             {
                 return found;
@@ -182,16 +187,38 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public static SceneObject? FindWithTag(string tag) =>
+    public static SceneNode? FindWithTag(string tag) =>
         EngineHost.Require().Scenes.AllObjects().FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
-    internal void RemoveComponentEntry(Component component) => components_.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (components_.Remove(component) && component.WatchesTransform)
+        {
+            transformWatchers_--;
+        }
+    }
+
+    /// <summary>Tells the components that watch the transform that the object's world placement changed.</summary>
+    internal void NoteTransformMoved()
+    {
+        if (transformWatchers_ == 0)
+        {
+            return;
+        }
+        foreach (var component in components_)
+        {
+            if (component.WatchesTransform)
+            {
+                component.TransformMoved();
+            }
+        }
+    }
 
     private protected override void Release()
     {
         foreach (var child in Transform.Children.ToArray())
         {
-            DestroyNow(child.SceneObject);
+            DestroyNow(child.SceneNode);
         }
         foreach (var component in components_.ToArray())
         {
@@ -209,7 +236,7 @@ public sealed class SceneObject : EngineObject
 
     private static void Collect<T>(Transform transform, bool includeInactive, List<T> found) where T : class
     {
-        var obj = transform.SceneObject;
+        var obj = transform.SceneNode;
         if (!includeInactive && !obj.ActiveInHierarchy)
         {
             return;

@@ -1,0 +1,68 @@
+using System.Security.Cryptography;
+using FrontFrame;
+using GameResource;
+using GameFrame;
+using GameShell;
+using Options;
+
+namespace Vask.Bench;
+
+/// <summary>
+/// A content tree of random bundles served on loopback, an empty packaged storage beside it and the
+/// built-in root record that points a player at the server: what an update from nothing needs.
+/// </summary>
+public sealed class UpdateBenchContent : IDisposable
+{
+    public UpdateBenchContent(int bundles, int bundleBytes)
+    {
+        Bundles = bundles;
+        BundleBytes = bundleBytes;
+        Directory.CreateDirectory(Tree);
+        Server = Vask.ContentServer.ContentHost.Start(Tree);
+        Directory.CreateDirectory(Path.Combine(Tree, "ab"));
+        var index = new Indices();
+        var random = new Random(5);
+        var bytes = new byte[bundleBytes];
+        for (var i = 0; i < bundles; i++)
+        {
+            random.NextBytes(bytes);
+            File.WriteAllBytes(Path.Combine(Tree, "ab", $"b{i}.qv"), bytes);
+            index.files.Add(new FileDefine { name = $"b{i}.qv", size = bytes.Length, md5 = Convert.ToHexStringLower(MD5.HashData(bytes)) });
+        }
+        Helper.SaveJsonObject(index, Path.Combine(Tree, "index.json"), false);
+        Helper.SaveJsonObject(new GameVersion { program = 1, resource = 1 }, Path.Combine(Tree, "version.json"), false);
+        Helper.SaveJsonObject(new RootOption { cdn = Server.BaseUrl, log = 1 }, Path.Combine(Tree, "root.json"), false);
+        Directory.CreateDirectory(Path.Combine(Packaged, "ab"));
+        Helper.SaveJsonObject(new Indices(), Path.Combine(Packaged, "index.json"), false);
+        Helper.SaveJsonObject(new GameVersion { program = 1, resource = 0 }, Path.Combine(Packaged, "version.json"), false);
+        Directory.CreateDirectory(Path.Combine(Builtin, "icons"));
+        Helper.SaveJsonObject(new RootConfig { root = Server.BaseUrl + "/root.json" }, Path.Combine(Builtin, "icons", "root_config.json"), false);
+    }
+
+    public string Root { get; } = Directory.CreateTempSubdirectory("vask-update-bench").FullName;
+
+    public int Bundles { get; }
+
+    public int BundleBytes { get; }
+
+    public Vask.ContentServer.ContentHost Server { get; }
+
+    public string Tree => Path.Combine(Root, "tree");
+
+    public string Packaged => Path.Combine(Root, "packaged");
+
+    public string Builtin => Path.Combine(Root, "builtin");
+
+    public string What => BundleBytes >= 1 << 20 ? $"{Bundles} × {BundleBytes >> 20} MiB" : $"{Bundles} × {BundleBytes >> 10} KiB";
+
+    public IEnumerable<string> Urls => Enumerable.Range(0, Bundles).Select(i => $"{Server.BaseUrl}/ab/b{i}.qv");
+
+    /// <summary>A persistent folder not used before.</summary>
+    public string NewPersistent() => Path.Combine(Root, $"persistent-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Directory.Delete(Root, recursive: true);
+    }
+}
