@@ -11,7 +11,8 @@ namespace Vask.Engine.Tests.Web;
 
 public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServer>, IDisposable
 {
-    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [], WebStallSeconds = 0.4 });
+    // A stall time that a loaded machine never reaches; the stall test sets its own short one.
+    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [], WebStallSeconds = 30 });
     private readonly string folder_ = Directory.CreateTempSubdirectory("vask-web").FullName;
 
     public void Dispose()
@@ -95,7 +96,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     [Fact]
     public void A_server_that_stalls_mid_body_times_out_into_an_error()
     {
-        using var request = new WebRequest(server.BaseUrl + "/stall");
+        using var request = new WebRequest(server.BaseUrl + "/stall", TimeSpan.FromSeconds(0.4));
         StepUntilDone(request);
 
         Assert.Contains("stalled", request.Error);
