@@ -14,11 +14,12 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
     private int inFlight_;
 
-    private ContentHost(string folder)
+    private ContentHost(string folder, TimeSpan bundleDelay)
     {
         app_ = ContentServer.Build(new ContentServerOptions(folder)
         {
             Port = 0,
+            BundleDelay = bundleDelay,
             OnRequestStarted = () => Interlocked.Increment(ref inFlight_),
             OnRequest = Finished,
         });
@@ -41,23 +42,48 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         }
     }
 
-    public static async Task<ContentHost> StartAsync(string folder)
+    /// <param name="bundleDelay">How long every bundle answer is held back (<see cref="ContentServerOptions.BundleDelay"/>).</param>
+    public static async Task<ContentHost> StartAsync(string folder, TimeSpan bundleDelay = default)
     {
-        var host = new ContentHost(folder);
+        var host = new ContentHost(folder, bundleDelay);
         await host.app_.StartAsync().ConfigureAwait(false);
         host.BaseUrl = host.app_.Urls.First().TrimEnd('/');
         return host;
     }
 
     /// <summary>Starts the server and waits for it; for callers without an async context.</summary>
-    public static ContentHost Start(string folder) => StartAsync(folder).GetAwaiter().GetResult();
+    public static ContentHost Start(string folder, TimeSpan bundleDelay = default) =>
+        StartAsync(folder, bundleDelay).GetAwaiter().GetResult();
+
+    /// <summary>Waits until an answered request matches; false when none did within <paramref name="limit"/>.</summary>
+    public bool WaitFor(Func<ServedRequest, bool> match, TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        lock (requests_)
+        {
+            while (!requests_.Any(match))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                Monitor.Wait(requests_, left);
+            }
+            return true;
+        }
+    }
 
     /// <summary>Forgets the requests seen so far.</summary>
     public void ClearRequests() => requests_.Clear();
 
     private void Finished(ServedRequest request)
     {
-        requests_.Enqueue(request);
+        lock (requests_)
+        {
+            requests_.Enqueue(request);
+            Monitor.PulseAll(requests_);
+        }
         Interlocked.Decrement(ref inFlight_);
     }
 

@@ -13,6 +13,8 @@ public static class ContentServer
 
     public const string RootOptionFile = "/root.json";
 
+    private const string BundleFolder = "/ab/";
+
     public static WebApplication Build(ContentServerOptions options)
     {
         var tree = new ContentTree(options.Folder);
@@ -50,8 +52,16 @@ public static class ContentServer
                 }
                 else
                 {
+                    if (options.BundleDelay > TimeSpan.Zero && path.Contains(BundleFolder, StringComparison.Ordinal))
+                    {
+                        await Task.Delay(options.BundleDelay, context.RequestAborted).ConfigureAwait(false);
+                    }
                     await next(context).ConfigureAwait(false);
                 }
+            }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            {
+                // The client went away while its answer was held back: nothing is left to answer.
             }
             finally
             {

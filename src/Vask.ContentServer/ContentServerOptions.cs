@@ -12,6 +12,9 @@ public sealed record ContentServerOptions(string Folder)
     /// <summary>The port to listen on; 0 takes a free one.</summary>
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>Holds every answer from a bundle folder ("/ab/") back this long: slow links and interrupted downloads in tests.</summary>
+    public TimeSpan BundleDelay { get; init; } = TimeSpan.Zero;
+
     /// <summary>Called when a request arrives, before it is answered, on the request's thread.</summary>
     public Action? OnRequestStarted { get; init; }
 

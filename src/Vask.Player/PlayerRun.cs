@@ -131,18 +131,26 @@ public static class PlayerRun
         var pace = host.Backend.HasWindow ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / launch.TargetFps);
         var clock = Stopwatch.StartNew();
         var frames = 0;
+        using var mark = launch.ScreenshotAfter is null ? null : new LogMark(launch.ScreenshotAfter);
+        int? shotFrame = mark is null ? launch.ScreenshotFrame : null;
         while (!host.QuitRequested && (launch.Frames == 0 || frames < launch.Frames))
         {
             host.RunOneFrame();
             frames++;
-            if (launch.Screenshot is not null && frames == launch.ScreenshotFrame && !SaveScreenshot(host.Backend, launch.Screenshot, error))
+            if (shotFrame is null && mark is { Seen: true })
+            {
+                shotFrame = frames + launch.ScreenshotFrame;
+            }
+            if (launch.Screenshot is not null && frames == shotFrame && !SaveScreenshot(host.Backend, launch.Screenshot, error))
             {
                 return false;
             }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {
+#pragma warning disable RS0030 // Waiting for the next frame's time is what pacing is.
                 Thread.Sleep(wait);
+#pragma warning restore RS0030
             }
         }
         return true;

@@ -11,8 +11,11 @@ namespace Vask.ContentServer.Tests;
 /// </summary>
 public abstract class ServedTreeTests : IAsyncLifetime
 {
-    protected string Root { get; } = Directory.CreateTempSubdirectory("vask-content-").FullName;
-    protected string Outside { get; } = Directory.CreateTempSubdirectory("vask-outside-").FullName;
+    private readonly TempFolder root_ = new("content");
+    private readonly TempFolder outside_ = new("outside");
+
+    protected string Root => root_.Path;
+    protected string Outside => outside_.Path;
     protected HttpClient Client { get; } = new();
 
     protected abstract string BaseUrl { get; }
@@ -46,8 +49,8 @@ public abstract class ServedTreeTests : IAsyncLifetime
     {
         Client.Dispose();
         await StopAsync();
-        Directory.Delete(Root, recursive: true);
-        Directory.Delete(Outside, recursive: true);
+        root_.Dispose();
+        outside_.Dispose();
     }
 
     [Theory]

@@ -9,9 +9,9 @@ namespace Vask.Fuzz.Tests;
 /// </summary>
 public sealed class FuzzTargetTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-fuzz-").FullName;
+    private readonly TempFolder folder_ = new("fuzz");
 
-    public void Dispose() => Directory.Delete(folder_, recursive: true);
+    public void Dispose() => folder_.Dispose();
 
     public static TheoryData<string> Targets => [.. FuzzTargets.All.Select(t => t.Name)];
 
@@ -35,7 +35,7 @@ public sealed class FuzzTargetTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(Targets))]
     public void A_short_afl_run_executes_the_target_and_finds_no_crash(string name)
     {
-        var stats = AflRun.Fuzz(FuzzTargets.Find(name)!, seconds: 5, Path.Combine(folder_, name), TextWriter.Null);
+        var stats = AflRun.Fuzz(FuzzTargets.Find(name)!, seconds: 5, folder_[name], TextWriter.Null);
 
         output.WriteLine($"{name}: {stats}");
         Assert.True(stats.Executions > 0, stats.ToString());

@@ -173,7 +173,7 @@ public sealed class PackTests : IDisposable
 
         Assert.False(File.Exists(Out("packaged/ab/stale.qv")));
         Assert.Equal(6, Directory.GetFiles(Out("packaged/ab")).Length);
-        var everything = Directory.GetFileSystemEntries(fixture_.Folder.Root, "*", SearchOption.AllDirectories);
+        var everything = Directory.GetFileSystemEntries(fixture_.Folder.Path, "*", SearchOption.AllDirectories);
         Assert.DoesNotContain(everything, e => e.EndsWith(".tmp", StringComparison.Ordinal) || Path.GetFileName(e).StartsWith(".out", StringComparison.Ordinal));
     }
 

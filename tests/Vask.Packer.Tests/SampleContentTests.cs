@@ -8,22 +8,10 @@ namespace Vask.Packer.Tests;
 /// <summary>The demo's content: packaged 1.0 and the remote 1.1 laid over it.</summary>
 public sealed class SampleContentTests : IDisposable
 {
-    private static readonly string game_ = Path.Combine(RepositoryRoot(), "game");
-    private readonly TempFolder out_ = new();
+    private static readonly string game_ = Path.Combine(RepoRoot.Path, "game");
+    private readonly TempFolder out_ = new("packer");
 
     public void Dispose() => out_.Dispose();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Vask.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root was not found.");
-    }
 
     private Indices Pack(string name, params string[] extra)
     {

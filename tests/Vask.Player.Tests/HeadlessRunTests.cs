@@ -4,7 +4,7 @@ namespace Vask.Player.Tests;
 
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly TempFolder temp_ = new();
+    private readonly TempFolder temp_ = new("player");
 
     public void Dispose() => temp_.Dispose();
 
@@ -35,12 +35,12 @@ public sealed class HeadlessRunTests : IDisposable
     public void An_editor_run_completes_without_claiming_a_stored_version()
     {
         // A process of its own: the updater starts once per process.
-        var (code, output) = PlayerProcess.Run("", "--headless", "--frames", "3", "--persistent", temp_.Path, "--mode", "GameOnEditor",
+        using var player = new RunningPlayer("--headless", "--frames", "3", "--persistent", temp_.Path, "--mode", "GameOnEditor",
             "--reachability", "ViaLocalAreaNetwork");
 
-        Assert.Equal(0, code);
-        Assert.Contains("Update complete: this run mode reads no stored resources.", output);
-        Assert.DoesNotContain("version .", output);
+        player.ExpectExit(0, TimeSpan.FromSeconds(90));
+        Assert.Contains("Update complete: this run mode reads no stored resources.", player.Output);
+        Assert.DoesNotContain("version .", player.Output);
     }
 
     [Fact]

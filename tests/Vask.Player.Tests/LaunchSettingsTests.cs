@@ -6,7 +6,7 @@ namespace Vask.Player.Tests;
 
 public sealed class LaunchSettingsTests : IDisposable
 {
-    private readonly TempFolder temp_ = new();
+    private readonly TempFolder temp_ = new("player");
 
     public void Dispose() => temp_.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [Fact]
     public void Flags_override_the_file_which_overrides_the_defaults()
     {
-        var file = temp_.File("player.json", """
+        var file = temp_.Write("player.json", """
             {
               // Comments are allowed.
               "title": "From file", "width": 800, "frames": 7, "platform": "Android",
@@ -74,7 +74,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [Fact]
     public void Settings_file_keys_and_names_are_read_in_any_letter_case()
     {
-        var file = temp_.File("cased.json", """{ "ScreenshotFrame": 5, "TITLE": "Cased", "platform": "ios", "LogMode": "error" }""");
+        var file = temp_.Write("cased.json", """{ "ScreenshotFrame": 5, "TITLE": "Cased", "platform": "ios", "LogMode": "error" }""");
 
         var settings = Resolve("--settings", file);
 
@@ -117,7 +117,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData("null", "null")]
     public void A_malformed_file_is_named_with_its_problem(string json, string problem)
     {
-        var file = temp_.File("bad.json", json);
+        var file = temp_.Write("bad.json", json);
 
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve("--settings", file));
 
@@ -131,6 +131,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData(new[] { "--frames", "2", "--screenshot", "a.png", "--screenshot-frame", "3" }, "after the last")]
     [InlineData(new[] { "--frames", "-1" }, "must not be negative")]
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must be a .png file")]
+    [InlineData(new[] { "--screenshot-after", "State:" }, "needs a screenshot file")]
     public void Settings_that_cannot_work_are_refused(string[] args, string problem)
     {
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve(args));
@@ -142,7 +143,7 @@ public sealed class LaunchSettingsTests : IDisposable
     public void The_player_reports_a_bad_settings_file_and_exits_without_a_window()
     {
         var missing = Path.Combine(temp_.Path, "missing.json");
-        var malformed = temp_.File("malformed.json", "{ \"frames\": 3,, }");
+        var malformed = temp_.Write("malformed.json", "{ \"frames\": 3,, }");
 
         foreach (var file in new[] { missing, malformed })
         {
@@ -151,7 +152,7 @@ public sealed class LaunchSettingsTests : IDisposable
             Assert.NotEqual(0, code);
             Assert.Contains($"Settings file '{file}'", error);
         }
-        var unusable = temp_.File("unusable.json", "{ \"width\": 0 }");
+        var unusable = temp_.Write("unusable.json", "{ \"width\": 0 }");
         var (unusableCode, unusableError) = InProcessPlayer.Run("--settings", unusable);
         Assert.Equal(2, unusableCode);
         Assert.Contains("window size", unusableError);

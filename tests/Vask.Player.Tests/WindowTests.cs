@@ -1,8 +1,6 @@
 using System.Reflection;
 using Vask.Engine;
 using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
@@ -15,7 +13,7 @@ public sealed class WindowTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
 
-    private readonly TempFolder temp_ = new();
+    private readonly TempFolder temp_ = new("player");
     private readonly XDisplay display_ = new();
 
     public void Dispose()
@@ -65,16 +63,12 @@ public sealed class WindowTests : IDisposable
     /// <summary>Runs the player on a scene and returns the screenshot of its third frame, kept as a test artefact.</summary>
     private Screenshot Shoot(string scene, string fileName)
     {
-        var shot = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", fileName);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
-
-        var (code, output) = PlayerProcess.Run(display_.Name, "--scene", scene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
+        var shot = Screenshot.PathFor(fileName);
+        using var player = new RunningPlayer(display_, "--scene", scene, "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3",
             "--persistent", temp_.Path, "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false");
-
-        Assert.True(code == 0, $"The player exited with {code}:\n{output}");
+        player.ExpectExit(0, TimeSpan.FromSeconds(90));
         var image = Screenshot.Load(shot);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
+        Assert.True((Width, Height) == (image.Width, image.Height), $"The screenshot is {image.Width} x {image.Height}. Output:\n{player.Output}");
         return image;
     }
 
@@ -104,11 +98,7 @@ public sealed class WindowTests : IDisposable
     private static void AssertHalfFilled(Screenshot image, RectF slider, Engine.Color32 fill, Engine.Color32 background)
     {
         var y = (int)(slider.y + (slider.height / 2));
-        var edge = (int)slider.x;
-        while (edge < slider.xMax && Screenshot.Near(image.At(edge + 1, y), fill, 8))
-        {
-            edge++;
-        }
+        var edge = image.RunEnd((int)slider.x, y, slider.xMax, fill, 8);
         var half = slider.x + (slider.width / 2);
         Assert.True(Math.Abs(edge - half) <= 3, $"The fill ends at x={edge}, not about half way at {half}.");
         for (var x = (int)half + 3; x < slider.xMax - 3; x++)
@@ -127,10 +117,9 @@ public sealed class WindowTests : IDisposable
     {
         // The scene names the shell's components only as text: load the shell before reading it.
         Assembly.Load("Vask.Shell");
-        using var host = new EngineHost(new HeadlessBackend(Width, Height), new ManualClock(),
-            new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
-        Assert.NotNull(host.Scenes.Load(UiCheckScene));
-        var all = host.Scenes.AllObjects().ToList();
+        using var test = new TestHost(backend: new HeadlessBackend(Width, Height));
+        Assert.NotNull(test.Host.Scenes.Load(UiCheckScene));
+        var all = test.Host.Scenes.AllObjects().ToList();
         var label = all.Select(o => o.GetComponent<TextLabel>()).Single(l => l?.text == "检测网络")!;
         var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;
         var button = all.Select(o => o.GetComponent<Button>()).Single(b => b is not null)!;

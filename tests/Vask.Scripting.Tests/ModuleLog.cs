@@ -1,5 +1,4 @@
 using Vask.Engine.Diagnostics;
-using Vask.TestSupport;
 
 namespace Vask.Scripting.Tests;
 

@@ -5,7 +5,6 @@ using Vask.Engine.Backends.Headless;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
-using Vask.TestSupport;
 
 namespace Vask.Scripting.Tests;
 

@@ -53,13 +53,16 @@ public sealed class NginxServer : IDisposable
         var program = FindProgram();
         var ownsPrefix = prefix is null;
         prefix = Path.GetFullPath(prefix ?? Directory.CreateTempSubdirectory("vask-nginx-").FullName);
+        Directory.CreateDirectory(prefix);
         try
         {
             for (var attempt = 1; ; attempt++)
             {
                 var chosen = new IPEndPoint(address, port != 0 ? port : FreePort(address));
-                var process = Launch(program, tree, prefix, chosen);
-                var failure = WaitUntilListening(process, prefix);
+                // Watching starts before nginx does, so that no write of its pid file goes unseen.
+                using var pidWritten = new FileChangeSignal(prefix, NginxConfig.PidFile);
+                var process = Launch(program, tree, prefix, chosen, pidWritten);
+                var failure = WaitUntilListening(process, prefix, pidWritten);
                 if (failure is null)
                 {
                     return new NginxServer(process, prefix, ownsPrefix, chosen);
@@ -114,6 +117,7 @@ public sealed class NginxServer : IDisposable
     public IReadOnlyList<ServedRequest> RequestsWhen(Func<IReadOnlyList<ServedRequest>, bool> complete, TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
+        using var written = new FileChangeSignal(Prefix, NginxConfig.AccessLog);
         while (true)
         {
             var requests = Requests;
@@ -121,11 +125,10 @@ public sealed class NginxServer : IDisposable
             {
                 return requests;
             }
-            if (watch.Elapsed > limit)
+            if (!written.Wait(limit - watch.Elapsed))
             {
                 throw new TimeoutException($"nginx's access log did not reach the expected requests within {limit}:\n{string.Join('\n', requests)}");
             }
-            Thread.Sleep(20);
         }
     }
 
@@ -147,7 +150,7 @@ public sealed class NginxServer : IDisposable
         }
     }
 
-    private static Process Launch(string program, string tree, string prefix, IPEndPoint listen)
+    private static Process Launch(string program, string tree, string prefix, IPEndPoint listen, FileChangeSignal signal)
     {
         foreach (var leftover in new[] { NginxConfig.PidFile, NginxConfig.ErrorLog })
         {
@@ -169,6 +172,7 @@ public sealed class NginxServer : IDisposable
             start.ArgumentList.Add(argument);
         }
         var process = Process.Start(start) ?? throw new NginxException($"{program} could not be started.");
+        signal.Watch(process);
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginOutputReadLine();
@@ -180,7 +184,7 @@ public sealed class NginxServer : IDisposable
     /// Null once nginx has written its pid file, which it does only after every listening socket is
     /// open; otherwise the reason it ended, from its error log.
     /// </summary>
-    private static string? WaitUntilListening(Process process, string prefix)
+    private static string? WaitUntilListening(Process process, string prefix, FileChangeSignal pidWritten)
     {
         var pidFile = Path.Combine(prefix, NginxConfig.PidFile);
         var watch = Stopwatch.StartNew();
@@ -190,13 +194,12 @@ public sealed class NginxServer : IDisposable
             {
                 return null;
             }
-            if (watch.Elapsed > StartLimit)
+            if (!pidWritten.Wait(StartLimit - watch.Elapsed))
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
                 return $"it did not listen within {StartLimit}. {ErrorLogText(prefix)}";
             }
-            Thread.Sleep(10);
         }
         process.WaitForExit();
         return $"it ended with code {process.ExitCode}. {ErrorLogText(prefix)}";

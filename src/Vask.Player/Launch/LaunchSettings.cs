@@ -33,6 +33,12 @@ public sealed class LaunchSettings
 
     public int ScreenshotFrame { get; set; } = 1;
 
+    /// <summary>
+    /// When set, <see cref="ScreenshotFrame"/> counts from the frame in which a log line containing
+    /// this text was first written, not from the start: a picture of a state, however long it takes.
+    /// </summary>
+    public string? ScreenshotAfter { get; set; }
+
     /// <summary>Overrides the machine's own network reachability.</summary>
     public NetworkReachability? Reachability { get; set; }
 
@@ -115,6 +121,10 @@ public sealed class LaunchSettings
         {
             yield return "scene must name a template";
         }
+        if (ScreenshotAfter is not null && Screenshot is null)
+        {
+            yield return "screenshotAfter needs a screenshot file";
+        }
         if (Screenshot is not null)
         {
             if (Headless)
@@ -129,7 +139,7 @@ public sealed class LaunchSettings
             {
                 yield return $"screenshotFrame {ScreenshotFrame} must be 1 or more";
             }
-            else if (Frames > 0 && ScreenshotFrame > Frames)
+            else if (Frames > 0 && ScreenshotAfter is null && ScreenshotFrame > Frames)
             {
                 yield return $"screenshotFrame {ScreenshotFrame} comes after the last of the {Frames} frames run";
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Vask.Engine.Diagnostics;
 
@@ -52,7 +53,7 @@ public class GameLogger : TextWriter
     /// <summary>Writes "tag value" as an information line.</summary>
     public void WriteLine(string? tag, string? value) => LogInfo(Tagged(tag, value));
 
-    private static string Tagged(string? tag, string? value) => string.Format("{0} {1}", tag, value);
+    private static string Tagged(string? tag, string? value) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", tag, value);
 
     private static void Emit(string? value) => Log.Info(value + "\n");
 }

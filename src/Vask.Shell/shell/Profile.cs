@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>
 /// A stack of timing watchers opened around slow work. Nothing is reported; a watcher's text form
 /// shows the time elapsed since it was opened.
@@ -43,7 +45,7 @@ public static class Profile
         public string ToString(DateTime now)
         {
             var elapsed = now - time;
-            return string.Format("=>{0} {1:00}:{2:00}:{3:00}:{4:000}", tag, elapsed.Hours, elapsed.Minutes, elapsed.Seconds, elapsed.Milliseconds);
+            return string.Format(CultureInfo.InvariantCulture, "=>{0} {1:00}:{2:00}:{3:00}:{4:000}", tag, elapsed.Hours, elapsed.Minutes, elapsed.Seconds, elapsed.Milliseconds);
         }
 
         public override string ToString() => ToString(DateTime.Now);

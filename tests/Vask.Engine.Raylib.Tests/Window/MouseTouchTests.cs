@@ -7,27 +7,29 @@ using Vask.Engine.Platform;
 namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>The window reports the held left mouse button as touch 0, sent as a real pointer through the X server.</summary>
-public sealed class MouseTouchTests : IClassFixture<PrivateXvfbDisplay>, IDisposable
+public sealed class MouseTouchTests : IClassFixture<XDisplay>, IDisposable
 {
     private const int Width = 320;
     private const int Height = 240;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly string title_ = "Vask touch test " + Guid.NewGuid().ToString("N")[..8];
-    private readonly string storage_ = Directory.CreateTempSubdirectory("vask-touch-").FullName;
+    private readonly HostStorage storage_ = new();
     private readonly EngineHost host_;
 
-    public MouseTouchTests()
+    /// <summary>The window and xdotool both use the fixture's own display: the pointer moved here moves nowhere else.</summary>
+    public MouseTouchTests(XDisplay display)
     {
+        display.UseInThisProcess();
         var backend = WindowBackend.Create();
         backend.Open(new WindowOptions(title_, Width, Height, 0, null, Resizable: false));
-        host_ = new EngineHost(backend, new ManualClock(), new EngineSettings { LogToFile = false, BuiltinRoots = [], PersistentStorage = storage_ });
+        host_ = new EngineHost(backend, new ManualClock(), storage_.Settings(new EngineSettings { LogToFile = false, BuiltinRoots = [] }));
     }
 
     public void Dispose()
     {
         host_.Dispose();
-        Directory.Delete(storage_, recursive: true);
+        storage_.Dispose();
     }
 
     [Fact]
@@ -38,26 +40,18 @@ public sealed class MouseTouchTests : IClassFixture<PrivateXvfbDisplay>, IDispos
         XDoTool("mousemove", "--window", window, "--sync", "100", "60");
         XDoTool("mousedown", "1");
 
-        RunUntil(() => Pointer.Touches.Count == 1, "no touch while the button is held");
+        RunUntil(() => Pointer.Touches.Count == 1, "a touch while the button is held");
         var touch = Pointer.Touches[0];
         Assert.Equal(0, touch.Id);
         Assert.Equal(100, touch.Position.X, 1);
         Assert.Equal(Height - 60, touch.Position.Y, 1); // origin at the bottom-left
 
         XDoTool("mouseup", "1");
-        RunUntil(() => Pointer.Touches.Count == 0, "the touch stayed after the button was released");
+        RunUntil(() => Pointer.Touches.Count == 0, "the touch to end once the button is released");
     }
 
-    private void RunUntil(Func<bool> seen, string failure)
-    {
-        var watch = Stopwatch.StartNew();
-        do
-        {
-            host_.RunOneFrame();
-        }
-        while (!seen() && watch.Elapsed < Patience);
-        Assert.True(seen(), failure);
-    }
+    private void RunUntil(Func<bool> seen, string what) =>
+        new FrameScript(host_.RunOneFrame).RunUntil(seen, what, Patience);
 
     private static string XDoTool(params string[] arguments)
     {

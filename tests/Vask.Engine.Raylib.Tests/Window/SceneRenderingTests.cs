@@ -6,12 +6,11 @@ using Vask.Engine.Markers;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Raylib.Tests.Window;
 
 /// <summary>A lit, fogged scene drawn in a real window; the screenshots are kept as artefacts.</summary>
-public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposable
+public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
 {
     private const int Width = 640;
     private const int Height = 360;
@@ -38,16 +37,18 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
     private static readonly Color Background = new(0.1f, 0.1f, 0.35f);
 
     private readonly RecordingSink log_ = new();
+    private readonly HostStorage storage_ = new();
     private readonly ManualClock clock_ = new();
     private readonly EngineHost host_;
     private readonly Camera camera_;
     private readonly Inverter inverter_;
 
-    public SceneRenderingTests()
+    public SceneRenderingTests(XDisplay display)
     {
+        display.UseInThisProcess();
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions("Vask scene test", Width, Height, 0, null, Resizable: false));
-        host_ = new EngineHost(backend, clock_, new EngineSettings { LogToFile = false, ShowMarkers = true, BuiltinRoots = [] });
+        backend.Open(new WindowOptions($"Vask scene test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
+        host_ = new EngineHost(backend, clock_, storage_.Settings(new EngineSettings { LogToFile = false, ShowMarkers = true, BuiltinRoots = [] }));
 
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = new Color(0.3f, 0.3f, 0.3f);
@@ -92,6 +93,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
     {
         host_.Dispose();
         log_.Dispose();
+        storage_.Dispose();
     }
 
     [Fact]
@@ -105,11 +107,11 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         var far = new Vector3(0, 30, 60);
         foreach (var corner in new[] { new Vector3(-38, 30, 60), new Vector3(38, -30, 60), far })
         {
-            Assert.True(Near(At(plain, corner), Fog.ToColor32(), 6), $"the far wall is fog-coloured at {corner}, not {At(plain, corner)}");
+            Assert.True(Screenshot.Near(At(plain, corner), Fog.ToColor32(), 6), $"the far wall is fog-coloured at {corner}, not {At(plain, corner)}");
         }
         var sphere = ScreenOf(new Vector3(3.2f, 0, 0));
         Assert.True(plain.Count(sphere.X - 40, sphere.Y - 40, sphere.X + 40, sphere.Y + 40, IsYellow) > 30, "the wire sphere is drawn");
-        Assert.False(Near(At(plain, new Vector3(-3.2f, 1.2f, 0)), Background.ToColor32(), 10), "a broken shader falls back and still draws");
+        Assert.False(Screenshot.Near(At(plain, new Vector3(-3.2f, 1.2f, 0)), Background.ToColor32(), 10), "a broken shader falls back and still draws");
         Assert.Contains(log_.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Broken.glsl") && l.Message.Contains("fallback"));
         Assert.Contains(log_.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("undeclaredThing"));
 
@@ -123,12 +125,13 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
         var inverted = Capture("scene-inverted.png");
 
         var invertedNear = At(inverted, near);
-        Assert.True(Near(invertedNear, Invert(nearPixel), 3), $"{invertedNear} is the inverse of {nearPixel}");
-        Assert.True(Near(At(inverted, far), Invert(Fog.ToColor32()), 6));
+        Assert.True(Screenshot.Near(invertedNear, Invert(nearPixel), 3), $"{invertedNear} is the inverse of {nearPixel}");
+        Assert.True(Screenshot.Near(At(inverted, far), Invert(Fog.ToColor32()), 6));
         // Markers are drawn after the post-process, so they keep their colour.
         Assert.True(inverted.Count(sphere.X - 40, sphere.Y - 40, sphere.X + 40, sphere.Y + 40, IsYellow) > 30);
     }
 
+    /// <summary>Two frames, then a screenshot of the second.</summary>
     private Screenshot Capture(string name)
     {
         for (var i = 0; i < 2; i++)
@@ -136,9 +139,7 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
             clock_.Advance(0.016);
             host_.RunOneFrame();
         }
-        var path = Path.Combine(Screenshot.Folder, name);
-        host_.Backend.SaveScreenshot(path);
-        return Screenshot.Read(path);
+        return Screenshot.Capture(host_.Backend, name);
     }
 
     private (int X, int Y) ScreenOf(Vector3 world)
@@ -150,13 +151,10 @@ public sealed class SceneRenderingTests : IClassFixture<XvfbDisplay>, IDisposabl
     private Color32 At(Screenshot shot, Vector3 world)
     {
         var (x, y) = ScreenOf(world);
-        return shot[x, y];
+        return shot.At(x, y);
     }
 
     private static bool IsYellow(Color32 c) => c.r > 200 && c.g > 200 && c.b < 80;
-
-    private static bool Near(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 
     private static Color32 Invert(Color32 c) => new((byte)(255 - c.r), (byte)(255 - c.g), (byte)(255 - c.b));
 

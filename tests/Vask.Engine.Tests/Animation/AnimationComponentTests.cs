@@ -1,6 +1,5 @@
 using Vask.Engine.Animation;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Animation;
 

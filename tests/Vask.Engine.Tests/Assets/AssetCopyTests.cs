@@ -3,7 +3,6 @@ using Vask.Engine.Animation;
 using Vask.Engine.Assets;
 using Vask.Engine.Audio;
 using Vask.Engine.Rendering;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Assets;
 

@@ -1,8 +1,6 @@
 using Vask.Engine.Assets;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
-using Vask.Engine.Tests.Bundles;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Assets;
 
@@ -14,7 +12,7 @@ public sealed class DecodedImageCacheTests : IDisposable
 
     private string Png => Path.Combine(root_, "Gate", "background.png");
 
-    private static byte[] Image(byte shade) => TestPng.Encode(3, 2, (x, y) => ((byte)(x * 80), (byte)(y * 100), shade, 255));
+    private static byte[] Image(byte shade) => PngFile.Encode(3, 2, (x, y) => new Color32((byte)(x * 80), (byte)(y * 100), shade));
 
     /// <summary>
     /// The image as a later start sees it, whatever its cache holds: a cache of the same source is

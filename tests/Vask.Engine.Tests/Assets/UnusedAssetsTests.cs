@@ -3,8 +3,6 @@ using Vask.Engine.Objects;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Bundles;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Tests.Assets;
@@ -17,7 +15,7 @@ public sealed class UnusedAssetsTests : IDisposable
     public UnusedAssetsTests()
     {
         test_ = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [builtin_] });
-        var png = TestPng.Encode(1, 1, (_, _) => (1, 2, 3, 255));
+        var png = PngFile.Encode(1, 1, (_, _) => new Color32(1, 2, 3));
         foreach (var name in new[] { "held", "inMaterial", "inList", "loose" })
         {
             File.WriteAllBytes(Path.Combine(builtin_, name + ".png"), png);

@@ -9,13 +9,12 @@ using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Bundles;
 
 public sealed class BundleTests : IDisposable
 {
-    private static readonly byte[] Png = TestPng.Encode(2, 2, (x, y) => ((byte)(x * 255), (byte)(y * 255), 7, 255));
+    private static readonly byte[] Png = PngFile.Encode(2, 2, (x, y) => new Color32((byte)(x * 255), (byte)(y * 255), 7));
 
     private static readonly Dictionary<BundleAssetKind, (string Name, byte[] Bytes)> Fixture = new()
     {

@@ -1,5 +1,4 @@
 using Vask.Engine.Diagnostics;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Diagnostics;
 

@@ -8,7 +8,6 @@ using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Tests.Hosting;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vask.Engine.Input;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Tests.Input;

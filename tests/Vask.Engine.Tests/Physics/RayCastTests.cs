@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vask.Engine.Physics;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Physics;
 

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
 using Vask.Engine.Platform;
-using Vask.Engine.Tests.Support;
 using static Vask.Engine.Platform.MachineNetwork;
 
 namespace Vask.Engine.Tests.Platform;

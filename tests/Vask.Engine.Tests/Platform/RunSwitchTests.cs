@@ -1,5 +1,4 @@
 using Vask.Engine.Platform;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Platform;
 

@@ -3,7 +3,6 @@ using Vask.Engine.Markers;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Rendering;
 

@@ -3,7 +3,6 @@ using Vask.Engine.Assets;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Rendering;
 

@@ -4,7 +4,6 @@ using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Rendering;
 

@@ -1,8 +1,6 @@
 using Vask.Engine.Assets;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Rendering;
-using Vask.Engine.Tests.Bundles;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Rendering;
 
@@ -76,7 +74,7 @@ public sealed class TextureTests
     public void An_image_wider_than_a_texture_may_be_is_refused_before_it_is_decoded()
     {
         using var sink = new RecordingSink();
-        var png = TestPng.Encode(TextureDecoder.MaxSide + 1, 1, static (_, _) => (0, 0, 0, 255));
+        var png = PngFile.Encode(TextureDecoder.MaxSide + 1, 1, static (_, _) => new Color32(0, 0, 0, 255));
 
         Assert.Null(TextureDecoder.Decode(png, "Textures/Wide.png"));
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Vask.Engine.Objects;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Routines;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vask.Engine.Objects;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Scenes;
 

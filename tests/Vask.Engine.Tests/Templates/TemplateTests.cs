@@ -3,7 +3,6 @@ using Vask.Engine.Assets;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Tests.Templates;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.UI;
 
 namespace Vask.Engine.Tests.UI;

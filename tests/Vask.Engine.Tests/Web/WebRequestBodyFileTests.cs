@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Vask.Engine.Platform;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.Web;
 
 namespace Vask.Engine.Tests.Web;

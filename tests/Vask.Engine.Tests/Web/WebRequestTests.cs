@@ -4,15 +4,14 @@ using System.Net.Sockets;
 using Vask.Engine.Platform;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 using Vask.Engine.Web;
 
 namespace Vask.Engine.Tests.Web;
 
 public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServer>, IDisposable
 {
-    // A stall time that a loaded machine never reaches; the stall test sets its own short one.
-    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [], WebStallSeconds = 30 });
+    /// <summary>The host's stall time-out stays at its default: on a busy machine a healthy transfer may pause a while.</summary>
+    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [] });
     private readonly string folder_ = Directory.CreateTempSubdirectory("vask-web").FullName;
 
     public void Dispose()
@@ -96,7 +95,8 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     [Fact]
     public void A_server_that_stalls_mid_body_times_out_into_an_error()
     {
-        using var request = new WebRequest(server.BaseUrl + "/stall", TimeSpan.FromSeconds(0.4));
+        // Short against the server's 10 s silence, long against a slow connect on a busy machine.
+        using var request = new WebRequest(server.BaseUrl + "/stall", TimeSpan.FromSeconds(2));
         StepUntilDone(request);
 
         Assert.Contains("stalled", request.Error);

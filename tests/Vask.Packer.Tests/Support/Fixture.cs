@@ -38,7 +38,7 @@ public sealed class Fixture : IDisposable
         Folder.Write("pack.settings.json", Settings);
     }
 
-    public TempFolder Folder { get; } = new();
+    public TempFolder Folder { get; } = new("packer");
 
     public string Source => Folder["game"];
 

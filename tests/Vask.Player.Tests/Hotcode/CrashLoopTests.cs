@@ -1,5 +1,3 @@
-using Vask.Player.Tests.Update;
-using Vask.TestSupport;
 
 namespace Vask.Player.Tests.Hotcode;
 

@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
+using Vask.ContentServer;
 using Vask.Packer;
 using Vask.Packer.Modules;
 using Vask.Packer.Settings;
-using Vask.Player.Tests.Update;
-using Vask.TestSupport;
 
 namespace Vask.Player.Tests.Hotcode;
 
@@ -13,41 +12,41 @@ namespace Vask.Player.Tests.Hotcode;
 /// </summary>
 public sealed class ModuleContent : IDisposable
 {
-    private readonly string root_ = Directory.CreateTempSubdirectory("vask-module-content").FullName;
+    private readonly TempFolder root_ = new("module-content");
 
     public ModuleContent(byte[] remoteModule)
     {
-        Server = new SlowContentServer(Path.Combine(root_, "served"), TimeSpan.Zero);
-        var game = Path.Combine(root_, "game");
+        Server = ContentHost.Start(Directory.CreateDirectory(root_["served"]).FullName);
+        var game = Path.Combine(root_.Path, "game");
         Directory.CreateDirectory(Path.Combine(game, "Assets/Resources2/Text"));
         File.WriteAllText(Path.Combine(game, "Assets/Resources2/Text/hello.txt"), "hello");
-        var key = Path.Combine(root_, "keys/module.pem");
+        var key = Path.Combine(root_.Path, "keys/module.pem");
         SigningKey.Create(key);
-        var settingsFile = Path.Combine(root_, "pack.settings.json");
+        var settingsFile = Path.Combine(root_.Path, "pack.settings.json");
 
         WriteSettings(settingsFile, key, resource: 0);
         ModulePacker.Write(TestModuleImage.Image, null, PackSettingsReader.Read(settingsFile), game);
-        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_, "1.0")), TextWriter.Null);
+        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.0")), TextWriter.Null);
 
         WriteSettings(settingsFile, key, resource: 1);
         ModulePacker.Write(remoteModule, null, PackSettingsReader.Read(settingsFile), game);
-        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_, "1.1")), TextWriter.Null);
-        CopyTree(Path.Combine(root_, "1.1", "server"), Path.Combine(root_, "served"));
+        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.1")), TextWriter.Null);
+        CopyTree(Path.Combine(root_.Path, "1.1", "server"), Path.Combine(root_.Path, "served"));
     }
 
-    public SlowContentServer Server { get; }
+    public ContentHost Server { get; }
 
     public string[] PlayerArguments =>
     [
         "--headless", "--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info",
-        "--packaged", Path.Combine(root_, "1.0", "packaged"), "--persistent", Path.Combine(root_, "persistent"),
+        "--packaged", Path.Combine(root_.Path, "1.0", "packaged"), "--persistent", Path.Combine(root_.Path, "persistent"),
         "--answer", "Ok", "--until-updated", "--timeout", "60",
     ];
 
     public void Dispose()
     {
         Server.Dispose();
-        Directory.Delete(root_, recursive: true);
+        root_.Dispose();
     }
 
     private void WriteSettings(string file, string key, int resource)

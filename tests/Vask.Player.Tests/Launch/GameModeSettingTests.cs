@@ -6,7 +6,7 @@ namespace Vask.Player.Tests.Launch;
 
 public sealed class GameModeSettingTests : IDisposable, ILogSink
 {
-    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-game-mode-").FullName;
+    private readonly TempFolder folder_ = new("game-mode");
     private readonly List<string> lines_ = [];
 
     public GameModeSettingTests() => Log.AddSink(this);
@@ -17,7 +17,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     {
         Log.RemoveSink(this);
         GameModeGetter.Use(nameof(GameMode.GameOnMachine));
-        Directory.Delete(folder_, recursive: true);
+        folder_.Dispose();
     }
 
     private LaunchSettings Resolve(params string[] args)
@@ -29,8 +29,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     [Fact]
     public void The_settings_file_names_the_mode_and_the_command_line_overrides_it()
     {
-        var file = Path.Combine(folder_, "player.settings.json");
-        File.WriteAllText(file, """{ "mode": "LocalScript" }""");
+        var file = folder_.Write("player.settings.json", """{ "mode": "LocalScript" }""");
 
         Assert.Equal("LocalScript", Resolve("--settings", file).Mode);
         Assert.Equal("GameOnEditor", Resolve("--settings", file, "--mode", "GameOnEditor").Mode);
@@ -41,7 +40,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     public void An_unknown_mode_ends_the_launch_before_the_first_scene()
     {
         var error = new StringWriter();
-        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--mode", "GameOnPhone");
+        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--persistent", folder_["persistent"], "--mode", "GameOnPhone");
 
         Assert.Equal(1, PlayerRun.Run(launch, error));
 
@@ -55,7 +54,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     {
         var launch = Resolve(
             "--headless", "--frames", "3", "--log-to-file", "false", "--reachability", "NotReachable",
-            "--persistent", Path.Combine(folder_, "persistent"), "--mode", "GameOnEditor",
+            "--persistent", folder_["persistent"], "--mode", "GameOnEditor",
             "--platform-message", """{"channelName":"demo","code":2,"data":"x"}""");
 
         Assert.Equal(0, PlayerRun.Run(launch, TextWriter.Null));

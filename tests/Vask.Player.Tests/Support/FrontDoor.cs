@@ -33,7 +33,10 @@ public sealed class FrontDoor : IDisposable
             fi
             exit 0
             """.Replace("\r", "", StringComparison.Ordinal));
-        File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     /// <summary>The copy's repository folder (where the script lives).</summary>

@@ -2,8 +2,6 @@ using System.Reflection;
 using Vask.Engine;
 using Vask.Engine.Assets;
 using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
-using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 using Vask.Engine.UI;
@@ -21,7 +19,7 @@ public static class GateLayout
     {
         // The templates name the shell's components only as text: load the shell before reading them.
         Assembly.Load("Vask.Shell");
-        using var host = new EngineHost(new HeadlessBackend(width, height), new ManualClock(), new EngineSettings { LogToFile = false });
+        using var host = new TestHost(backend: new HeadlessBackend(width, height));
         var canvas = new SceneNode("Canvas");
         canvas.AddComponent<Canvas>();
         var screen = BuiltinResources.Load<Template>(template)!.Instantiate(canvas.Transform);

@@ -10,10 +10,11 @@ namespace Vask.Player.Tests.Update;
 /// <summary>The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server.</summary>
 public sealed class DemoContent : IDisposable
 {
+    private readonly TempFolder folder_ = new("demo-content");
+
     public DemoContent(string serverUrl)
     {
-        Root = Directory.CreateTempSubdirectory("vask-demo-content").FullName;
-        var game = Path.Combine(RepositoryRoot(), "game");
+        var game = Path.Combine(RepoRoot.Path, "game");
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(game, "pack.settings.json")))!;
         settings["cdn"] = serverUrl;
         settings["root"] = serverUrl + "/rekb20201230/root.json";
@@ -24,7 +25,7 @@ public sealed class DemoContent : IDisposable
         Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(Root, "1.1"), Path.Combine(game, "Demo", "remote-1.1")), TextWriter.Null);
     }
 
-    public string Root { get; }
+    public string Root => folder_.Path;
     public string Packaged => Path.Combine(Root, "1.0", "packaged");
     public string ServerTree => Path.Combine(Root, "1.1", "server");
     public string Persistent => Path.Combine(Root, "persistent");
@@ -74,26 +75,5 @@ public sealed class DemoContent : IDisposable
     public string[] UpdateArguments(params string[] more) =>
         ["--platform", Platform, "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => folder_.Dispose();
 }

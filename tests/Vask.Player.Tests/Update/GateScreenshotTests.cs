@@ -3,7 +3,7 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>The update screens in a real window under X, while the sample game updates from a slow server.</summary>
+/// <summary>The update screens in a real window under X, taken in the states they show, while the sample game updates from a slow server.</summary>
 public sealed class GateScreenshotTests : IDisposable
 {
     private const int Width = 1280;
@@ -21,58 +21,46 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void The_download_prompt_shows_its_question_in_the_box()
     {
-        var (shot, log) = Screenshot("gate-prompt.png", frame: 150);
+        var (shot, log) = Screenshot("gate-prompt.png", "State:LoadRemoteIndex => WaitingForUser");
 
-        Assert.Contains("State:LoadRemoteIndex => WaitingForUser", log);
-        AssertDrawnText(shot, "Gate/GateBox", "Tip");
-        AssertDrawnText(shot, "Gate/GateBox", "Ok/Label");
+        AssertDrawnText(shot, log, "Gate/GateBox", "Tip");
+        AssertDrawnText(shot, log, "Gate/GateBox", "Ok/Label");
     }
 
     [Fact]
     public void Mid_download_the_window_shows_the_progress_line_and_versions()
     {
         // One download at a time from the slow server, so the screenshot's frame falls mid-download.
-        var (shot, log) = Screenshot("gate-downloading.png", frame: 150, "--answer", "Ok", "--downloads-in-flight", "1");
+        var (shot, log) = Screenshot("gate-downloading.png", "State:WaitingForUser => DownloadIncrements", "--answer", "Ok", "--downloads-in-flight", "1");
 
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
-        Assert.InRange(log.IndexOf("State:WaitingForUser => DownloadIncrements", StringComparison.Ordinal), 0, taken);
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
-        Assert.True(finished < 0 || finished > taken, "the download had already finished when the screenshot was taken");
-        AssertDrawnText(shot, "Gate/GateWindow", "Tip");
-        AssertDrawnText(shot, "Gate/GateWindow", "Version");
-        AssertDrawnText(shot, "Gate/GateWindow", "LateVersion");
+        Assert.True(finished < 0 || finished > taken, $"the download had already finished when the screenshot was taken:\n{log}");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "Tip");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "Version");
+        AssertDrawnText(shot, log, "Gate/GateWindow", "LateVersion");
     }
 
-    /// <summary>Runs the window until <paramref name="frame"/> has been captured; the screenshot and the player's log.</summary>
-    private (Support.Screenshot Shot, string Log) Screenshot(string name, int frame, params string[] more)
+    /// <summary>
+    /// Runs the window until a few frames after the log shows <paramref name="state"/> and a
+    /// screenshot of that frame is saved; the screenshot and the player's log up to then.
+    /// </summary>
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, params string[] more)
     {
-        var path = Path.Combine(RepoRoot.Path, "artifacts", "screenshots", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
-            ["--frames", $"{frame + 1}", "--screenshot", path, "--screenshot-frame", $"{frame}",
+        var path = Testing.Screenshot.PathFor(name);
+        using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
+            ["--screenshot", path, "--screenshot-after", state, "--screenshot-frame", "5",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
-        var code = player.WaitForExit(TimeSpan.FromSeconds(60));
-        Assert.True(code == 0 && File.Exists(path), $"The player exited with {code}:\n{player.Output}");
-        return (Support.Screenshot.Load(path), player.Output);
+        player.ExpectOutput("Screenshot of frame", TimeSpan.FromSeconds(90));
+        player.Kill();
+        return (Testing.Screenshot.Load(path), player.Output);
     }
 
     /// <summary>Pixels in a label's colour cover part of the label's rectangle, as drawn glyphs do.</summary>
-    private static void AssertDrawnText(Support.Screenshot shot, string template, string labelPath)
+    private static void AssertDrawnText(Screenshot shot, string log, string template, string labelPath)
     {
         var (rect, colour) = GateLayout.Place(template, labelPath, Width, Height, o => o.GetComponent<TextLabel>()!.color.ToColor32());
-        var inked = 0;
-        for (var y = (int)rect.y; y < (int)rect.yMax; y++)
-        {
-            for (var x = (int)rect.x; x < (int)rect.xMax; x++)
-            {
-                if (Support.Screenshot.Near(shot.At(x, y), colour, 70))
-                {
-                    inked++;
-                }
-            }
-        }
-        var share = inked / (rect.width * rect.height);
-        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour");
+        var share = shot.Count(rect, colour, 70) / (rect.width * rect.height);
+        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour. Player output:\n{log}");
     }
 }

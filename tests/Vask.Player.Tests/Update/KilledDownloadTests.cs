@@ -12,12 +12,8 @@ public sealed class KilledDownloadTests : IDisposable
         // One download at a time, so the kill lands between bundles of the slow server.
         using (var first = new RunningPlayer(demo_.Content.PlayerArguments("--downloads-in-flight", "1")))
         {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!demo_.Server.Served.Any(p => p.Contains("/android/ab/", StringComparison.Ordinal)))
-            {
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "no increment was ever downloaded:\n" + first.Output);
-                Thread.Sleep(20);
-            }
+            var downloaded = demo_.Server.WaitFor(r => r.Path.Contains("/android/ab/", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+            Assert.True(downloaded, "no increment was ever downloaded:\n" + first.Output);
             first.Kill();
         }
         demo_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
@@ -27,16 +23,16 @@ public sealed class KilledDownloadTests : IDisposable
             .Where(f => remote.TryGetValue(f.name!, out var md5) && md5 == f.md5)
             .Select(f => "/android/ab/" + f.name)
             .ToHashSet();
-        var servedBefore = demo_.Server.Served.Count;
+        var servedBefore = demo_.Served.Count;
 
         using var second = new RunningPlayer(demo_.Content.PlayerArguments());
-        Assert.Equal(0, second.WaitForExit(TimeSpan.FromSeconds(90)));
+        second.ExpectExit(0, TimeSpan.FromSeconds(90));
 
         Assert.Equal("1.1", demo_.Content.StoredVersion!.ToString());
         Assert.Equal(demo_.Content.RemoteIndex.files.Select(f => (f.name, f.md5)), demo_.Content.StoredIndex!.files.Select(f => (f.name, f.md5)));
         demo_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
-        var fetchedAgain = demo_.Server.Served.Skip(servedBefore).Where(alreadyStored.Contains).ToList();
+        var fetchedAgain = demo_.Served.Skip(servedBefore).Where(alreadyStored.Contains).ToList();
         Assert.Empty(fetchedAgain);
-        Assert.Contains(demo_.Server.Served.Skip(servedBefore), p => p.Contains("/android/ab/", StringComparison.Ordinal));
+        Assert.Contains(demo_.Served.Skip(servedBefore), p => p.Contains("/android/ab/", StringComparison.Ordinal));
     }
 }

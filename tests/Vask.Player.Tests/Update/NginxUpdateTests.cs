@@ -7,24 +7,24 @@ namespace Vask.Player.Tests.Update;
 /// <summary>The whole update with nginx as the content server: the packed tree as plain static files.</summary>
 public sealed class NginxUpdateTests : IDisposable
 {
-    private readonly string tree_ = Directory.CreateTempSubdirectory("vask-nginx-tree").FullName;
+    private readonly TempFolder tree_ = new("nginx-tree");
     private readonly NginxServer nginx_;
     private readonly DemoContent content_;
 
     public NginxUpdateTests()
     {
-        nginx_ = NginxServer.Start(tree_);
+        nginx_ = NginxServer.Start(tree_.Path);
         content_ = new DemoContent(nginx_.BaseUrl);
-        content_.Serve(tree_);
+        content_.Serve(tree_.Path);
         // The root option's fixed address is nginx's own alias, not a copy in the tree.
-        Directory.Delete(Path.Combine(tree_, "rekb20201230"), recursive: true);
+        Directory.Delete(tree_["rekb20201230"], recursive: true);
     }
 
     public void Dispose()
     {
         nginx_.Dispose();
         content_.Dispose();
-        Directory.Delete(tree_, recursive: true);
+        tree_.Dispose();
     }
 
     [Theory]

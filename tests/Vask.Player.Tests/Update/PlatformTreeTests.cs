@@ -20,7 +20,7 @@ public sealed class PlatformTreeTests : IDisposable
         Assert.True(player.WaitForExit(TimeSpan.FromSeconds(90)) == 0, player.Output);
         Assert.Contains("Update complete: stored resources at version 1.1.", player.Output, StringComparison.Ordinal);
         demo_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
-        var served = demo_.Server.Served;
+        var served = demo_.Served;
         Assert.Equal([folder + "/version.json", folder + "/index.json"], served.Where(p => p.EndsWith("/version.json", StringComparison.Ordinal) || p.EndsWith("/index.json", StringComparison.Ordinal)));
         Assert.Contains(served, p => p.Contains("/ab/", StringComparison.Ordinal));
         Assert.All(served.Where(p => p.Contains("/ab/", StringComparison.Ordinal)), p => Assert.StartsWith(folder + "/ab/", p, StringComparison.Ordinal));

@@ -26,38 +26,23 @@ public sealed class PromptClickTests : IDisposable
     [InlineData("key", "Return")]
     public void A_quick_click_on_confirm_or_enter_starts_the_download_and_the_update_completes(params string[] answer)
     {
-        using var player = new RunningPlayer(display_.Name, demo_.Content.UpdateArguments(
+        using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
             "--until-updated", "--timeout", "60", "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false"));
-        var watch = Stopwatch.StartNew();
-        while (!player.Output.Contains("State:LoadRemoteIndex => WaitingForUser", StringComparison.Ordinal))
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the prompt never showed:\n" + player.Output);
-            Thread.Sleep(50);
-        }
+        player.ExpectOutput("State:LoadRemoteIndex => WaitingForUser", TimeSpan.FromSeconds(60));
+
         var (ok, _) = GateLayout.Place("Gate/GateBox", "Ok", Width, Height, _ => 0);
-        var window = XDoTool("search", "--sync", "--name", "^Vask$").Split('\n')[0];
-        XDoTool("mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
+        var window = XDoTool(player, "search", "--sync", "--name", $"^{player.Title}$").Split('\n')[0];
+        XDoTool(player, "mousemove", "--window", window, "--sync", $"{(int)(ok.x + (ok.width / 2))}", $"{(int)(ok.y + (ok.height / 2))}");
         // The box shows from a frame to come, which a loaded machine draws late: answer until the
         // download starts. An answer that is lost every time never gets there.
-        const string started = "State:WaitingForUser => DownloadIncrements";
-        for (var attempt = 0; !player.Output.Contains(started, StringComparison.Ordinal); attempt++)
-        {
-            Assert.True(attempt < 30, $"{string.Join(' ', answer)} never started the download:\n" + player.Output);
-            XDoTool(answer);
-            var answered = Stopwatch.StartNew();
-            while (answered.Elapsed < TimeSpan.FromSeconds(2) && !player.Output.Contains(started, StringComparison.Ordinal))
-            {
-                Thread.Sleep(50);
-            }
-        }
+        player.ActUntilOutput(() => XDoTool(player, answer), "State:WaitingForUser => DownloadIncrements", TimeSpan.FromSeconds(60));
 
-        Assert.Equal(0, player.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains("State:WaitingForUser => DownloadIncrements", player.Output);
-        Assert.Equal("1.1", demo_.Content.StoredVersion!.ToString());
+        player.ExpectExit(0, TimeSpan.FromSeconds(60));
+        Assert.True(demo_.Content.StoredVersion?.ToString() == "1.1", $"The stored version is {demo_.Content.StoredVersion}. Output:\n{player.Output}");
     }
 
-    /// <summary>Runs xdotool on the test's display; its output.</summary>
-    private string XDoTool(params string[] arguments)
+    /// <summary>Runs xdotool on the test's display; its output. A failure names the player's output too.</summary>
+    private string XDoTool(RunningPlayer player, params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["DISPLAY"] = display_.Name;
@@ -67,7 +52,8 @@ public sealed class PromptClickTests : IDisposable
         }
         using var tool = Process.Start(start)!;
         var output = tool.StandardOutput.ReadToEndAsync();
-        Assert.True(tool.WaitForExit(10_000) && tool.ExitCode == 0, "xdotool failed: " + tool.StandardError.ReadToEnd());
+        Assert.True(tool.WaitForExit(10_000) && tool.ExitCode == 0,
+            $"xdotool {string.Join(' ', arguments)} failed: {tool.StandardError.ReadToEnd()}\nPlayer output:\n{player.Output}");
         return output.GetAwaiter().GetResult().Trim();
     }
 }

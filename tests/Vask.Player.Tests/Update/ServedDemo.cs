@@ -1,27 +1,34 @@
+using Vask.ContentServer;
+
 namespace Vask.Player.Tests.Update;
 
-/// <summary>The sample game's remote content on a slow loopback server, with its packaged 1.0 beside it.</summary>
+/// <summary>The sample game's remote content on a loopback content server, with its packaged 1.0 beside it.</summary>
 public sealed class ServedDemo : IDisposable
 {
-    private readonly string folder_ = Directory.CreateTempSubdirectory("vask-served-demo").FullName;
+    private readonly TempFolder folder_ = new("served-demo");
 
+    /// <param name="bundleDelay">How long the server holds back each bundle, so that a run can be caught mid-download.</param>
     public ServedDemo(TimeSpan bundleDelay)
     {
-        Server = new SlowContentServer(folder_, bundleDelay);
+        Server = ContentHost.Start(folder_.Path, bundleDelay);
         Content = new DemoContent(Server.BaseUrl);
-        Content.Serve(folder_);
+        Content.Serve(folder_.Path);
     }
 
-    public SlowContentServer Server { get; }
+    public ContentHost Server { get; }
 
     /// <summary>The folder the server serves.</summary>
-    public string Folder => folder_;
+    public string Folder => folder_.Path;
+
     public DemoContent Content { get; }
+
+    /// <summary>Paths answered so far, in the order they were answered.</summary>
+    public IReadOnlyList<string> Served => [.. Server.Requests.Select(r => r.Path)];
 
     public void Dispose()
     {
         Server.Dispose();
         Content.Dispose();
-        Directory.Delete(folder_, recursive: true);
+        folder_.Dispose();
     }
 }

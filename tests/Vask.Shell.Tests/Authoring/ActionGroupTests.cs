@@ -1,7 +1,7 @@
 using GameFrame;
 using Vask.Engine.Animation;
 using Vask.Engine.Scenes;
-using Vask.Shell.Tests.Fsm;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Authoring;
 
@@ -10,7 +10,7 @@ public sealed class ActionGroupTests
     [Fact]
     public void A_model_without_an_animation_component_leaves_the_states_unset()
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var model = new SceneNode("Model");
         model.AddComponent<ActionModel>();
         var group = model.AddComponent<ActionGroupComponent>();
@@ -23,7 +23,7 @@ public sealed class ActionGroupTests
     [Fact]
     public void Each_load_builds_a_fresh_list_of_the_clips_in_their_order()
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var model = new SceneNode("Model");
         var animation = model.AddComponent<AnimationComponent>();
         animation.Clips = [Clip("idle"), Clip("run")];
@@ -42,7 +42,7 @@ public sealed class ActionGroupTests
     [Fact]
     public void An_action_group_needs_its_model()
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var group = new SceneNode("Lonely").AddComponent<ActionGroupComponent>();
 
         Assert.Throws<InvalidOperationException>(group.LoadModelAnimations);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Backends;
@@ -9,7 +8,6 @@ using Vask.Engine.Platform;
 using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Player.Tests.Support;
 
 namespace Vask.Shell.Tests.Authoring;
 
@@ -19,7 +17,8 @@ public sealed class AuthoringScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new(own: true);
+    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
+    private readonly HostStorage storage_ = new();
     private readonly ManualClock clock_ = new();
     private readonly IBackend backend_;
     private readonly EngineHost host_;
@@ -27,11 +26,9 @@ public sealed class AuthoringScreenshotTests : IDisposable
 
     public AuthoringScreenshotTests()
     {
-        // The window library reads the display from the process's own environment.
-        Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
         backend_ = WindowBackend.Create();
-        backend_.Open(new WindowOptions("Vask authoring markers and terrain", Width, Height, 0, null, Resizable: false));
-        host_ = new EngineHost(backend_, clock_, new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor });
+        backend_.Open(new WindowOptions($"Vask authoring markers and terrain {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
+        host_ = new EngineHost(backend_, clock_, storage_.Settings(new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor }));
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = Color.White;
         var obj = new SceneNode("Camera") { Tag = Camera.MainTag };
@@ -44,11 +41,8 @@ public sealed class AuthoringScreenshotTests : IDisposable
     public void Dispose()
     {
         host_.Dispose();
+        storage_.Dispose();
         display_.Dispose();
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
-        {
-            setenv("DISPLAY", shared, 1);
-        }
     }
 
     [Fact]
@@ -157,7 +151,4 @@ public sealed class AuthoringScreenshotTests : IDisposable
         Assert.True(inside > 30, $"the {what} marker left {inside} pixels of its colour around it");
         Assert.True(outside < inside / 10, $"the {what} marker's colour shows in {outside} pixels away from it");
     }
-
-    [DllImport("libc")]
-    private static extern int setenv(string name, string value, int overwrite);
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using GameFrame;
 using Vask.Engine;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
 using Vask.Engine.Markers;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
@@ -78,13 +76,10 @@ public sealed class MarkerTests
     /// <summary>An editor run with one object at <see cref="At"/> and a camera.</summary>
     private sealed class MarkerScene : IDisposable
     {
-        private readonly HeadlessBackend backend_ = new();
-        private readonly ManualClock clock_ = new();
-        private readonly EngineHost host_;
+        private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor });
 
         public MarkerScene()
         {
-            host_ = new EngineHost(backend_, clock_, new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor });
             new SceneNode("Camera") { Tag = Vask.Engine.Rendering.Camera.MainTag }.AddComponent<Vask.Engine.Rendering.Camera>();
             Node = new SceneNode("Marker");
             Node.Transform.Position = At;
@@ -94,12 +89,11 @@ public sealed class MarkerTests
 
         public IReadOnlyList<MarkerLine> Frame()
         {
-            backend_.ScenePainter.Lines.Clear();
-            clock_.Advance(0.016);
-            host_.RunOneFrame();
-            return [.. backend_.ScenePainter.Lines];
+            test_.Backend.ScenePainter.Lines.Clear();
+            test_.Step();
+            return [.. test_.Backend.ScenePainter.Lines];
         }
 
-        public void Dispose() => host_.Dispose();
+        public void Dispose() => test_.Dispose();
     }
 }

@@ -3,7 +3,7 @@ using Vask.Engine;
 using Vask.Engine.Objects;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Shell.Tests.Fsm;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Authoring;
 
@@ -14,7 +14,7 @@ public sealed class RenderExporterTests
     [InlineData(false)]
     public void Saved_settings_come_back_when_the_scene_is_brought_up_only_inside_the_game(bool insideGame)
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var sun = new SceneNode("Sun").AddComponent<Light>();
         var skybox = new Material { Name = "Sky" };
         var reflection = new Cubemap(16);
@@ -45,7 +45,7 @@ public sealed class RenderExporterTests
     [Fact]
     public void A_destroyed_game_marker_counts_as_none()
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var game = new SceneNode("Game").AddComponent<IsGame>();
         EngineObject.DestroyNow(game.SceneNode);
         var untouched = Snapshot();

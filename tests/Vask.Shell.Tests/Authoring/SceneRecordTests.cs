@@ -1,5 +1,4 @@
 using GameFrame;
-using GameResource;
 
 namespace Vask.Shell.Tests.Authoring;
 

@@ -5,7 +5,6 @@ using Vask.Engine.Objects;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
-using Vask.Engine.Scenes;
 
 namespace Vask.Shell.Tests.Authoring;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using GameFrame;
 using GameShell;
 using Vask.Engine;
-using Vask.Engine.Backends.Headless;
-using Vask.Engine.Frames;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
@@ -14,12 +12,12 @@ namespace Vask.Shell.Tests.Authoring;
 /// <summary>A headless scene with boxes on the terrain and block layers and terrain maps above them.</summary>
 internal sealed class TerrainScene : IDisposable
 {
-    private readonly ManualClock clock_ = new();
+    private readonly TestHost test_;
 
     public TerrainScene(RuntimePlatform platform = RuntimePlatform.DesktopEditor) =>
-        Host = new EngineHost(new HeadlessBackend(), clock_, new EngineSettings { LogToFile = false, Platform = platform });
+        test_ = new TestHost(new EngineSettings { LogToFile = false, Platform = platform });
 
-    public EngineHost Host { get; }
+    public EngineHost Host => test_.Host;
 
     /// <summary>A 32 × 16 texture: the blocked sprite at pixel x 0, the walkable one at 16.</summary>
     public static Texture Sprites() => new(32, 16) { Name = "sprites" };
@@ -48,15 +46,11 @@ internal sealed class TerrainScene : IDisposable
         return node.AddComponent<BoxCollider>();
     }
 
-    public void Step()
-    {
-        clock_.Advance(0.016);
-        Host.RunOneFrame();
-    }
+    public void Step() => test_.Step();
 
     public void Dispose()
     {
-        Host.Dispose();
+        test_.Dispose();
         ShellStatics.Reset();
     }
 }

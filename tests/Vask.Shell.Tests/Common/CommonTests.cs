@@ -4,8 +4,8 @@ using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
-using Vask.Shell.Tests.Fsm;
 using Vask.Shell.Tests.Resources;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Common;
 
@@ -216,7 +216,7 @@ public class CommonTests
     [Fact]
     public void Bones_are_found_depth_first_among_active_objects()
     {
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         var root = new SceneNode("root");
         var hidden = new SceneNode("arm");
         hidden.Transform.SetParent(root.Transform);

@@ -1,11 +1,12 @@
 using Vask.Engine.Scenes;
 using VaskFrame.FSM;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Fsm;
 
 public sealed class MachineTests : IDisposable
 {
-    private readonly TestEngine engine_ = new();
+    private readonly ShellTestHost engine_ = new();
     private readonly MachineOwner owner_ = new SceneNode("owner").AddComponent<MachineOwner>();
 
     public void Dispose() => engine_.Dispose();

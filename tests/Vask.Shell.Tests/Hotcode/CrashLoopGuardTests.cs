@@ -1,7 +1,6 @@
 using GameFrame;
 using Vask.Shell.Tests.Hotcode.Support;
 using Vask.Shell.Tests.Shell.Support;
-using Vask.TestSupport;
 
 namespace Vask.Shell.Tests.Hotcode;
 

@@ -6,7 +6,6 @@ using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 using Vask.Shell.Tests.Hotcode.Support;
 using Vask.Shell.Tests.Shell.Support;
-using Vask.TestSupport;
 
 namespace Vask.Shell.Tests.Hotcode;
 

@@ -4,7 +4,6 @@ using SharedInterface;
 using Vask.Engine.Platform;
 using Vask.Shell.Tests.Hotcode.Support;
 using Vask.Shell.Tests.Shell.Support;
-using Vask.TestSupport;
 
 namespace Vask.Shell.Tests.Hotcode;
 

@@ -1,15 +1,12 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameFrame;
 using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Frames;
 using Vask.Engine.Physics;
-using Vask.Engine.Platform;
 using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
-using Vask.Player.Tests.Support;
 
 namespace Vask.Shell.Tests.Play;
 
@@ -19,20 +16,18 @@ public sealed class PlayScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new(own: true);
-    private readonly string shots_ = Path.Combine(RepoRoot.Path, "artifacts", "screenshots");
+    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
+    private readonly HostStorage storage_ = new();
     private readonly ManualClock clock_ = new();
     private readonly ScriptedPointerBackend backend_;
     private readonly EngineHost host_;
 
     public PlayScreenshotTests()
     {
-        // The window library reads the display from the process's own environment.
-        Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
         var window = WindowBackend.Create();
-        window.Open(new WindowOptions("Vask play components", Width, Height, 0, null, Resizable: false));
+        window.Open(new WindowOptions($"Vask play components {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
         backend_ = new ScriptedPointerBackend(window);
-        host_ = new EngineHost(backend_, clock_, new EngineSettings { LogToFile = false });
+        host_ = new EngineHost(backend_, clock_, storage_.Settings());
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = new Color(0.9f, 0.9f, 0.9f);
     }
@@ -40,11 +35,8 @@ public sealed class PlayScreenshotTests : IDisposable
     public void Dispose()
     {
         host_.Dispose();
+        storage_.Dispose();
         display_.Dispose();
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } shared)
-        {
-            setenv("DISPLAY", shared, 1);
-        }
     }
 
     [Fact]
@@ -167,11 +159,7 @@ public sealed class PlayScreenshotTests : IDisposable
         {
             return null!;
         }
-        Directory.CreateDirectory(shots_);
-        var path = Path.Combine(shots_, name);
-        File.Delete(path);
-        backend_.SaveScreenshot(path);
-        return Screenshot.Load(path);
+        return Screenshot.Capture(backend_, name);
     }
 
     private static (int X, int Y) Pixel(Camera camera, Vector3 world)
@@ -274,9 +262,4 @@ public sealed class PlayScreenshotTests : IDisposable
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         return obj;
     }
-
-#pragma warning disable SYSLIB1054 // A plain import keeps the test project free of unsafe code.
-    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-#pragma warning restore SYSLIB1054
 }

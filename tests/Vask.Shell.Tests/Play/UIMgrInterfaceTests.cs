@@ -1,7 +1,6 @@
 using GameShell;
 using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
-using Vask.Engine.Tests.Bundles;
 using Vask.Shell.Tests.Resources.Support;
 using Vask.Toolkit.Objects;
 using Vask.Toolkit.Packages;
@@ -26,7 +25,7 @@ public sealed class UIMgrInterfaceTests : IDisposable
         store_.Add("qv_ui", [], false, [
             ("UI/Main.ui.json", BundleAssetKind.TextAsset, Utf8(Package)),
             ("UI/Main.bytes", BundleAssetKind.TextAsset, Utf8("packed")),
-            ("UI/logo.png", BundleAssetKind.Texture, TestPng.Encode(2, 2, (x, y) => (200, 100, 50, 255))),
+            ("UI/logo.png", BundleAssetKind.Texture, PngFile.Encode(2, 2, (_, _) => new Vask.Engine.Color32(200, 100, 50))),
         ]);
 
     public void Dispose() => store_.Dispose();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using GameShell;
 using Vask.Engine;
@@ -12,7 +11,6 @@ using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
-using Vask.Player.Tests.Support;
 using Vask.Toolkit.Events;
 using Vask.Toolkit.Objects;
 using Vask.Toolkit.Packages;
@@ -59,55 +57,48 @@ public sealed class UiPackageScreenshotTests : IDisposable
     private static readonly Color32 Red = new(0xFF, 0x00, 0x00);
     private static readonly Color32 Sky = new(0x30, 0x60, 0x90);
 
-    private readonly XDisplay display_ = new();
+    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
+    private readonly HostStorage storage_ = new();
 
     public void Dispose()
     {
         UITextureLoader.loadCallback = null;
+        storage_.Dispose();
         display_.Dispose();
     }
 
     [Fact]
     public void The_package_draws_over_the_scene_and_under_the_built_in_ui()
     {
-        Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions("Vask UI package test", Width, Height, 0, null, Resizable: false));
-        var storage = Directory.CreateTempSubdirectory("vask-ui-shot-").FullName;
-        try
-        {
-            using var host = new EngineHost(backend, new ManualClock(), new EngineSettings { LogToFile = false, BuiltinRoots = [], PersistentStorage = storage });
-            var stage = UiStage.Current;
-            var fetches = new List<UITextureLoader.LoadSuccessCallback>();
-            UITextureLoader.loadCallback = (url, success, failed) => fetches.Add(success);
-            stage.Packages.LoaderFactory = UITextureLoader.CreateLoader;
-            stage.Packages.AddPackage("UI/Hud", Load);
-            var main = (UiPanel)stage.Packages.CreateObject("Hud", "Main")!;
-            stage.Root.AddChild(main);
-            var joystick = new JoystickModule(main.GetChild("Joystick")!.AsPanel!);
-            AddBuiltInMark();
-            new SceneNode("Camera").AddComponent<Camera>().BackgroundColor = ToColor(Sky);
+        backend.Open(new WindowOptions($"Vask UI package test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
+        using var host = new EngineHost(backend, new ManualClock(), storage_.Settings(new EngineSettings { LogToFile = false, BuiltinRoots = [] }));
+        var stage = UiStage.Current;
+        var fetches = new List<UITextureLoader.LoadSuccessCallback>();
+        UITextureLoader.loadCallback = (url, success, failed) => fetches.Add(success);
+        stage.Packages.LoaderFactory = UITextureLoader.CreateLoader;
+        stage.Packages.AddPackage("UI/Hud", Load);
+        var main = (UiPanel)stage.Packages.CreateObject("Hud", "Main")!;
+        stage.Root.AddChild(main);
+        var joystick = new JoystickModule(main.GetChild("Joystick")!.AsPanel!);
+        AddBuiltInMark();
+        new SceneNode("Camera").AddComponent<Camera>().BackgroundColor = ToColor(Sky);
 
-            host.RunOneFrame();
-            fetches.Single()(new UiTexture(Solid(Magenta)));
-            joystick.Trigger(new UiEventContext(UiObject.TouchBeginEvent, stage, stage, new UiTouchInput(0, 300, 550)));
-            host.RunOneFrame();
-            var shot = Save(backend, "ui-package.png");
+        host.RunOneFrame();
+        fetches.Single()(new UiTexture(Solid(Magenta)));
+        joystick.Trigger(new UiEventContext(UiObject.TouchBeginEvent, stage, stage, new UiTouchInput(0, 300, 550)));
+        host.RunOneFrame();
+        var shot = Save(backend, "ui-package.png");
 
-            AssertCovered(shot, Sky, 900, 400, 1200, 700, 0.99);     // the camera's view lies below
-            AssertCovered(shot, Red, 100, 100, 160, 140, 0.9);       // the built-in UI lies on top
-            AssertCovered(shot, Blue, 170, 160, 340, 180, 0.9);      // the button's fill around it
-            AssertCovered(shot, Green, 400, 100, 528, 228, 0.9);     // the package's image
-            AssertCovered(shot, Magenta, 600, 100, 728, 228, 0.9);   // the loader's late external image
-            AssertCovered(shot, SelectedOrange, 262, 512, 338, 588, 0.5); // the knob moved to the touch point
-            AssertCovered(shot, Gray, 150, 450, 250, 550, 0.6);     // the rest marker shows while pressed
-            AssertCovered(shot, Yellow, 100, 220, 180, 260, 0.05);   // the Chinese glyphs of the title
-            AssertCovered(shot, new Color32(255, 255, 255), 120, 120, 240, 152, 0.05); // the button's label
-        }
-        finally
-        {
-            Directory.Delete(storage, recursive: true);
-        }
+        AssertCovered(shot, Sky, 900, 400, 1200, 700, 0.99);     // the camera's view lies below
+        AssertCovered(shot, Red, 100, 100, 160, 140, 0.9);       // the built-in UI lies on top
+        AssertCovered(shot, Blue, 170, 160, 340, 180, 0.9);      // the button's fill around it
+        AssertCovered(shot, Green, 400, 100, 528, 228, 0.9);     // the package's image
+        AssertCovered(shot, Magenta, 600, 100, 728, 228, 0.9);   // the loader's late external image
+        AssertCovered(shot, SelectedOrange, 262, 512, 338, 588, 0.5); // the knob moved to the touch point
+        AssertCovered(shot, Gray, 150, 450, 250, 550, 0.6);     // the rest marker shows while pressed
+        AssertCovered(shot, Yellow, 100, 220, 180, 260, 0.05);   // the Chinese glyphs of the title
+        AssertCovered(shot, new Color32(255, 255, 255), 120, 120, 240, 152, 0.05); // the button's label
     }
 
     private static EngineObject? Load(string name, string extension, Type type, out UiReleaseMode releaseMode)
@@ -166,9 +157,4 @@ public sealed class UiPackageScreenshotTests : IDisposable
         var area = (x1 - x0) * (y1 - y0);
         Assert.True(hits >= area * share, $"{color} covers {hits} of {area} pixels in ({x0},{y0})-({x1},{y1}), less than {share:P0}.");
     }
-
-#pragma warning disable SYSLIB1054 // A plain import keeps the test project free of unsafe code.
-    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-#pragma warning restore SYSLIB1054
 }

@@ -5,7 +5,6 @@ using Vask.Engine.Bundles;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Bundles;
 using Vask.Engine.UI;
 using Vask.Shell.Tests.Resources.Support;
 using Vask.Shell.Tests.Shell.Support;
@@ -15,7 +14,7 @@ namespace Vask.Shell.Tests.Resources;
 
 public sealed class AssetSourceTests : IDisposable
 {
-    private static readonly byte[] Png = TestPng.Encode(1, 1, (_, _) => (1, 2, 3, 255));
+    private static readonly byte[] Png = PngFile.Encode(1, 1, (_, _) => new Vask.Engine.Color32(1, 2, 3));
     private readonly BundleRig store_ = new();
 
     public AssetSourceTests()

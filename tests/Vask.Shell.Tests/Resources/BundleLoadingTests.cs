@@ -9,7 +9,6 @@ using Vask.Engine.Objects;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using Vask.Engine.Tests.Bundles;
 using Vask.Shell.Tests.Resources.Support;
 using static Vask.Shell.Tests.Resources.Support.BundleRig;
 
@@ -17,7 +16,7 @@ namespace Vask.Shell.Tests.Resources;
 
 public sealed class BundleLoadingTests : IDisposable
 {
-    private static readonly byte[] Png = TestPng.Encode(2, 2, (x, y) => ((byte)(x * 255), (byte)(y * 255), 7, 255));
+    private static readonly byte[] Png = PngFile.Encode(2, 2, (x, y) => new Vask.Engine.Color32((byte)(x * 255), (byte)(y * 255), 7));
     private readonly BundleRig store_ = new();
 
     public void Dispose() => store_.Dispose();

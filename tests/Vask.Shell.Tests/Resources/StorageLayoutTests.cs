@@ -2,14 +2,14 @@ using System.Globalization;
 using GameFrame;
 using Options;
 using Vask.Engine.Platform;
-using Vask.Shell.Tests.Fsm;
 using static Options.BuildOption;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Resources;
 
 public sealed class StorageLayoutTests : IDisposable
 {
-    private TestEngine engine_ = new(Settings(RuntimePlatform.DesktopPlayer));
+    private ShellTestHost engine_ = new(Settings(RuntimePlatform.DesktopPlayer));
 
     public void Dispose()
     {
@@ -17,19 +17,21 @@ public sealed class StorageLayoutTests : IDisposable
         engine_.Dispose();
     }
 
+    /// <summary>Folders that are only named, never created: persistent storage is left to the test host's temporary one.</summary>
     private static EngineSettings Settings(RuntimePlatform platform) => new()
     {
         LogToFile = false,
         Platform = platform,
         PackagedStorage = "/app/Packaged",
-        PersistentStorage = "/home/u/Persistent",
         AppDataFolder = "C:/work/proj/Assets",
     };
+
+    private string Persistent => engine_.Host.Settings.PersistentStorage;
 
     private void Use(RuntimePlatform platform)
     {
         engine_.Dispose();
-        engine_ = new TestEngine(Settings(platform));
+        engine_ = new ShellTestHost(Settings(platform));
     }
 
     [Theory]
@@ -71,12 +73,12 @@ public sealed class StorageLayoutTests : IDisposable
     [Fact]
     public void Stored_catalogue_paths_lie_in_persistent_storage()
     {
-        Assert.Equal("/home/u/Persistent/index.json", FilePath.GetSDFile(RCFileType.ResourceIndex));
-        Assert.Equal("/home/u/Persistent/version.json", FilePath.GetSDFile(RCFileType.ResourceVersion));
+        Assert.Equal(Persistent + "/index.json", FilePath.GetSDFile(RCFileType.ResourceIndex));
+        Assert.Equal(Persistent + "/version.json", FilePath.GetSDFile(RCFileType.ResourceVersion));
         Assert.Equal("/abs/x", FilePath.GetSDFile("/abs/x"));
-        Assert.Equal("/home/u/Persistent", FilePath.GetSDFile(""));
-        Assert.Equal("/home/u/Persistent/ab", Files.sdABFloder);
-        Assert.Equal("/home/u/Persistent/index.json", Files.sdIndexFile);
+        Assert.Equal(Persistent, FilePath.GetSDFile(""));
+        Assert.Equal(Persistent + "/ab", Files.sdABFloder);
+        Assert.Equal(Persistent + "/index.json", Files.sdIndexFile);
     }
 
     [Theory]

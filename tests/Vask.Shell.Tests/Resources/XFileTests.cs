@@ -1,5 +1,5 @@
 using GameFrame;
-using Vask.Shell.Tests.Fsm;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Resources;
 
@@ -233,7 +233,7 @@ public sealed class XFileTests : IDisposable
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var path = PathOf("my folder; rm -rf $HOME `x`");
         var oldPath = Environment.GetEnvironmentVariable("PATH");
-        using var engine = new TestEngine();
+        using var engine = new ShellTestHost();
         Environment.SetEnvironmentVariable("PATH", bin + ":" + oldPath);
         try
         {

@@ -131,13 +131,6 @@ public sealed class DownloadProcedureTests : IDisposable
 
     private void RunUntilEnded() => RunUntil(() => owner_.Ended);
 
-    private void RunUntil(Func<bool> done)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out");
-            shell_.Step();
-        }
-    }
+    private void RunUntil(Func<bool> done) =>
+        new FrameScript(() => shell_.Step()).RunUntil(done, "the awaited condition", TimeSpan.FromSeconds(10), () => string.Join('\n', shell_.Messages));
 }

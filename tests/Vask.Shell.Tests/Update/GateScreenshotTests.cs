@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Channels;
 using GameFrame;
 using Options;
@@ -6,10 +5,8 @@ using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
-using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
-using Vask.Player.Tests.Support;
 
 namespace Vask.Shell.Tests.Update;
 
@@ -19,13 +16,15 @@ public sealed class GateScreenshotTests : IDisposable
     private const int Width = 1280;
     private const int Height = 720;
 
-    private readonly XDisplay display_ = new();
+    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
+    private readonly HostStorage storage_ = new();
 
     public void Dispose()
     {
         UpdateSettings.Current = new UpdateSettings();
         SharedInterface.Version.currentVersion_ = null;
         SharedInterface.Version.lateVersion_ = null;
+        storage_.Dispose();
         display_.Dispose();
     }
 
@@ -35,11 +34,9 @@ public sealed class GateScreenshotTests : IDisposable
     public void Window_mid_download_and_the_download_prompt(PublishChannelType channel, string suffix, string prompt)
     {
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
-        // The window library reads the display from the process's own environment.
-        Assert.Equal(0, setenv("DISPLAY", display_.Name, 1));
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions("Vask", Width, Height, 60, null, Resizable: false));
-        using var host = new EngineHost(backend, new ManualClock(), new EngineSettings { LogToFile = false });
+        backend.Open(new WindowOptions($"Vask gate test {Guid.NewGuid():N}", Width, Height, 60, null, Resizable: false));
+        using var host = new EngineHost(backend, new ManualClock(), storage_.Settings());
         var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasRoot>();
@@ -85,15 +82,7 @@ public sealed class GateScreenshotTests : IDisposable
     private static void AssertInked(Screenshot shot, TextLabel label)
     {
         var rect = UiLayout.ScreenRect(label.SceneNode, Width, Height);
-        var color = label.color.ToColor32();
-        var inked = 0;
-        for (var y = (int)rect.y; y < (int)rect.yMax; y++)
-        {
-            for (var x = (int)rect.x; x < (int)rect.xMax; x++)
-            {
-                inked += Screenshot.Near(shot.At(x, y), color, 40) ? 1 : 0;
-            }
-        }
+        var inked = shot.Count(rect, label.color.ToColor32(), 40);
         var glyphArea = label.fontSize * label.fontSize * label.text.Length;
         Assert.True(inked > glyphArea * 0.05, $"'{label.text}' left {inked} pixels of its colour, too few for its {label.text.Length} characters.");
     }
@@ -103,19 +92,9 @@ public sealed class GateScreenshotTests : IDisposable
     {
         var rect = UiLayout.ScreenRect(bar.SceneNode, Width, Height);
         var y = (int)(rect.y + (rect.height / 2));
-        var fill = bar.fillColor.ToColor32();
-        var edge = (int)rect.x;
-        while (edge + 1 < rect.xMax && Screenshot.Near(shot.At(edge + 1, y), fill, 8))
-        {
-            edge++;
-        }
+        var edge = shot.RunEnd((int)rect.x, y, rect.xMax, bar.fillColor.ToColor32(), 8);
         var expected = rect.x + (rect.width * fraction);
         Assert.True(Math.Abs(edge - expected) <= 3, $"The bar's fill ends at x={edge}, not at {expected}.");
         Assert.True(Screenshot.Near(shot.At((int)expected + 6, y), bar.backgroundColor.ToColor32(), 8), "The bar's empty part is not its background.");
     }
-
-#pragma warning disable SYSLIB1054 // A plain import keeps the test project free of unsafe code.
-    [DllImport("libc", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    private static extern int setenv(string name, string value, int overwrite);
-#pragma warning restore SYSLIB1054
 }

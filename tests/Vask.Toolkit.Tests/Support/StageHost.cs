@@ -15,18 +15,17 @@ namespace Vask.Toolkit.Tests.Support;
 /// </summary>
 public sealed class StageHost : IDisposable, ILogSink
 {
-    private readonly string storage_ = Path.Combine(Path.GetTempPath(), "vask-toolkit-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost test_ = new(new EngineSettings { LogToFile = false, BuiltinRoots = [] });
 
     public StageHost()
     {
-        Host = new EngineHost(Backend, Clock, new EngineSettings { LogToFile = false, PersistentStorage = storage_, BuiltinRoots = [] });
         Stage = UiStage.Current;
         Log.AddSink(this);
     }
 
-    public ManualClock Clock { get; } = new();
-    public HeadlessBackend Backend { get; } = new();
-    public EngineHost Host { get; }
+    public ManualClock Clock => test_.Clock;
+    public HeadlessBackend Backend => test_.Backend;
+    public EngineHost Host => test_.Host;
     public UiStage Stage { get; }
     public List<(LogLevel Level, string Message)> Lines { get; } = [];
 
@@ -39,21 +38,13 @@ public sealed class StageHost : IDisposable, ILogSink
 
     public void Lift(int id) => Backend.Input.Touches.RemoveAll(t => t.Id == id);
 
-    public void Step(double seconds = 0.016)
-    {
-        Clock.Advance(seconds);
-        Host.RunOneFrame();
-    }
+    public void Step(double seconds = 0.016) => test_.Step(seconds);
 
     void ILogSink.Write(LogLevel level, string message) => Lines.Add((level, message));
 
     public void Dispose()
     {
         Log.RemoveSink(this);
-        Host.Dispose();
-        if (Directory.Exists(storage_))
-        {
-            Directory.Delete(storage_, recursive: true);
-        }
+        test_.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using GameFrame;
-using Vask.TestSupport;
 
 namespace Vask.Shell.Tests.Hotcode.Support;
 

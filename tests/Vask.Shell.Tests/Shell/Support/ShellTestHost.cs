@@ -13,46 +13,31 @@ namespace Vask.Shell.Tests.Shell.Support;
 /// </summary>
 public sealed class ShellTestHost : IDisposable, ILogSink
 {
-    private readonly DirectoryInfo? storage_;
+    private readonly TestHost test_;
 
-    /// <summary>A host with <paramref name="settings"/>, or by default with its own temporary storage folders.</summary>
     public ShellTestHost(EngineSettings? settings = null)
     {
-        Backend = new HeadlessBackend();
-        if (settings is null)
-        {
-            storage_ = Directory.CreateTempSubdirectory("vask-shell-test-");
-            settings = new EngineSettings
-            {
-                LogToFile = false,
-                PersistentStorage = Path.Combine(storage_.FullName, "persistent"),
-                AppDataFolder = Path.Combine(storage_.FullName, "data"),
-            };
-        }
-        Host = new EngineHost(Backend, Clock, settings);
+        test_ = new TestHost(settings);
         Log.AddSink(this);
     }
 
-    public ManualClock Clock { get; } = new();
-    public HeadlessBackend Backend { get; }
-    public EngineHost Host { get; }
+    public ManualClock Clock => test_.Clock;
+    public HeadlessBackend Backend => test_.Backend;
+    public EngineHost Host => test_.Host;
     public List<(LogLevel Level, string Message)> Lines { get; } = [];
 
     public IEnumerable<string> Messages => Lines.Select(l => l.Message);
 
-    public void Step(double seconds = 0.02)
-    {
-        Clock.Advance(seconds);
-        Host.RunOneFrame();
-    }
+    public void Step(double seconds = 0.02) => test_.Step(seconds);
+
+    public void Steps(int frames) => test_.Steps(frames, 0.02);
 
     void ILogSink.Write(LogLevel level, string message) => Lines.Add((level, message));
 
     public void Dispose()
     {
         Log.RemoveSink(this);
-        Host.Dispose();
+        test_.Dispose();
         ShellStatics.Reset();
-        storage_?.Delete(recursive: true);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using GameShell;
 using Vask.ContentServer;
 using Vask.Engine.Platform;
@@ -68,20 +67,12 @@ public sealed class UpdateRig : IDisposable
             """, "Scenes/TestStart").Instantiate();
     }
 
-    /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails after 20 s of real time.</summary>
+    /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails, with the log, after 20 s of real time.</summary>
     public void RunUntil(Func<bool> done, string what)
     {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"timed out waiting for {what}");
-            Shell.Step(0.02);
-            if (Shell.Host.QuitRequested)
-            {
-                Assert.True(done(), $"the application quit before {what}");
-                return;
-            }
-        }
+        new FrameScript(() => Shell.Step(0.02))
+            .RunUntil(() => done() || Shell.Host.QuitRequested, what, TimeSpan.FromSeconds(20), () => string.Join('\n', Shell.Messages));
+        Assert.True(done(), $"the application quit before {what}:\n{string.Join('\n', Shell.Messages)}");
     }
 
     public void RunToSuccess() => RunUntil(() => Completions > 0, "the update to succeed");

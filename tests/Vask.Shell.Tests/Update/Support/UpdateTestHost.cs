@@ -36,11 +36,14 @@ public sealed class UpdateTestHost : IDisposable
     public void Click(Button button)
     {
         var rect = button.Place(new Vask.Engine.RectF(0, 0, Shell.Backend.ScreenWidth, Shell.Backend.ScreenHeight));
-        Shell.Backend.MovePointer(rect.x + (rect.width / 2), rect.y + (rect.height / 2));
-        Shell.Backend.Input.PrimaryHeld = true;
-        Step();
-        Shell.Backend.Input.PrimaryHeld = false;
-        Step();
+        new FrameScript(Step)
+            .At(1, () =>
+            {
+                Shell.Backend.MovePointer(rect.x + (rect.width / 2), rect.y + (rect.height / 2));
+                Shell.Backend.Input.PrimaryHeld = true;
+            })
+            .At(2, () => Shell.Backend.Input.PrimaryHeld = false)
+            .Run(2);
     }
 
     public void Dispose() => Shell.Dispose();

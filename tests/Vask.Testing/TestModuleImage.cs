@@ -1,4 +1,4 @@
-namespace Vask.TestSupport;
+namespace Vask.Testing;
 
 /// <summary>The test code module's image and symbols, copied beside the tests; never loaded into the default context.</summary>
 public static class TestModuleImage

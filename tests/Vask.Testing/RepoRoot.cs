@@ -1,4 +1,4 @@
-namespace Vask.Player.Tests.Support;
+namespace Vask.Testing;
 
 /// <summary>The repository's root folder, found from the test's output folder.</summary>
 public static class RepoRoot

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Reflection.Emit;
 using Vask.Engine.Diagnostics;
 
-namespace Vask.TestSupport;
+namespace Vask.Testing;
 
 /// <summary>How an emitted module's entry ends.</summary>
 public enum EntryEnd { Returns, Throws, ExitsProcess }

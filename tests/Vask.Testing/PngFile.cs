@@ -3,9 +3,9 @@ using System.IO.Compression;
 using System.Text;
 using Vask.Engine;
 
-namespace Vask.Player.Tests.Support;
+namespace Vask.Testing;
 
-/// <summary>Writes small RGBA images as PNG files, rows from the top.</summary>
+/// <summary>Writes small RGBA images as PNG files, rows from the top, for tests that import or draw them.</summary>
 public static class PngFile
 {
     private static readonly uint[] crcTable_ = BuildCrcTable();

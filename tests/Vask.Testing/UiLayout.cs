@@ -2,7 +2,7 @@ using Vask.Engine;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 
-namespace Vask.Player.Tests.Support;
+namespace Vask.Testing;
 
 /// <summary>Where a UI element lands on a screen of a given size, worked out from its scene as the UI lays it out.</summary>
 public static class UiLayout

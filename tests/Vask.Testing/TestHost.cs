@@ -1,16 +1,19 @@
+using Vask.Engine;
 using Vask.Engine.Backends.Headless;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 
-namespace Vask.Engine.Tests.Support;
+namespace Vask.Testing;
 
-/// <summary>A headless host on a manual clock; dispose it at the end of the test.</summary>
+/// <summary>A headless host on a manual clock for one test, its files in <see cref="HostStorage"/>.</summary>
 public sealed class TestHost : IDisposable
 {
-    public TestHost(EngineSettings? settings = null)
+    private readonly HostStorage storage_ = new();
+
+    public TestHost(EngineSettings? settings = null, HeadlessBackend? backend = null)
     {
-        Backend = new HeadlessBackend();
-        Host = new EngineHost(Backend, Clock, settings ?? new EngineSettings { LogToFile = false });
+        Backend = backend ?? new HeadlessBackend();
+        Host = new EngineHost(Backend, Clock, storage_.Settings(settings));
     }
 
     public ManualClock Clock { get; } = new();
@@ -32,5 +35,9 @@ public sealed class TestHost : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        storage_.Dispose();
+    }
 }

@@ -1,6 +1,6 @@
 using Vask.Engine.Diagnostics;
 
-namespace Vask.Engine.Tests.Support;
+namespace Vask.Testing;
 
 /// <summary>Collects log lines while installed.</summary>
 public sealed class RecordingSink : ILogSink, IDisposable

@@ -1,0 +1,31 @@
+using Vask.Engine.Platform;
+
+namespace Vask.Testing;
+
+/// <summary>
+/// Where a test's engine host keeps its files: the persistent storage and data folder that its
+/// settings leave at the per-user default move into a temporary folder, deleted on dispose. A
+/// test never writes to the user's own data folder.
+/// </summary>
+public sealed class HostStorage : IDisposable
+{
+    private static readonly EngineSettings defaults_ = new();
+    private readonly TempFolder folder_ = new("host");
+
+    /// <summary>Settings without a log file (unless <paramref name="settings"/> asks for one), in this storage.</summary>
+    public EngineSettings Settings(EngineSettings? settings = null)
+    {
+        settings ??= new EngineSettings { LogToFile = false };
+        if (settings.PersistentStorage == defaults_.PersistentStorage)
+        {
+            settings.PersistentStorage = folder_["Persistent"];
+        }
+        if (settings.AppDataFolder == defaults_.AppDataFolder)
+        {
+            settings.AppDataFolder = folder_["Data"];
+        }
+        return settings;
+    }
+
+    public void Dispose() => folder_.Dispose();
+}
