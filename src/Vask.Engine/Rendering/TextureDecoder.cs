@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 using Vask.Engine.Diagnostics;
 
@@ -19,6 +20,11 @@ public static class TextureDecoder
         if (!bytes.AsSpan().StartsWith(pngSignature_) && !bytes.AsSpan().StartsWith(jpegSignature_))
         {
             Log.Warning($"'{name}' is not a PNG or JPEG image.");
+            return null;
+        }
+        if (bytes.AsSpan().StartsWith(pngSignature_) && !PngChunksFit(bytes))
+        {
+            Log.Warning($"'{name}' is a damaged PNG image: a chunk runs past the end of the file.");
             return null;
         }
         try
@@ -45,5 +51,28 @@ public static class TextureDecoder
             Log.Warning($"'{name}' is not an image this engine can read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Every chunk (length, type, data, check) lies within the file, up to the last one: the decoder
+    /// would otherwise size its buffers by a damaged length.
+    /// </summary>
+    private static bool PngChunksFit(byte[] bytes)
+    {
+        var at = (long)pngSignature_.Length;
+        while (at + 8 <= bytes.Length)
+        {
+            var end = at + 12 + BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan((int)at));
+            if (end > bytes.Length)
+            {
+                return false;
+            }
+            if (bytes.AsSpan((int)at + 4, 4).SequenceEqual("IEND"u8))
+            {
+                return true;
+            }
+            at = end;
+        }
+        return at == bytes.Length;
     }
 }

@@ -44,6 +44,8 @@ public sealed class TextureTests
     [InlineData("bm90IGEgcGljdHVyZQ==")] // not a picture
     // A damaged PNG whose chunk sizes overflow the decoder's arithmetic.
     [InlineData("iVBORw0KGgoAAAANSUhEUgAAABAAAAAQCAYAAAAf8/9hQAAAAElEQVR42mNgoDawyTvxHx+mSDNBQygygFjNOA0ZQYAKBgx8OqBKUiZkCEWZioFWAACZsFD6d+tUywD/gABJRU5ErkJggg==")]
+    // A damaged PNG whose chunk claims a gigabyte: the decoder would size its buffer by it.
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAABAAAAAQCAYAAAAf8/9hP///9UlEQVR42mNgoDawyTvxHx+mSDNBQygygFjNOA0ZQYAKBgx8OqBKUiZkCEWZioFWAACZsFD6d+tUywD/gABJRU5ErkJggg==")]
     // Bytes the decoder would read as a picture in a format without a signature, hundreds of megabytes large.
     [InlineData("AQEBAQEBAQEBAQEBAQAAEAgGdHMvcmUAEAgGAAAAMi91aS9pY29ucy9zd29yZC5wbmcBagAAAGcAAACJUE5HDQoaCgAAAA1JSERSAAAAEAAAABAIBgAAAB/zAGEAAAAxSURBVHjaY2CgNg==")]
     public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning(string base64)
