@@ -61,11 +61,11 @@ public static class ShellLaunch
         helpers.KeepAcrossSceneLoads();
         if (launch.Answer is not null)
         {
-            helpers.AddComponent<PromptAnswerer>().button = launch.Answer;
+            helpers.AddComponent<PromptAnswerer>().ButtonName = launch.Answer;
         }
         var watcher = helpers.AddComponent<UpdateWatcher>();
-        watcher.quitWhenComplete = launch.UntilUpdated;
-        watcher.timeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
+        watcher.QuitWhenComplete = launch.UntilUpdated;
+        watcher.TimeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
         return watcher;
     }
 
