@@ -74,9 +74,6 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Forgets the requests seen so far.</summary>
-    public void ClearRequests() => requests_.Clear();
-
     private void Finished(ServedRequest request)
     {
         lock (requests_)
