@@ -141,6 +141,7 @@ public sealed class ScriptDomainTests : IDisposable
         domain.InvokeStatic(TestModuleImage.GameMain, "GameEntry_QOB");
         var echo = domain.Instantiate(domain.GetType("VaskGame.Echo")!);
         domain.GetMethod(echo.GetType(), "Poke", 0)!.Invoke(echo);
+        domain.GetMethod(echo.GetType(), "Poke", 1)!.Invoke(echo, 5);
         domain.Delegates.RegisterMethodDelegate();
         domain.Delegates.ToDelegate<Action>(domain.GetMethod(TestModuleImage.GameMain, "GameOver_QOB")!, null)();
         return domain.Unload();

@@ -59,6 +59,36 @@ public sealed class Zip7HelperTests : IDisposable
         Assert.Equal(data, Zip7Helper.DecompressLZMA(stream));
     }
 
+    public static TheoryData<string, int> Compressible => new() { { "zeros", 0 }, { "one repeated byte", 0xA5 } };
+
+    /// <summary>Data that packs far tighter than usual makes the output grow past its first guess, with and without a stated length.</summary>
+    [Theory]
+    [MemberData(nameof(Compressible))]
+    public void Highly_compressible_data_decodes_with_and_without_a_stated_length(string name, int value)
+    {
+        var data = new byte[3 << 20];
+        Array.Fill(data, (byte)value);
+
+        var ours = Zip7Helper.CompressLZMA(data);
+        var unknownLength = XzTool.Run(data, "--format=lzma", "-c");
+
+        Assert.True(ours.Length * 16 < data.Length, name);
+        Assert.Equal(data, Zip7Helper.DecompressLZMA(ours));
+        Assert.Equal(-1, BinaryPrimitives.ReadInt64LittleEndian(unknownLength.AsSpan(5, 8)));
+        Assert.Equal(data, Zip7Helper.DecompressLZMA(unknownLength));
+    }
+
+    /// <summary>A stream may carry both its length and an end marker; decoding stops at the length.</summary>
+    [Fact]
+    public void A_stated_length_before_an_end_marker_is_honoured()
+    {
+        var data = CodeLike(3000);
+        var stream = XzTool.Run(data, "--format=lzma", "-c");
+        BinaryPrimitives.WriteInt64LittleEndian(stream.AsSpan(5), data.Length);
+
+        Assert.Equal(data, Zip7Helper.DecompressLZMA(stream));
+    }
+
     [Fact]
     public void Our_streams_decode_with_the_system_decoder()
     {
@@ -99,6 +129,11 @@ public sealed class Zip7HelperTests : IDisposable
             BinaryPrimitives.WriteInt64LittleEndian(longer.AsSpan(5), BinaryPrimitives.ReadInt64LittleEndian(longer.AsSpan(5)) + 1000);
             var badProperties = (byte[])stream.Clone();
             badProperties[0] = 225;
+            var markerEarly = XzTool.Run(CodeLike(2000), "--format=lzma", "-c");
+            BinaryPrimitives.WriteInt64LittleEndian(markerEarly.AsSpan(5), BinaryPrimitives.ReadInt64LittleEndian(stream.AsSpan(5)) * 2);
+            var unknownLength = XzTool.Run(CodeLike(2000), "--format=lzma", "-c");
+            var notZeroFirst = (byte[])stream.Clone();
+            notZeroFirst[13] = 1;
             var hugeDictionary = (byte[])garbage.Clone();
             BinaryPrimitives.WriteUInt32LittleEndian(hugeDictionary.AsSpan(1), uint.MaxValue);
             return new()
@@ -111,6 +146,10 @@ public sealed class Zip7HelperTests : IDisposable
                 { "random bytes, huge dictionary", hugeDictionary },
                 { "stated length too long", longer },
                 { "invalid properties byte", badProperties },
+                { "end marker before the stated length", markerEarly },
+                { "unknown length, cut before its end marker", unknownLength[..(unknownLength.Length - 6)] },
+                { "range coder not starting with zero", notZeroFirst },
+                { "stated length beyond any array", [.. stream[..5], .. BitConverter.GetBytes(long.MaxValue), .. stream[13..]] },
             };
         }
     }
@@ -125,5 +164,29 @@ public sealed class Zip7HelperTests : IDisposable
         File.WriteAllText(existing, "kept");
         Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressFileLZMA(stream, existing));
         Assert.Equal("kept", File.ReadAllText(existing));
+    }
+
+    /// <summary>Damage anywhere in the coded data gives the stated length back or the decoder's own failure, never another error.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Corrupted_data_decodes_to_its_length_or_fails_as_damaged(int seed)
+    {
+        var data = CodeLike(2000);
+        var stream = Zip7Helper.CompressLZMA(data);
+        var random = new Random(seed);
+        for (var round = 0; round < 200; round++)
+        {
+            var damaged = (byte[])stream.Clone();
+            for (var flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                damaged[random.Next(14, damaged.Length)] ^= (byte)random.Next(1, 256);
+            }
+
+            var failure = Record.Exception(() => Assert.Equal(data.Length, Zip7Helper.DecompressLZMA(damaged).Length));
+
+            Assert.True(failure is null or InvalidDataException, $"round {round}: {failure}");
+        }
     }
 }
