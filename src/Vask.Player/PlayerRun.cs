@@ -9,6 +9,7 @@ using Vask.Engine.Platform;
 using Vask.Engine.Raylib;
 using Vask.Engine.Templates;
 using Vask.Player.Launch;
+using Vask.Player.Scripts;
 using Vask.Player.Update;
 
 namespace Vask.Player;
@@ -41,7 +42,10 @@ public static class PlayerRun
                 PackagedStorageCheck.Require(launch.Packaged);
             }
             var settings = launch.ToEngineSettings();
-            using var host = new EngineHost(CreateBackend(launch), new SystemClock(), settings);
+            var backend = CreateBackend(launch);
+            var scripted = launch.Script is null ? null : new ScriptedInputBackend(backend);
+            using var script = scripted is null ? null : FrameScript.Read(launch.Script!, scripted);
+            using var host = new EngineHost(scripted ?? backend, new SystemClock(), settings);
             if (settings.LogToFile)
             {
                 file = OpenLogFile(settings.PersistentStorage);
@@ -62,7 +66,7 @@ public static class PlayerRun
             {
                 return 1;
             }
-            if (!RunFrames(host, launch, error))
+            if (!RunFrames(host, launch, script, error))
             {
                 return 1;
             }
@@ -125,7 +129,7 @@ public static class PlayerRun
     }
 
     /// <summary>Runs the frames; false when the screenshot could not be written.</summary>
-    private static bool RunFrames(EngineHost host, LaunchSettings launch, TextWriter error)
+    private static bool RunFrames(EngineHost host, LaunchSettings launch, FrameScript? script, TextWriter error)
     {
         // The window holds its own frame rate; a headless loop is held to it here.
         var pace = host.Backend.HasWindow ? TimeSpan.Zero : TimeSpan.FromSeconds(1.0 / launch.TargetFps);
@@ -145,6 +149,10 @@ public static class PlayerRun
             {
                 return false;
             }
+            if (script?.AfterFrame(path => SaveScreenshot(host.Backend, path, error)) == false)
+            {
+                return false;
+            }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {
@@ -160,6 +168,7 @@ public static class PlayerRun
     {
         try
         {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             backend.SaveScreenshot(path);
             Log.Info($"Screenshot of frame {FrameClock.FrameCount} saved to '{Path.GetFullPath(path)}'.");
             return true;

@@ -21,15 +21,17 @@ public sealed class SampleContentTests : IDisposable
     }
 
     [Fact]
-    public void The_remote_version_changes_a_few_bundles_adds_one_and_drops_one()
+    public void The_remote_version_changes_a_few_bundles_adds_the_merchant_and_drops_one()
     {
         var packaged = Pack("1.0").files.ToDictionary(f => f.name!, f => f.md5);
         var remote = Pack("1.1", "--overlay", Path.Combine(Game, "Demo/remote-1.1")).files.ToDictionary(f => f.name!, f => f.md5);
 
-        Assert.InRange(packaged.Count, 8, 12);
+        Assert.InRange(packaged.Count, 20, 30);
         Assert.Single(packaged.Keys.Except(remote.Keys));
-        Assert.Single(remote.Keys.Except(packaged.Keys));
-        Assert.Equal(3, remote.Count(f => packaged.TryGetValue(f.Key, out var md5) && md5 != f.Value));
+        // The merchant's template, material and texture, and a new config file.
+        Assert.Equal(4, remote.Keys.Except(packaged.Keys).Count());
+        // The core config, the intro text, the logo and the retextured tower.
+        Assert.Equal(4, remote.Count(f => packaged.TryGetValue(f.Key, out var md5) && md5 != f.Value));
     }
 
     [Fact]

@@ -132,6 +132,7 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData(new[] { "--frames", "-1" }, "must not be negative")]
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must be a .png file")]
     [InlineData(new[] { "--screenshot-after", "State:" }, "needs a screenshot file")]
+    [InlineData(new[] { "--offline", "--until-updated" }, "never reaches the content server")]
     public void Settings_that_cannot_work_are_refused(string[] args, string problem)
     {
         var error = Assert.Throws<LaunchSettingsException>(() => Resolve(args));

@@ -28,6 +28,7 @@ public sealed class LaunchFlags
         Flag<string>("--screenshot", "Save a PNG of one frame here (window only).", static (s, v) => s.Screenshot = v);
         Flag<int>("--screenshot-frame", "The frame the screenshot is taken of (default 1).", static (s, v) => s.ScreenshotFrame = v);
         Flag<string>("--screenshot-after", "Count the screenshot frame from the first log line containing this text.", static (s, v) => s.ScreenshotAfter = v);
+        Flag<string>("--script", "A frame script: a JSON list of steps, each waiting for a log line (\"after\") and a number of frames, then taking a \"screenshot\", making a \"press\" [x, y] held for \"hold\" frames, or \"quit\".", static (s, v) => s.Script = v);
         Flag<NetworkReachability>("--reachability", "NotReachable, ViaMobileData or ViaLocalAreaNetwork.", static (s, v) => s.Reachability = v);
         Flag<bool>("--show-markers", "Draw editor markers.", static (s, v) => s.ShowMarkers = v);
         Flag<string>("--font", "Font file with Latin and CJK glyphs.", static (s, v) => s.Font = v);
@@ -45,7 +46,9 @@ public sealed class LaunchFlags
         Flag<string>("--publish-host", "Host name of the publish server.", static (s, v) => s.PublishHost = v);
         Flag<string>("--answer", "Answer every prompt with this button: Ok or Cancel.", static (s, v) => s.Answer = v);
         Flag<bool>("--until-updated", "End the run once the update has ended: exit 0 only when the stored resources are the content server's, otherwise non-zero with the reason (1 time-out, 2 quit early, 3 newer program needed, 4 store not current).", static (s, v) => s.UntilUpdated = v);
-        Flag<float>("--timeout", "With --until-updated: give up after this many seconds.", static (s, v) => s.Timeout = v);
+        Flag<string>("--until-module", "End the run once the game module has entered and reported its version: exit 0 when it is this version, 5 when it is another, 1 after the time-out, 2 when the run ends before.", static (s, v) => s.UntilModule = v);
+        Flag<float>("--timeout", "With --until-updated or --until-module: give up after this many seconds.", static (s, v) => s.Timeout = v);
+        Flag<bool>("--offline", "Start without the content server: the packaged resources are used as they are.", static (s, v) => s.Offline = v);
         Flag<string>("--platform-message", "A platform message (JSON) to deliver once the first scene runs.", static (s, v) => s.PlatformMessage = v);
         Flag<bool>("--platform-messages-from-stdin", "Deliver each line of standard input as a platform message.", static (s, v) => s.PlatformMessagesFromStdin = v);
     }

@@ -81,8 +81,17 @@ public sealed class LaunchSettings
     /// <summary>End the run once the update has completed; the exit code tells how it ended.</summary>
     public bool UntilUpdated { get; set; }
 
-    /// <summary>With <see cref="UntilUpdated"/>: give up after this many seconds (0 waits for ever).</summary>
+    /// <summary>End the run once the game module has entered and reported its version; the exit code tells whether it was this one.</summary>
+    public string? UntilModule { get; set; }
+
+    /// <summary>With <see cref="UntilUpdated"/> or <see cref="UntilModule"/>: give up after this many seconds (0 waits for ever).</summary>
     public float Timeout { get; set; }
+
+    /// <summary>A frame script (JSON) of screenshots and presses keyed to log lines; window runs.</summary>
+    public string? Script { get; set; }
+
+    /// <summary>Start without the content server: the remote root option is not fetched and the packaged resources are used as they are.</summary>
+    public bool Offline { get; set; }
 
     /// <summary>A platform message (JSON with channelName, code, data) delivered once the first scene runs.</summary>
     public string? PlatformMessage { get; set; }
@@ -112,6 +121,10 @@ public sealed class LaunchSettings
         if (Answer is not null and not ("Ok" or "Cancel"))
         {
             yield return $"answer '{Answer}' must be Ok or Cancel";
+        }
+        if (Offline && UntilUpdated)
+        {
+            yield return "an offline run never reaches the content server's version, so --until-updated cannot succeed";
         }
         if (Timeout < 0)
         {

@@ -34,6 +34,10 @@ public static class ShellLaunch
             PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.PublishServerHost,
         };
         CodeModuleSettings.Current = ModuleSettingsOf(packed);
+        if (launch.Offline)
+        {
+            GameShell.Updataer.RootOptionAttempts = 0;
+        }
     }
 
     /// <summary>The code module settings of the build; a build without a record keeps the program's key and trusts no signer.</summary>
@@ -54,8 +58,8 @@ public static class ShellLaunch
         }
     }
 
-    /// <summary>Adds the update watcher (and the prompt answerer when asked for) after the first scene has loaded.</summary>
-    public static UpdateWatcher AddRunHelpers(LaunchSettings launch)
+    /// <summary>Adds the update watcher (with the prompt answerer and the module watcher when asked for) after the first scene has loaded.</summary>
+    public static RunWatch AddRunHelpers(LaunchSettings launch)
     {
         var helpers = new SceneNode("PlayerUpdateHelpers");
         helpers.KeepAcrossSceneLoads();
@@ -66,7 +70,14 @@ public static class ShellLaunch
         var watcher = helpers.AddComponent<UpdateWatcher>();
         watcher.QuitWhenComplete = launch.UntilUpdated;
         watcher.TimeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
-        return watcher;
+        watcher.Offline = launch.Offline;
+        ModuleWatcher? module = null;
+        if (launch.UntilModule is { } version)
+        {
+            module = helpers.AddComponent<ModuleWatcher>();
+            (module.ExpectedVersion, module.TimeoutSeconds) = (version, launch.Timeout);
+        }
+        return new RunWatch(watcher, module);
     }
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;

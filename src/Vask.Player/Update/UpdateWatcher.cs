@@ -29,6 +29,9 @@ public sealed class UpdateWatcher : Component
     /// <summary>Give up (exit 1) when the update has not completed after this many real seconds; 0 waits for ever.</summary>
     public float TimeoutSeconds;
 
+    /// <summary>The run does not ask the content server: the store is the packaged resources, not the server's.</summary>
+    public bool Offline;
+
     private bool completed_;
 
     /// <summary>The run's exit code: 0 unless the update ended otherwise than in success.</summary>
@@ -40,8 +43,12 @@ public sealed class UpdateWatcher : Component
         if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)
         {
             completed_ = true;
-            var fault = GameModeMgr.containMachine ? Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete) : null;
-            if (fault is null)
+            var fault = GameModeMgr.containMachine && !Offline ? Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete) : null;
+            if (Offline)
+            {
+                Log.Info($"Started offline: the packaged resources at version {Version.GetCurrentVersion()}.");
+            }
+            else if (fault is null)
             {
                 var version = Version.GetCurrentVersion();
                 Log.Info(string.IsNullOrEmpty(version)

@@ -40,6 +40,7 @@ internal static class ShellStatics
         ["EncryptExecuter.instance_"] = Reset_,
         ["GameShell.UITextureLoader.loadCallback"] = Reset_,
         ["GameFrame.GameModeMgr.gameMode"] = Reset_,
+        ["GameFrame.GameModuleReport.EnteredVersion"] = Reset_,
         ["GameFrame.GameModeMgr.logMode"] = Reset_,
         ["GameFrame.Mgrs.resMgr"] = Reset_,
         ["GameFrame.ResourceMgr.DynamicResource"] = Reset_,
@@ -78,6 +79,7 @@ internal static class ShellStatics
         GlobalBehaviour.posted_.Clear();
         IsGame.Instance = null;
         Profile.mWatchers.Clear();
+        GameModuleReport.EnteredVersion = null;
         GameModeGetter.Use(nameof(GameMode.GameOnMachine));
         Startup.Instance = null;
         // A new updater installs its own platform names.

@@ -4,15 +4,20 @@ using FrontFrame;
 using GameFrame;
 using GameResource;
 using Vask.Packer;
+using Vask.Packer.Modules;
+using Vask.Packer.Settings;
 
 namespace Vask.Player.Tests.Update;
 
-/// <summary>The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server.</summary>
+/// <summary>
+/// The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server;
+/// with <c>withModules</c>, each with its game module (built beside the tests) signed by a key of its own.
+/// </summary>
 public sealed class DemoContent : IDisposable
 {
     private readonly TempFolder folder_ = new("demo-content");
 
-    public DemoContent(string serverUrl)
+    public DemoContent(string serverUrl, bool withModules = false)
     {
         var game = Path.Combine(RepoRoot.Path, "game");
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(game, "pack.settings.json")))!;
@@ -21,8 +26,9 @@ public sealed class DemoContent : IDisposable
         settings["app_site"] = serverUrl + "/download.html";
         var settingsFile = Path.Combine(Root, "pack.settings.json");
         File.WriteAllText(settingsFile, settings.ToJsonString());
-        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(Root, "1.0")), TextWriter.Null);
-        Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(Root, "1.1"), Path.Combine(game, "Demo", "remote-1.1")), TextWriter.Null);
+        var (source, overlay, key) = withModules ? WithModules(game, settingsFile) : (game, Path.Combine(game, "Demo", "remote-1.1"), null);
+        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.0"), SigningKey: key), TextWriter.Null);
+        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: key), TextWriter.Null);
     }
 
     public string Root => folder_.Path;
@@ -51,15 +57,11 @@ public sealed class DemoContent : IDisposable
         }
     }
 
-    /// <summary>Copies the remote content tree into a server's folder, with the root option also under its alias.</summary>
+    /// <summary>Copies the remote content tree into a server's folder, with the root option also under its alias and the demo's web files beside it.</summary>
     public void Serve(string folder)
     {
-        foreach (var file in Directory.EnumerateFiles(ServerTree, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(folder, Path.GetRelativePath(ServerTree, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
+        CopyFolder(Path.Combine(RepoRoot.Path, "game", "Demo", "web"), folder);
+        CopyFolder(ServerTree, folder);
         var alias = Directory.CreateDirectory(Path.Combine(folder, "rekb20201230")).FullName;
         File.Copy(Path.Combine(folder, "root.json"), Path.Combine(alias, "root.json"), overwrite: true);
     }
@@ -73,4 +75,35 @@ public sealed class DemoContent : IDisposable
         ["--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
 
     public void Dispose() => folder_.Dispose();
+
+    /// <summary>Copies of the authoring folder and the 1.1 overlay, each holding its game module, and the key that signed them.</summary>
+    private (string Source, string Overlay, string Key) WithModules(string game, string settingsFile)
+    {
+        var (source, overlay, key) = (Path.Combine(Root, "authoring"), Path.Combine(Root, "overlay-1.1"), Path.Combine(Root, "keys", "module.pem"));
+        foreach (var part in (string[])["Assets", "Build"])
+        {
+            CopyFolder(Path.Combine(game, part), Path.Combine(source, part));
+        }
+        CopyFolder(Path.Combine(game, "Demo", "remote-1.1", "Assets"), Path.Combine(overlay, "Assets"));
+        File.Copy(Path.Combine(game, "Demo", "remote-1.1", "overlay.json"), Path.Combine(overlay, "overlay.json"));
+        Directory.CreateDirectory(Path.GetDirectoryName(key)!);
+        SigningKey.Create(key);
+        var settings = PackSettingsReader.Read(settingsFile, key);
+        foreach (var (version, folder) in (ReadOnlySpan<(string, string)>)[("1.0", source), ("1.1", overlay)])
+        {
+            var image = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "GameModules", version, "VaskGame.dll"));
+            ModulePacker.Write(image, null, settings, folder);
+        }
+        return (source, overlay, key);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
 }

@@ -1,4 +1,3 @@
-using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
@@ -23,8 +22,8 @@ public sealed class GateScreenshotTests : IDisposable
     {
         var (shot, log) = Screenshot("gate-prompt.png", "State:LoadRemoteIndex => WaitingForUser");
 
-        AssertDrawnText(shot, log, "Gate/GateBox", "Tip");
-        AssertDrawnText(shot, log, "Gate/GateBox", "Ok/Label");
+        DrawnText.Assert(shot, "Gate/GateBox", "Tip", log);
+        DrawnText.Assert(shot, "Gate/GateBox", "Ok/Label", log);
     }
 
     [Fact]
@@ -36,9 +35,9 @@ public sealed class GateScreenshotTests : IDisposable
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
         Assert.True(finished < 0 || finished > taken, $"the download had already finished when the screenshot was taken:\n{log}");
-        AssertDrawnText(shot, log, "Gate/GateWindow", "Tip");
-        AssertDrawnText(shot, log, "Gate/GateWindow", "Version");
-        AssertDrawnText(shot, log, "Gate/GateWindow", "LateVersion");
+        DrawnText.Assert(shot, "Gate/GateWindow", "Tip", log);
+        DrawnText.Assert(shot, "Gate/GateWindow", "Version", log);
+        DrawnText.Assert(shot, "Gate/GateWindow", "LateVersion", log);
     }
 
     /// <summary>
@@ -54,13 +53,5 @@ public sealed class GateScreenshotTests : IDisposable
         player.ExpectOutput("Screenshot of frame", TimeSpan.FromSeconds(90));
         player.Kill();
         return (Testing.Screenshot.Load(path), player.Output);
-    }
-
-    /// <summary>Pixels in a label's colour cover part of the label's rectangle, as drawn glyphs do.</summary>
-    private static void AssertDrawnText(Screenshot shot, string log, string template, string labelPath)
-    {
-        var (rect, colour) = GateLayout.Place(template, labelPath, Width, Height, o => o.GetComponent<TextLabel>()!.color.ToColor32());
-        var share = shot.Count(rect, colour, 70) / (rect.width * rect.height);
-        Assert.True(share is > 0.005f and < 0.6f, $"{template} {labelPath}: {share:P1} of its area is in the text colour. Player output:\n{log}");
     }
 }

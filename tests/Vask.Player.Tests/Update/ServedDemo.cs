@@ -8,10 +8,10 @@ public sealed class ServedDemo : IDisposable
     private readonly TempFolder folder_ = new("served-demo");
 
     /// <param name="bundleDelay">How long the server holds back each bundle, so that a run can be caught mid-download.</param>
-    public ServedDemo(TimeSpan bundleDelay)
+    public ServedDemo(TimeSpan bundleDelay, bool withModules = false)
     {
         Server = ContentHost.Start(folder_.Path, bundleDelay);
-        Content = new DemoContent(Server.BaseUrl);
+        Content = new DemoContent(Server.BaseUrl, withModules);
         Content.Serve(folder_.Path);
     }
 

@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Text.Json;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
+using Vask.Player.Launch;
+
+namespace Vask.Player.Scripts;
+
+/// <summary>
+/// A frame-keyed script for a run (<c>--script FILE</c>, a JSON list of <see cref="FrameScriptStep"/>):
+/// steps run in order, each keyed to a log line and a frame count after it, so screenshots are taken
+/// and presses made in the states they are meant for, however long the run takes to get there.
+/// </summary>
+public sealed class FrameScript : ILogSink, IDisposable
+{
+    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    private readonly Queue<FrameScriptStep> steps_;
+    private readonly ScriptedInputBackend input_;
+    private volatile string? awaited_;
+    private volatile bool seen_;
+    private int counted_;
+    private int holding_;
+    private int held_;
+    private Vector2 from_;
+    private Vector2 to_;
+
+    private FrameScript(IEnumerable<FrameScriptStep> steps, ScriptedInputBackend input)
+    {
+        steps_ = new Queue<FrameScriptStep>(steps);
+        input_ = input;
+        Begin();
+        Log.AddSink(this);
+    }
+
+    public static FrameScript Read(string path, ScriptedInputBackend input)
+    {
+        try
+        {
+            var steps = JsonSerializer.Deserialize<List<FrameScriptStep>>(File.ReadAllText(path), Options) ?? [];
+            return new FrameScript(steps, input);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new LaunchSettingsException($"The frame script '{path}' cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Called after each frame; false when a screenshot could not be written.</summary>
+    public bool AfterFrame(Func<string, bool> saveScreenshot)
+    {
+        // A press is held for its frames (moving towards its end), released at its end for one more, then the device's pointer is back.
+        if (holding_ > 0)
+        {
+            holding_--;
+            input_.Point = Vector2.Lerp(from_, to_, (float)(held_ - holding_) / held_);
+            input_.Down = holding_ > 0;
+        }
+        else
+        {
+            input_.Point = null;
+        }
+        if (!steps_.TryPeek(out var step) || !seen_ || counted_++ < step.Frames)
+        {
+            return true;
+        }
+        steps_.Dequeue();
+        Begin();
+        if (step.Screenshot is { } path && !saveScreenshot(path))
+        {
+            return false;
+        }
+        if (step.Press is [var x, var y])
+        {
+            from_ = Pixel(x, y);
+            to_ = step.To is [var toX, var toY] ? Pixel(toX, toY) : from_;
+            held_ = holding_ = Math.Max(1, step.Hold);
+            input_.Point = from_;
+            input_.Down = true;
+        }
+        if (step.Quit)
+        {
+            App.Quit();
+        }
+        return true;
+    }
+
+    /// <summary>A window pixel from the top-left as input coordinates, from the bottom-left.</summary>
+    private Vector2 Pixel(float x, float y) => new(x, input_.ScreenHeight - y);
+
+    void ILogSink.Write(LogLevel level, string message)
+    {
+        if (awaited_ is { } text && message.Contains(text, StringComparison.Ordinal))
+        {
+            seen_ = true;
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(this);
+
+    private void Begin()
+    {
+        counted_ = 0;
+        awaited_ = steps_.TryPeek(out var next) ? next.After : null;
+        seen_ = awaited_ is null;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Vask.Engine;
+using Vask.Engine.Backends.Headless;
+using Vask.Engine.Diagnostics;
+using Vask.Engine.Frames;
+using Vask.Engine.Input;
+using Vask.Engine.Platform;
+using Vask.Player.Launch;
+using Vask.Player.Scripts;
+
+namespace Vask.Player.Tests.Scripts;
+
+public sealed class FrameScriptTests : IDisposable
+{
+    private readonly TempFolder temp_ = new();
+
+    public void Dispose() => temp_.Dispose();
+
+    [Fact]
+    public void A_press_waits_for_its_log_line_and_frames_then_is_held_and_released_where_it_was()
+    {
+        var seen = PointerPerFrame("""[ { "after": "ready", "frames": 2, "press": [100, 40], "hold": 2 } ]""", frames: 10, logAtFrame: 2);
+
+        // The line shows in frame 2; two frames on, the press starts with the next frame's input.
+        var pressed = new Vector2(100, 360 - 40);
+        Assert.Equal(Enumerable.Repeat((false, Vector2.Zero), 5), seen[..5]);
+        Assert.Equal([(true, pressed), (true, pressed), (false, pressed), (false, Vector2.Zero), (false, Vector2.Zero)], seen[5..]);
+    }
+
+    [Fact]
+    public void A_drag_moves_the_held_press_evenly_to_its_end_and_releases_there()
+    {
+        var seen = PointerPerFrame("""[ { "press": [100, 60], "to": [160, 0], "hold": 3 } ]""", frames: 6);
+
+        Assert.Equal([(false, Vector2.Zero), (true, new Vector2(100, 300)), (true, new Vector2(120, 320)), (true, new Vector2(140, 340)),
+            (false, new Vector2(160, 360)), (false, Vector2.Zero)], seen);
+    }
+
+    [Theory]
+    [InlineData("""[ { "frames": "many" } ]""")]
+    [InlineData("""{ "frames": 1 }""")]
+    [InlineData("""[ { "frames": 1 }""")]
+    public void A_script_that_is_not_a_list_of_steps_is_refused_with_its_name(string json)
+    {
+        var file = temp_.Write("bad.json", json);
+
+        var refused = Assert.Throws<LaunchSettingsException>(() => Vask.Player.Scripts.FrameScript.Read(file, new ScriptedInputBackend(new HeadlessBackend(640, 360))));
+        Assert.Contains(file, refused.Message);
+    }
+
+    /// <summary>Runs a script on a 640 × 360 headless host as the player does (frame, then script); the pointer each frame saw.</summary>
+    private List<(bool Held, Vector2 At)> PointerPerFrame(string json, int frames, int logAtFrame = -1)
+    {
+        var backend = new ScriptedInputBackend(new HeadlessBackend(640, 360));
+        using var script = Vask.Player.Scripts.FrameScript.Read(temp_.Write("script.json", json), backend);
+        var clock = new ManualClock();
+        using var host = new EngineHost(backend, clock, new EngineSettings { LogToFile = false, PersistentStorage = temp_.Path });
+        var seen = new List<(bool Held, Vector2 At)>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            if (frame == logAtFrame)
+            {
+                Log.Info("all ready now");
+            }
+            clock.Advance(0.02);
+            host.RunOneFrame();
+            seen.Add((Pointer.PrimaryHeld, Pointer.Position));
+            Assert.True(script.AfterFrame(_ => true));
+        }
+        return seen;
+    }
+}
