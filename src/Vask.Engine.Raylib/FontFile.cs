@@ -36,7 +36,8 @@ internal static class FontFile
 
     /// <summary>
     /// A plain font file as it is; the first font of a collection with its table directory moved to
-    /// the front. Null when the bytes are not a font whose tables lie within the file.
+    /// the front, in place (the file's bytes are large and read for this alone). Null when the bytes
+    /// are not a font whose tables lie within the file.
     /// </summary>
     public static byte[]? ToTrueType(byte[] data)
     {
@@ -55,9 +56,8 @@ internal static class FontFile
         }
         // Table offsets in a collection count from the start of the file, so they stay valid.
         var directory = 12 + (16 * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan((int)offset + 4)));
-        var copy = (byte[])data.Clone();
-        data.AsSpan((int)offset, directory).CopyTo(copy);
-        return copy;
+        data.AsSpan((int)offset, directory).CopyTo(data);
+        return data;
     }
 
     /// <summary>A TrueType or OpenType table directory at <paramref name="offset"/> with the tables text needs, all inside the file.</summary>

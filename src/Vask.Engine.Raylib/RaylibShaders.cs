@@ -14,10 +14,11 @@ internal sealed class RaylibShaders : IDisposable
     private readonly Dictionary<Rendering.Shader, Raylib_cs.Shader?> compiled_ = [];
     private readonly Dictionary<(uint Program, string Name), int> locations_ = [];
 
-    public RaylibShaders() => Lit = Compile(LitShaderSource.Vertex, LitShaderSource.Fragment)
-                                    ?? throw new InvalidOperationException("The engine's lit shader does not compile.");
+    private Raylib_cs.Shader? lit_;
 
-    public Raylib_cs.Shader Lit { get; }
+    /// <summary>The mesh shader, compiled when a mesh is first drawn (a start without meshes never needs it).</summary>
+    public Raylib_cs.Shader Lit => lit_ ??= Compile(LitShaderSource.Vertex, LitShaderSource.Fragment)
+                                            ?? throw new InvalidOperationException("The engine's lit shader does not compile.");
 
     /// <summary>The compiled shader, or null when it failed (the caller draws with its fallback).</summary>
     public Raylib_cs.Shader? Get(Rendering.Shader shader)
@@ -60,7 +61,11 @@ internal sealed class RaylibShaders : IDisposable
             Rl.UnloadShader(native);
         }
         compiled_.Clear();
-        Rl.UnloadShader(Lit);
+        if (lit_ is { } lit)
+        {
+            Rl.UnloadShader(lit);
+            lit_ = null;
+        }
     }
 
     /// <summary>An empty vertex stage takes the library's default vertex stage.</summary>

@@ -23,6 +23,12 @@ public static class PlayerCommand
             }
             return PlayerRun.Run(settings, error);
         }
+        return InvokeFlags(args, output, error);
+    }
+
+    /// <summary>A start with flags; apart from the common start, so that only this one loads the command-line parser.</summary>
+    private static int InvokeFlags(string[] args, TextWriter output, TextWriter error)
+    {
         var flags = new LaunchFlags();
         flags.Command.SetAction(result =>
         {

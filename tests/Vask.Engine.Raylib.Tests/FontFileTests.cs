@@ -43,11 +43,14 @@ public sealed class FontFileTests
         Assert.Same(plain, FontFile.ToTrueType(plain));
 
         var collection = Collection();
+        var directory = collection.AsSpan(20, DirectoryLength).ToArray();
+        var tables = collection.AsSpan(TablesAt).ToArray();
         var font = FontFile.ToTrueType(collection)!;
 
-        Assert.Equal(collection.AsSpan(20, DirectoryLength).ToArray(), font.AsSpan(0, DirectoryLength).ToArray());
-        Assert.Equal(collection.AsSpan(TablesAt).ToArray(), font.AsSpan(TablesAt).ToArray());
-        Assert.Equal("ttcf"u8.ToArray(), collection.AsSpan(0, 4).ToArray());
+        // Rewritten in place: the directory overlaps its old place and must arrive whole.
+        Assert.Same(collection, font);
+        Assert.Equal(directory, font.AsSpan(0, DirectoryLength).ToArray());
+        Assert.Equal(tables, font.AsSpan(TablesAt).ToArray());
     }
 
     public static TheoryData<string, byte[]> Broken() => new()
