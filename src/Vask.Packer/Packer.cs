@@ -22,10 +22,12 @@ public static class Packer
     {
         var (settings, version, plans) = ReadInput(request);
         var index = new Indices();
-        OutputFolder.Rebuild(request.Output, staging =>
-            Write(new OutputLayout(staging, PlatformFolder(settings.platform)), settings, version, plans, index, progress));
-        return new PackResult(version, index, new OutputLayout(Path.GetFullPath(request.Output), PlatformFolder(settings.platform)));
+        OutputFolder.Rebuild(request.Output, staging => Write(Layout(staging, settings), settings, version, plans, index, progress));
+        return new PackResult(version, index, Layout(Path.GetFullPath(request.Output), settings));
     }
+
+    private static OutputLayout Layout(string root, PackSettings settings) =>
+        new(root, PlatformFolder(settings.platform), settings.platforms.Select(PlatformFolder));
 
     /// <summary>Reads and checks everything the pack needs before anything is written.</summary>
     private static (PackSettings, GameVersion, IReadOnlyList<BundlePlan>) ReadInput(PackRequest request)

@@ -75,6 +75,9 @@ public sealed class BadInputTests : IDisposable
             case "unknown platform":
                 Settings("\"android\"", "\"windows\"");
                 break;
+            case "unknown platform in the list":
+                Settings("\"android\",", "\"android\", \"platforms\": [\"ios\", \"web\"],");
+                break;
             case "cdn not a web address":
                 Settings("\"http://127.0.0.1:23799\"", "\"file:///etc\"");
                 break;
@@ -121,6 +124,7 @@ public sealed class BadInputTests : IDisposable
     [InlineData("no settings file", "pack.settings.json: the settings file does not exist")]
     [InlineData("settings without program", "pack.settings.json: \"program\" must be a whole number 0 or more")]
     [InlineData("unknown platform", "\"platform\" must be one of pc, android, ios, not 'windows'")]
+    [InlineData("unknown platform in the list", "\"platforms\" may hold only pc, android, ios, not 'web'")]
     [InlineData("cdn not a web address", "\"cdn\" must be an http or https URL")]
     [InlineData("unknown channel", "\"channel\" must name a publish channel such as HaoYouKuaiBao, not 'Nowhere'")]
     [InlineData("host with a path", "\"testHost\" must be empty or a host name, not '127.0.0.1/x'")]

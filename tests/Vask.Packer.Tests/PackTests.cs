@@ -119,16 +119,46 @@ public sealed class PackTests : IDisposable
         Assert.Contains("packed 7 bundles, version 1.0", run.Output);
     }
 
+    [Theory]
+    [InlineData("android", "", "", "android")]
+    [InlineData("pc", "", "")]
+    [InlineData("android", "\"android\", \"ios\", \"pc\"", "", "android", "ios")]
+    [InlineData("ios", "\"android\"", "", "ios", "android")]
+    public void The_content_tree_holds_the_desktop_catalogue_at_its_root_and_each_asked_platform_in_its_folder(
+        string platform, string platforms, params string[] folders)
+    {
+        fixture_.Folder.Write("pack.settings.json", Fixture.Settings
+            .Replace("\"platform\": \"android\"", $"\"platform\": \"{platform}\", \"platforms\": [{platforms}]", StringComparison.Ordinal));
+
+        var run = PackRun.Of(fixture_);
+
+        Assert.True(run.Exit == 0, run.Error);
+        var catalogues = Directory.EnumerateFiles(Out("server"), "index.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Out("server"), Path.GetDirectoryName(f)!) is var folder && folder == "." ? "" : folder);
+        Assert.Equal(folders.Order(), catalogues.Order());
+        var packaged = Directory.EnumerateFiles(Out("packaged"), "*", SearchOption.AllDirectories)
+            .Where(f => !f.Contains("/Builtin/", StringComparison.Ordinal) && !f.EndsWith(OutputFolder.Marker, StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(Out("packaged"), f)).Order().ToList();
+        foreach (var folder in folders)
+        {
+            var served = Path.Combine(Out("server"), folder);
+            Assert.Equal(packaged, Directory.EnumerateFiles(served, "*").Concat(Directory.EnumerateFiles(Path.Combine(served, "ab")))
+                .Select(f => Path.GetRelativePath(served, f)).Where(f => f != OutputLayout.RootOptionFile).Order());
+            Assert.All(packaged, file => Assert.Equal(File.ReadAllBytes(Out("packaged/" + file)), File.ReadAllBytes(Path.Combine(served, file))));
+        }
+    }
+
     [Fact]
-    public void A_desktop_pack_chosen_on_the_command_line_puts_the_catalogue_at_the_root_of_the_content_tree_and_a_set_root_is_kept()
+    public void A_platform_chosen_on_the_command_line_replaces_the_settings_file_s_and_a_set_root_is_kept()
     {
         fixture_.Folder.Write("pack.settings.json", Fixture.Settings
             .Replace("\"log\": 1", "\"log\": 1, \"root\": \"https://cdn.example.invalid/rekb20201230/root.json\"", StringComparison.Ordinal));
 
-        Assert.Equal(0, PackRun.Of("--source", fixture_.Source, "--settings", fixture_.SettingsFile, "--out", fixture_.Output, "--platform", "pc").Exit);
+        Assert.Equal(0, PackRun.Of("--source", fixture_.Source, "--settings", fixture_.SettingsFile, "--out", fixture_.Output, "--platform", "ios").Exit);
 
         Assert.True(File.Exists(Out("server/index.json")));
-        Assert.True(File.Exists(Out("server/ab/icons.qv")));
+        Assert.True(File.Exists(Out("server/ios/ab/icons.qv")));
+        Assert.False(Directory.Exists(Out("server/android")));
         Assert.Equal("https://cdn.example.invalid/rekb20201230/root.json", Load<RootConfig>(Out("packaged/Builtin/icons/root_config.json")).root);
     }
 

@@ -4,9 +4,12 @@ namespace Vask.Packer.Output;
 /// Where a pack's files go below the output folder:
 /// "packaged/" is the player's packaged storage ("version.json", "index.json", "ab/…", and "Builtin/" with
 /// "icons/root_config.json" and "build_settings.json": a built-in resource folder the player adds to its own); "server/" is the content tree ("root.json",
-/// then "version.json", "index.json" and "ab/…" in the platform folder).
+/// then "version.json", "index.json" and "ab/…" at its root for the desktop player, whose platform folder name is empty,
+/// and again in each other platform's folder).
 /// </summary>
-public sealed class OutputLayout(string root, string platformFolder)
+/// <param name="platformFolder">The folder of the platform the packaged storage is built for ("" for the desktop player).</param>
+/// <param name="otherPlatformFolders">Folders of further platforms the content tree serves.</param>
+public sealed class OutputLayout(string root, string platformFolder, IEnumerable<string> otherPlatformFolders)
 {
     public const string VersionFile = "version.json";
     public const string IndexFile = "index.json";
@@ -29,6 +32,10 @@ public sealed class OutputLayout(string root, string platformFolder)
 
     public string PackagedBuiltin => Path.Combine(Packaged, BuiltinFolder);
 
-    /// <summary>The two folders that each get version.json, index.json and the bundles.</summary>
-    public IEnumerable<string> CatalogueFolders => [Packaged, ServerPlatform];
+    /// <summary>The content tree's platform folders: its root, then each named platform's folder once.</summary>
+    public IReadOnlyList<string> ServerPlatforms { get; } =
+        [Path.Combine(root, "server"), .. otherPlatformFolders.Prepend(platformFolder).Where(f => f.Length > 0).Distinct().Select(f => Path.Combine(root, "server", f))];
+
+    /// <summary>The folders that each get version.json, index.json and the bundles: the packaged storage and every platform folder of the content tree.</summary>
+    public IEnumerable<string> CatalogueFolders => [Packaged, .. ServerPlatforms];
 }

@@ -10,8 +10,13 @@ public sealed class PackSettings
     public int resource = -1;
     /// <summary>Carried into version.json; empty means the time of the pack (UTC).</summary>
     public string timeStamp = "";
-    /// <summary>"pc", "android" or "ios".</summary>
+    /// <summary>"pc", "android" or "ios": the platform the packaged storage is built for; its folder is in the content tree.</summary>
     public string platform = "";
+    /// <summary>
+    /// More platforms whose folders the content tree holds ("android", "ios"). The desktop player's
+    /// content, at the tree's root, is always there.
+    /// </summary>
+    public List<string> platforms = [];
     public string channel = "";
     /// <summary>Base URL of the content tree on the server (the root option's cdn).</summary>
     public string cdn = "";

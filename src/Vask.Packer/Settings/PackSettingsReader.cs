@@ -25,11 +25,16 @@ public static class PackSettingsReader
         settings.app_site ??= "";
         settings.testHost ??= "";
         settings.publishHost ??= "";
+        settings.platforms ??= [];
         settings.moduleKey ??= "";
         settings.modulePrivateKey ??= "";
         Require(settings.program >= 0, path, "\"program\" must be a whole number 0 or more");
         Require(settings.resource >= 0, path, "\"resource\" must be a whole number 0 or more");
         Require(Platforms.Contains(settings.platform), path, $"\"platform\" must be one of {string.Join(", ", Platforms)}, not '{settings.platform}'");
+        foreach (var platform in settings.platforms)
+        {
+            Require(Platforms.Contains(platform), path, $"\"platforms\" may hold only {string.Join(", ", Platforms)}, not '{platform}'");
+        }
         Require(IsChannel(settings.channel), path, $"\"channel\" must name a publish channel such as {PublishChannelType.HaoYouKuaiBao}, not '{settings.channel}'");
         Require(IsWebUrl(settings.cdn), path, $"\"cdn\" must be an http or https URL, not '{settings.cdn}'");
         Require(settings.root.Length == 0 || IsWebUrl(settings.root), path, $"\"root\" must be empty or an http or https URL, not '{settings.root}'");

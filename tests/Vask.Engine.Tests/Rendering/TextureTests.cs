@@ -40,12 +40,19 @@ public sealed class TextureTests
         }
     }
 
-    [Fact]
-    public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning()
+    [Theory]
+    [InlineData("bm90IGEgcGljdHVyZQ==")] // not a picture
+    // A damaged PNG whose chunk sizes overflow the decoder's arithmetic.
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAABAAAAAQCAYAAAAf8/9hQAAAAElEQVR42mNgoDawyTvxHx+mSDNBQygygFjNOA0ZQYAKBgx8OqBKUiZkCEWZioFWAACZsFD6d+tUywD/gABJRU5ErkJggg==")]
+    // A damaged PNG whose chunk claims a gigabyte: the decoder would size its buffer by it.
+    [InlineData("iVBORw0KGgoAAAANSUhEUgAAABAAAAAQCAYAAAAf8/9hP///9UlEQVR42mNgoDawyTvxHx+mSDNBQygygFjNOA0ZQYAKBgx8OqBKUiZkCEWZioFWAACZsFD6d+tUywD/gABJRU5ErkJggg==")]
+    // Bytes the decoder would read as a picture in a format without a signature, hundreds of megabytes large.
+    [InlineData("AQEBAQEBAQEBAQEBAQAAEAgGdHMvcmUAEAgGAAAAMi91aS9pY29ucy9zd29yZC5wbmcBagAAAGcAAACJUE5HDQoaCgAAAA1JSERSAAAAEAAAABAIBgAAAB/zAGEAAAAxSURBVHjaY2CgNg==")]
+    public void Bytes_that_are_not_an_image_give_no_texture_and_a_warning(string base64)
     {
         using var sink = new RecordingSink();
 
-        Assert.Null(AssetImporters.Import("not a picture"u8.ToArray(), ".png", typeof(Texture), "Textures/Broken"));
+        Assert.Null(AssetImporters.Import(Convert.FromBase64String(base64), ".png", typeof(Texture), "Textures/Broken"));
 
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Textures/Broken"));
     }
@@ -63,5 +70,16 @@ public sealed class TextureTests
         Assert.Equal((1, 2), (texture.Width, texture.Height));
         Assert.Equal(new Color32(0, 0, 255), texture.GetPixel(0, 0).ToColor32());
         Assert.Equal(new Color32(255, 0, 0), texture.GetPixel(0, 1).ToColor32());
+    }
+
+    [Fact]
+    public void An_image_wider_than_a_texture_may_be_is_refused_before_it_is_decoded()
+    {
+        using var sink = new RecordingSink();
+        var png = PngFile.Encode(TextureDecoder.MaxSide + 1, 1, static (_, _) => new Color32(0, 0, 0, 255));
+
+        Assert.Null(TextureDecoder.Decode(png, "Textures/Wide.png"));
+
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("16385 × 1 pixels", StringComparison.Ordinal));
     }
 }

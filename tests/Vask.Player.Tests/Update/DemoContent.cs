@@ -36,6 +36,9 @@ public sealed class DemoContent : IDisposable
     public string ServerTree => Path.Combine(Root, "1.1", "server");
     public string Persistent => Path.Combine(Root, "persistent");
 
+    /// <summary>The player's platform in the runs this content is for.</summary>
+    public string Platform { get; set; } = "Android";
+
     public Indices RemoteIndex => Helper.LoadJsonObject<Indices>(Path.Combine(ServerTree, "android", "index.json"), false)!;
 
     /// <summary>The bundle names of the packaged catalogue.</summary>
@@ -72,7 +75,7 @@ public sealed class DemoContent : IDisposable
 
     /// <summary>The player's flags for a run that updates from this content.</summary>
     public string[] UpdateArguments(params string[] more) =>
-        ["--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
+        ["--platform", Platform, "--mode", "GameOnMachine", "--log-mode", "Info", "--packaged", Packaged, "--persistent", Persistent, .. more];
 
     public void Dispose() => folder_.Dispose();
 

@@ -166,6 +166,19 @@ public sealed class Zip7HelperTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(existing));
     }
 
+    /// <summary>Streams of unknown length and no end marker, cut short: the decoder must stop where the input ends.</summary>
+    [Theory]
+    [InlineData("a2000010 00ffffffffffffffff 00309888a7")]
+    [InlineData("5dc80010 00ffffffffffffffff 003089")]
+    public void A_cut_stream_of_unknown_length_fails_where_its_input_ends(string hex)
+    {
+        var stream = Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
+
+        var failure = Assert.Throws<InvalidDataException>(() => Zip7Helper.DecompressLZMA(stream));
+
+        Assert.Equal("The LZMA stream is shorter than its data.", failure.Message);
+    }
+
     /// <summary>Damage anywhere in the coded data gives the stated length back or the decoder's own failure, never another error.</summary>
     [Theory]
     [InlineData(1)]

@@ -1,0 +1,78 @@
+using System.Net;
+using System.Net.Sockets;
+using Vask.ContentServer.Nginx;
+using Vask.ContentServer.Tests.Support;
+
+namespace Vask.ContentServer.Tests;
+
+/// <summary>nginx with the written configuration as a server of the tree, and what its configuration adds.</summary>
+public sealed class NginxServerTests : ServedTreeTests
+{
+    private NginxServer server_ = null!;
+
+    protected override string BaseUrl => server_.BaseUrl;
+
+    protected override IReadOnlyList<ServedRequest> Requests(int count) => server_.RequestsWhen(r => r.Count >= count, TimeSpan.FromSeconds(10));
+
+    protected override Task StartAsync(string root)
+    {
+        server_ = NginxServer.Start(root);
+        return Task.CompletedTask;
+    }
+
+    protected override Task StopAsync()
+    {
+        server_.Dispose();
+        return Task.CompletedTask;
+    }
+
+    [Theory]
+    [InlineData("/android/ab/ui.bytes")]
+    [InlineData("/android/version.json?1")]
+    [InlineData("/rekb20201230/root.json?1")]
+    public async Task Catalogues_and_bundles_are_sent_to_be_revalidated_on_every_use(string path)
+    {
+        using var response = await Client.GetAsync(BaseUrl + path);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.True(response.Headers.CacheControl?.NoCache, response.Headers.CacheControl?.ToString());
+    }
+
+    [Theory]
+    [InlineData("/leak.txt")]
+    [InlineData("/android/out/secret.txt")]
+    [InlineData("/android/root-copy.json")]
+    public async Task No_symbolic_link_is_followed(string path)
+    {
+        File.CreateSymbolicLink(Path.Combine(Root, "leak.txt"), Path.Combine(Outside, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "android", "out"), Outside);
+        File.CreateSymbolicLink(Path.Combine(Root, "android", "root-copy.json"), "../root.json");
+
+        var answer = await RawHttp.Get(BaseUrl, path);
+
+        Assert.DoesNotContain("secret", answer.Body, StringComparison.Ordinal);
+        Assert.DoesNotContain("cdn", answer.Body, StringComparison.Ordinal);
+        Assert.True(answer.Status is 403 or 404, $"status {answer.Status}");
+    }
+
+    [Fact]
+    public void A_port_someone_else_holds_is_reported_with_nginx_s_reason()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var port = ((IPEndPoint)holder.LocalEndpoint).Port;
+
+        var failure = Assert.Throws<NginxException>(() => NginxServer.Start(Root, port).Dispose());
+
+        Assert.Contains("Address already in use", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/srv/a\"b")]
+    [InlineData("/srv/a;b")]
+    [InlineData("/srv/$document_root")]
+    [InlineData("/srv/a\nlisten 80")]
+    [InlineData("/srv/a}b")]
+    public void A_folder_name_the_configuration_cannot_carry_is_refused(string tree) =>
+        Assert.Throws<ArgumentException>(() => NginxConfig.Text(tree, "/tmp/prefix", new IPEndPoint(IPAddress.Loopback, 8080), user: null));
+}

@@ -1,0 +1,53 @@
+using GameFrame;
+using GameResource;
+using Vask.ContentServer.Nginx;
+
+namespace Vask.Player.Tests.Update;
+
+/// <summary>The whole update with nginx as the content server: the packed tree as plain static files.</summary>
+public sealed class NginxUpdateTests : IDisposable
+{
+    private readonly TempFolder tree_ = new("nginx-tree");
+    private readonly NginxServer nginx_;
+    private readonly DemoContent content_;
+
+    public NginxUpdateTests()
+    {
+        nginx_ = NginxServer.Start(tree_.Path);
+        content_ = new DemoContent(nginx_.BaseUrl);
+        content_.Serve(tree_.Path);
+        // The root option's fixed address is nginx's own alias, not a copy in the tree.
+        Directory.Delete(tree_["rekb20201230"], recursive: true);
+    }
+
+    public void Dispose()
+    {
+        nginx_.Dispose();
+        content_.Dispose();
+        tree_.Dispose();
+    }
+
+    [Theory]
+    [InlineData("DesktopPlayer", "")]
+    [InlineData("Android", "/android")]
+    public void A_first_start_updates_from_nginx_fetching_the_catalogues_once_and_each_changed_bundle_once(string platform, string folder)
+    {
+        content_.Platform = platform;
+        var packaged = Helper.LoadJsonObject<Indices>(Path.Combine(content_.Packaged, "index.json"), false)!.files.Select(f => (f.name, f.md5)).ToHashSet();
+        var increments = content_.RemoteIndex.files.Where(f => !packaged.Contains((f.name, f.md5))).Select(f => folder + "/ab/" + f.name).Order().ToList();
+        Assert.NotEmpty(increments);
+
+        using var player = new RunningPlayer(content_.PlayerArguments());
+
+        Assert.True(player.WaitForExit(TimeSpan.FromSeconds(90)) == 0, player.Output);
+        Assert.Contains("Update complete: stored resources at version 1.1.", player.Output, StringComparison.Ordinal);
+        Assert.Equal("1.1", content_.StoredVersion!.ToString());
+        Assert.Equal(content_.RemoteIndex.files.Select(f => (f.name, f.md5)), content_.StoredIndex!.files.Select(f => (f.name, f.md5)));
+        content_.AssertStoredIndexVouchesOnlyForMatchingFiles();
+        var served = nginx_.RequestsWhen(r => increments.All(b => r.Any(s => s.Path == b)), TimeSpan.FromSeconds(10));
+        Assert.All(served, r => Assert.Equal(("GET", 200), (r.Method, r.Status)));
+        Assert.Equal(["/rekb20201230/root.json", folder + "/version.json", folder + "/index.json"],
+            served.Where(r => r.Path.EndsWith(".json", StringComparison.Ordinal)).Select(r => r.Path));
+        Assert.Equal(increments, served.Where(r => r.Path.Contains("/ab/", StringComparison.Ordinal)).Select(r => r.Path).Order());
+    }
+}
