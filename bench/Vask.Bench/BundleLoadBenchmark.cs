@@ -41,7 +41,7 @@ public sealed class BundleLoadBenchmark : IRatioBenchmark
             File.WriteAllBytes(bundleFile, bundleBytes);
             File.WriteAllBytes(plainFile, asset);
 
-            var times = Timing.InterleavedMedians(Runs, 
+            var times = Timing.InterleavedMedians(Runs,
                 () => Repeat(() => File.ReadAllBytes(plainFile).Length),
                 () => Repeat(() => LoadOne(ResourceBundle.LoadFromMemory(File.ReadAllBytes(bundleFile))!)),
                 () => Repeat(() => LoadOne(ResourceBundle.LoadFromFile(bundleFile)!)),

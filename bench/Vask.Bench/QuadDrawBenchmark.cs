@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
 using Vask.Engine.Objects;
 using Vask.Engine.Platform;
+using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 

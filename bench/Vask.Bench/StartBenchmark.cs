@@ -13,7 +13,7 @@ namespace Vask.Bench;
 public sealed class StartBenchmark : IRatioBenchmark
 {
     private const int Rounds = 5;
-    private static readonly TimeSpan limit_ = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     public string Name => "start";
 
@@ -84,7 +84,7 @@ public sealed class StartBenchmark : IRatioBenchmark
                     var elapsed = watch.Elapsed;
                     return (elapsed, PeakMemory(process.Id));
                 }
-                if (process.HasExited || watch.Elapsed > limit_)
+                if (process.HasExited || watch.Elapsed > Limit)
                 {
                     throw new InvalidOperationException($"{start.FileName} {string.Join(' ', start.ArgumentList)} drew nothing (exit {(process.HasExited ? process.ExitCode : -1)}).");
                 }

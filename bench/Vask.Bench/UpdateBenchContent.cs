@@ -1,8 +1,7 @@
 using System.Security.Cryptography;
 using FrontFrame;
-using GameResource;
 using GameFrame;
-using GameShell;
+using GameResource;
 using Options;
 
 namespace Vask.Bench;

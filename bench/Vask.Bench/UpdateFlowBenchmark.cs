@@ -14,13 +14,13 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
 {
     public const string ChildSwitch = "--update-child";
 
-    private static readonly int rounds_ = int.TryParse(Environment.GetEnvironmentVariable("VASK_BENCH_ROUNDS"), out var n) && n > 0 ? n : 5;
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("VASK_BENCH_ROUNDS"), out var n) && n > 0 ? n : 5;
 
     public string Name => "update";
 
     public void Run(TextWriter report)
     {
-        report.WriteLine($"medians of {rounds_} interleaved rounds");
+        report.WriteLine($"medians of {Rounds} interleaved rounds");
         Case(report, 200, 256 << 10);
         Case(report, 2_000, 32 << 10);
         Case(report, 10, 20 << 20);
@@ -102,11 +102,11 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         return peak;
     }
 
-    /// <summary>One unrecorded round, then <see cref="rounds_"/> rounds of every variant in turn; the median of each.</summary>
+    /// <summary>One unrecorded round, then <see cref="Rounds"/> rounds of every variant in turn; the median of each.</summary>
     private static TimeSpan[] Interleaved(params Func<TimeSpan>[] variants)
     {
         var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
-        for (var round = -1; round < rounds_; round++)
+        for (var round = -1; round < Rounds; round++)
         {
             for (var i = 0; i < variants.Length; i++)
             {

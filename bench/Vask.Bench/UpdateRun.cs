@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using FrontFrame;
 using GameFrame;
-using GameResource;
 using GameShell;
 using Options;
 using Vask.Engine;

@@ -13,10 +13,10 @@ namespace Vask.Fuzz;
 public static class AflRun
 {
     /// <summary>The assemblies whose code the targets reach: ours and the decoders they use.</summary>
-    private static readonly string[] instrumented_ = ["Vask.Engine.dll", "Vask.Shell.dll", "SharpCompress.dll", "StbImageSharp.dll"];
+    private static readonly string[] Instrumented = ["Vask.Engine.dll", "Vask.Shell.dll", "SharpCompress.dll", "StbImageSharp.dll"];
 
     /// <summary>Time afl-fuzz may take beyond the fuzzing time (start-up, calibration, the closing write).</summary>
-    private static readonly TimeSpan grace_ = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan Grace = TimeSpan.FromMinutes(3);
 
     /// <param name="output">Where the instrumented copy, the seeds and afl-fuzz's findings go; rebuilt for this run.</param>
     /// <exception cref="FuzzException">afl-fuzz is missing, or did not run to its end.</exception>
@@ -29,7 +29,7 @@ public static class AflRun
         }
         var bin = Path.Combine(output, "bin");
         CopyFolder(AppContext.BaseDirectory, bin);
-        foreach (var name in instrumented_)
+        foreach (var name in Instrumented)
         {
             var types = Fuzzer.Instrument(Path.Combine(bin, name), static _ => true, SharpFuzz.Options.Value);
             log.WriteLine($"instrumented {name}: {types.Count()} types");
@@ -66,11 +66,11 @@ public static class AflRun
         afl.ErrorDataReceived += (_, e) => Keep(lines, e.Data);
         afl.BeginOutputReadLine();
         afl.BeginErrorReadLine();
-        if (!afl.WaitForExit(TimeSpan.FromSeconds(seconds) + grace_))
+        if (!afl.WaitForExit(TimeSpan.FromSeconds(seconds) + Grace))
         {
             afl.Kill(entireProcessTree: true);
             afl.WaitForExit();
-            throw new FuzzException($"afl-fuzz did not end within {seconds} s and {grace_.TotalSeconds} s more:\n{Tail(lines)}");
+            throw new FuzzException($"afl-fuzz did not end within {seconds} s and {Grace.TotalSeconds} s more:\n{Tail(lines)}");
         }
         afl.WaitForExit();
         var stats = Path.Combine(findings, "default", "fuzzer_stats");

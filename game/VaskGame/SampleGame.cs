@@ -1,8 +1,8 @@
 using GameFrame;
 using GameShell;
+using Vask.Engine.Scenes;
 using VaskGame.Hud;
 using VaskGame.Loading;
-using Vask.Engine.Scenes;
 using VaskGame.Map;
 
 namespace VaskGame;

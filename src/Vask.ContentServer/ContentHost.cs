@@ -9,7 +9,7 @@ namespace Vask.ContentServer;
 public sealed class ContentHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app_;
-    private static readonly TimeSpan settleTime_ = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(5);
 
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
     private int inFlight_;
@@ -37,7 +37,7 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     {
         get
         {
-            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, settleTime_);
+            SpinWait.SpinUntil(() => Volatile.Read(ref inFlight_) == 0, SettleTime);
             return [.. requests_];
         }
     }
@@ -73,9 +73,6 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
             return true;
         }
     }
-
-    /// <summary>Forgets the requests seen so far.</summary>
-    public void ClearRequests() => requests_.Clear();
 
     private void Finished(ServedRequest request)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using Vask.Engine.Backends;
 using Vask.Engine.Input;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

@@ -8,10 +8,10 @@ internal static class RaylibKeys
 {
     public static IReadOnlyList<(Key Key, KeyboardKey Native)> All { get; } = Build();
 
-    private static readonly Dictionary<KeyboardKey, Key> byNative_ = All.ToDictionary(k => k.Native, k => k.Key);
+    private static readonly Dictionary<KeyboardKey, Key> ByNative = All.ToDictionary(k => k.Native, k => k.Key);
 
     /// <summary>The engine's key for a window key; none for keys the engine does not report.</summary>
-    public static Key? FromNative(KeyboardKey native) => byNative_.TryGetValue(native, out var key) ? key : null;
+    public static Key? FromNative(KeyboardKey native) => ByNative.TryGetValue(native, out var key) ? key : null;
 
     private static (Key, KeyboardKey)[] Build()
     {

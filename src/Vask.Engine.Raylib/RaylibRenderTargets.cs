@@ -1,5 +1,5 @@
-using Vask.Engine.Rendering;
 using Raylib_cs;
+using Vask.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Vask.Engine.Backends;
+using Raylib_cs;
 using Vask.Engine.Assets;
+using Vask.Engine.Backends;
 using Vask.Engine.Markers;
 using Vask.Engine.Rendering;
-using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Vask.Engine.Diagnostics;
 using Raylib_cs;
+using Vask.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vask.Engine.Input;
 using Raylib_cs;
+using Vask.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Vask.Engine.Diagnostics;
 using Raylib_cs;
+using Vask.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace Vask.Engine.Raylib;

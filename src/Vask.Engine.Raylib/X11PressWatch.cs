@@ -98,7 +98,7 @@ internal sealed class X11PressWatch : IDisposable
         try
         {
             Marshal.WriteInt32(bits, 1 << RawButtonPress);
-            var mask = new EventMask { deviceid = AllDevices, mask_len = 4, mask = bits };
+            var mask = new EventMask { DeviceId = AllDevices, MaskLength = 4, Mask = bits };
             var ok = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1) == 0;
             XFlush(display);
             return ok;
@@ -112,9 +112,9 @@ internal sealed class X11PressWatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask
     {
-        public int deviceid;
-        public int mask_len;
-        public IntPtr mask;
+        public int DeviceId;
+        public int MaskLength;
+        public IntPtr Mask;
     }
 
     [DllImport(X11)]

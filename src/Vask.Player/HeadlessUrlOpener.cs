@@ -8,13 +8,13 @@ namespace Vask.Player;
 /// </summary>
 public static class HeadlessUrlOpener
 {
-    private static readonly HttpClient client_ = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     public static bool Open(Uri url)
     {
         try
         {
-            using var response = client_.GetAsync(url).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+            using var response = Client.GetAsync(url).WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
             Log.Info($"Opened {url.AbsoluteUri} headless: HTTP {(int)response.StatusCode}.");
             return response.IsSuccessStatusCode;
         }

@@ -8,14 +8,14 @@ namespace Vask.Packer.Tests;
 /// <summary>The demo's content: packaged 1.0 and the remote 1.1 laid over it.</summary>
 public sealed class SampleContentTests : IDisposable
 {
-    private static readonly string game_ = Path.Combine(RepoRoot.Path, "game");
+    private static readonly string Game = Path.Combine(RepoRoot.Path, "game");
     private readonly TempFolder out_ = new("packer");
 
     public void Dispose() => out_.Dispose();
 
     private Indices Pack(string name, params string[] extra)
     {
-        var run = PackRun.Of(["--source", game_, "--settings", Path.Combine(game_, "pack.settings.json"), "--out", out_[name], .. extra]);
+        var run = PackRun.Of(["--source", Game, "--settings", Path.Combine(Game, "pack.settings.json"), "--out", out_[name], .. extra]);
         Assert.True(run.Exit == 0, run.Error);
         return Helper.LoadJsonObject<Indices>(Path.Combine(out_[name], "server/android/index.json"), zip: false)!;
     }
@@ -24,7 +24,7 @@ public sealed class SampleContentTests : IDisposable
     public void The_remote_version_changes_a_few_bundles_adds_the_merchant_and_drops_one()
     {
         var packaged = Pack("1.0").files.ToDictionary(f => f.name!, f => f.md5);
-        var remote = Pack("1.1", "--overlay", Path.Combine(game_, "Demo/remote-1.1")).files.ToDictionary(f => f.name!, f => f.md5);
+        var remote = Pack("1.1", "--overlay", Path.Combine(Game, "Demo/remote-1.1")).files.ToDictionary(f => f.name!, f => f.md5);
 
         Assert.InRange(packaged.Count, 20, 30);
         Assert.Single(packaged.Keys.Except(remote.Keys));
@@ -37,7 +37,7 @@ public sealed class SampleContentTests : IDisposable
     [Fact]
     public void The_sample_templates_are_engine_templates()
     {
-        var templates = Directory.GetFiles(Path.Combine(game_, "Assets/Resources2/Prefabs"), "*.json");
+        var templates = Directory.GetFiles(Path.Combine(Game, "Assets/Resources2/Prefabs"), "*.json");
 
         Assert.NotEmpty(templates);
         Assert.All(templates, file => Template.Parse(File.ReadAllText(file), file));

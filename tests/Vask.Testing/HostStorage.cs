@@ -9,18 +9,18 @@ namespace Vask.Testing;
 /// </summary>
 public sealed class HostStorage : IDisposable
 {
-    private static readonly EngineSettings defaults_ = new();
+    private static readonly EngineSettings Defaults = new();
     private readonly TempFolder folder_ = new("host");
 
     /// <summary>Settings without a log file (unless <paramref name="settings"/> asks for one), in this storage.</summary>
     public EngineSettings Settings(EngineSettings? settings = null)
     {
         settings ??= new EngineSettings { LogToFile = false };
-        if (settings.PersistentStorage == defaults_.PersistentStorage)
+        if (settings.PersistentStorage == Defaults.PersistentStorage)
         {
             settings.PersistentStorage = folder_["Persistent"];
         }
-        if (settings.AppDataFolder == defaults_.AppDataFolder)
+        if (settings.AppDataFolder == Defaults.AppDataFolder)
         {
             settings.AppDataFolder = folder_["Data"];
         }

@@ -8,7 +8,7 @@ namespace Vask.Testing;
 /// <summary>Writes small RGBA images as PNG files, rows from the top, for tests that import or draw them.</summary>
 public static class PngFile
 {
-    private static readonly uint[] crcTable_ = BuildCrcTable();
+    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static byte[] Encode(int width, int height, Func<int, int, Color32> pixel)
     {
@@ -58,7 +58,7 @@ public static class PngFile
         var crc = 0xFFFFFFFFu;
         foreach (var b in bytes)
         {
-            crc = crcTable_[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
         return crc ^ 0xFFFFFFFFu;
     }

@@ -12,7 +12,7 @@ public sealed class CodeModuleTarget : IFuzzTarget
 {
     private const int SignatureLength = 64;
 
-    private static readonly byte[] publicKey_ = NewPublicKey();
+    private static readonly byte[] PublicKey = NewPublicKey();
 
     public string Name => "code-module";
 
@@ -20,7 +20,7 @@ public sealed class CodeModuleTarget : IFuzzTarget
     {
         var signature = data[..Math.Min(SignatureLength, data.Length)];
         var file = data[signature.Length..];
-        if (ModuleSignature.Verify(file, signature, publicKey_))
+        if (ModuleSignature.Verify(file, signature, PublicKey))
         {
             throw new InvalidOperationException("A signature made without the key was accepted.");
         }

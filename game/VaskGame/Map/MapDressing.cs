@@ -12,8 +12,8 @@ namespace VaskGame.Map;
 /// </summary>
 internal static class MapDressing
 {
-    private static readonly Lazy<Mesh> cube_ = new(Cube);
-    private static readonly Lazy<Mesh> quad_ = new(Quad);
+    private static readonly Lazy<Mesh> CubeMesh = new(Cube);
+    private static readonly Lazy<Mesh> QuadMesh = new(Quad);
 
     public static void FillMeshes(IEnumerable<SceneNode> objects)
     {
@@ -21,7 +21,7 @@ internal static class MapDressing
         {
             if (filter.Mesh is null && filter.GetComponent<Graph>() is null)
             {
-                filter.Mesh = filter.GetComponent<CameraFacingBillboard>() is null ? cube_.Value : quad_.Value;
+                filter.Mesh = filter.GetComponent<CameraFacingBillboard>() is null ? CubeMesh.Value : QuadMesh.Value;
             }
         }
     }

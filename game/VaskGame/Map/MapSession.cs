@@ -5,9 +5,9 @@ using Vask.Engine.Objects;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
-using VaskGame.Play;
 using VaskGame.Hud;
 using VaskGame.Loading;
+using VaskGame.Play;
 using VaskGame.Release;
 
 namespace VaskGame.Map;

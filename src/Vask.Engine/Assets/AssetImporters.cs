@@ -18,7 +18,7 @@ public static class AssetImporters
     /// <summary>An importer: bytes, lower-case extension with dot, resource name → asset, or null when it does not apply.</summary>
     public delegate Asset? Importer(byte[] bytes, string extension, string name);
 
-    private static readonly Dictionary<Type, Importer> importers_ = new()
+    private static readonly Dictionary<Type, Importer> Importers = new()
     {
         [typeof(TextAsset)] = static (bytes, _, _) => new TextAsset(bytes),
         [typeof(Template)] = static (bytes, extension, name) =>
@@ -32,17 +32,17 @@ public static class AssetImporters
         [typeof(AnimationClip)] = AnimationClipFile.Import,
     };
 
-    public static void Register(Type type, Importer importer) => importers_[type] = importer;
+    public static void Register(Type type, Importer importer) => Importers[type] = importer;
 
     /// <summary>Imports as <paramref name="type"/> or, for a base type such as <see cref="Asset"/>, as the first kind that applies.</summary>
     public static Asset? Import(byte[] bytes, string extension, Type type, string name)
     {
         extension = extension.ToLowerInvariant();
-        if (importers_.TryGetValue(type, out var exact))
+        if (Importers.TryGetValue(type, out var exact))
         {
             return Named(exact(bytes, extension, name), name);
         }
-        foreach (var (kind, importer) in importers_)
+        foreach (var (kind, importer) in Importers)
         {
             if (type.IsAssignableFrom(kind) && kind != typeof(TextAsset) && importer(bytes, extension, name) is { } asset)
             {

@@ -6,13 +6,13 @@ namespace Vask.Engine.Assets;
 /// </summary>
 public static class AssetLoader
 {
-    private static readonly List<Func<string, Type, Asset?>> sources_ = [];
+    private static readonly List<Func<string, Type, Asset?>> Sources = [];
 
     public static T? Load<T>(string path) where T : Asset => (T?)Load(path, typeof(T));
 
     public static Asset? Load(string path, Type type)
     {
-        foreach (var source in sources_.ToArray())
+        foreach (var source in Sources.ToArray())
         {
             if (source(path, type) is { IsDestroyed: false } asset)
             {
@@ -22,7 +22,7 @@ public static class AssetLoader
         return BuiltinResources.Load(path, type);
     }
 
-    public static void AddSource(Func<string, Type, Asset?> source) => sources_.Insert(0, source);
+    public static void AddSource(Func<string, Type, Asset?> source) => Sources.Insert(0, source);
 
-    public static void RemoveSource(Func<string, Type, Asset?> source) => sources_.Remove(source);
+    public static void RemoveSource(Func<string, Type, Asset?> source) => Sources.Remove(source);
 }

@@ -18,7 +18,7 @@ namespace Vask.Engine.Bundles;
 public sealed class ResourceBundle : Asset
 {
     /// <summary>Shorter forms of an entry name a lookup may use, tried in order.</summary>
-    private static readonly Func<string, string>[] shortKeys_ =
+    private static readonly Func<string, string>[] ShortKeys =
     [
         static name => Path.ChangeExtension(name, null),
         Path.GetFileName,
@@ -206,7 +206,7 @@ public sealed class ResourceBundle : Asset
         {
             return exact;
         }
-        foreach (var key in shortKeys_)
+        foreach (var key in ShortKeys)
         {
             for (var i = 0; i < table_.Count; i++)
             {

@@ -8,8 +8,8 @@ namespace Vask.Engine.Diagnostics;
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks_ = [];
-    private static readonly Lock lock_ = new();
+    private static readonly List<ILogSink> Sinks = [];
+    private static readonly Lock Guard = new();
     private static (LogLevel Level, string Message)? last_;
     private static int repeats_;
 
@@ -23,7 +23,7 @@ public static class Log
     {
         ILogSink[] sinks;
         (LogLevel, string)? summary;
-        lock (lock_)
+        lock (Guard)
         {
             if (last_ == (level, message))
             {
@@ -32,7 +32,7 @@ public static class Log
             }
             summary = TakeSummary();
             last_ = (level, message);
-            sinks = [.. sinks_];
+            sinks = [.. Sinks];
         }
         if (summary is { } repeated)
         {
@@ -46,11 +46,11 @@ public static class Log
     {
         ILogSink[] sinks;
         (LogLevel, string)? summary;
-        lock (lock_)
+        lock (Guard)
         {
             summary = TakeSummary();
             last_ = null;
-            sinks = [.. sinks_];
+            sinks = [.. Sinks];
         }
         if (summary is { } repeated)
         {
@@ -62,17 +62,17 @@ public static class Log
     public static void AddSink(ILogSink sink)
     {
         Flush();
-        lock (lock_)
+        lock (Guard)
         {
-            sinks_.Add(sink);
+            Sinks.Add(sink);
         }
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (lock_)
+        lock (Guard)
         {
-            sinks_.Remove(sink);
+            Sinks.Remove(sink);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Vask.Engine.Platform;
 /// </summary>
 public static class StartupHooks
 {
-    private static readonly HashSet<MethodInfo> ran_ = [];
+    private static readonly HashSet<MethodInfo> Ran = [];
 
     /// <summary>Runs the hooks of <paramref name="assemblies"/>; the application calls this before loading its first scene.</summary>
     public static void RunOnce(IEnumerable<Assembly> assemblies)
@@ -22,7 +22,7 @@ public static class StartupHooks
             .ToList();
         foreach (var hook in hooks)
         {
-            if (!ran_.Add(hook))
+            if (!Ran.Add(hook))
             {
                 continue;
             }

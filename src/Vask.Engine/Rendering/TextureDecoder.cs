@@ -10,19 +10,19 @@ public static class TextureDecoder
     /// <summary>The longest side a texture may have, as large as renderers take: a header claiming more is refused before decoding.</summary>
     public const int MaxSide = 16384;
 
-    private static readonly byte[] pngSignature_ = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly byte[] jpegSignature_ = [0xFF, 0xD8, 0xFF];
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
     /// <summary>The decoded texture, or null and a warning when the bytes are not a PNG or JPEG image of at most <see cref="MaxSide"/> a side.</summary>
     public static Texture? Decode(byte[] bytes, string name)
     {
         // Only the two formats textures come in: the decoder would also take formats without a signature, reading almost any bytes as a picture.
-        if (!bytes.AsSpan().StartsWith(pngSignature_) && !bytes.AsSpan().StartsWith(jpegSignature_))
+        if (!bytes.AsSpan().StartsWith(PngSignature) && !bytes.AsSpan().StartsWith(JpegSignature))
         {
             Log.Warning($"'{name}' is not a PNG or JPEG image.");
             return null;
         }
-        if (bytes.AsSpan().StartsWith(pngSignature_) && !PngChunksFit(bytes))
+        if (bytes.AsSpan().StartsWith(PngSignature) && !PngChunksFit(bytes))
         {
             Log.Warning($"'{name}' is a damaged PNG image: a chunk runs past the end of the file.");
             return null;
@@ -59,7 +59,7 @@ public static class TextureDecoder
     /// </summary>
     private static bool PngChunksFit(byte[] bytes)
     {
-        var at = (long)pngSignature_.Length;
+        var at = (long)PngSignature.Length;
         while (at + 8 <= bytes.Length)
         {
             var end = at + 12 + BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan((int)at));

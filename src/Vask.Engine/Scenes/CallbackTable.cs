@@ -6,9 +6,9 @@ namespace Vask.Engine.Scenes;
 /// <summary>Finds, once per type, which component callbacks the type overrides.</summary>
 internal static class CallbackTable
 {
-    private static readonly ConcurrentDictionary<Type, CallbackKind> kinds_ = new();
+    private static readonly ConcurrentDictionary<Type, CallbackKind> Kinds = new();
 
-    private static readonly (string Method, CallbackKind Kind)[] methods_ =
+    private static readonly (string Method, CallbackKind Kind)[] Methods =
     [
         (nameof(Component.OnFirstFrame), CallbackKind.FirstFrame),
         (nameof(Component.OnFrame), CallbackKind.Frame),
@@ -21,12 +21,12 @@ internal static class CallbackTable
     ];
 
     /// <summary>Types of unloadable assemblies are not kept in the table, so it never holds them alive.</summary>
-    public static CallbackKind Of(Type type) => type.Assembly.IsCollectible ? Find(type) : kinds_.GetOrAdd(type, Find);
+    public static CallbackKind Of(Type type) => type.Assembly.IsCollectible ? Find(type) : Kinds.GetOrAdd(type, Find);
 
     private static CallbackKind Find(Type type)
     {
         var kinds = CallbackKind.None;
-        foreach (var (name, kind) in methods_)
+        foreach (var (name, kind) in Methods)
         {
             var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             if (method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) &&

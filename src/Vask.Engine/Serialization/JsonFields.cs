@@ -17,13 +17,13 @@ namespace Vask.Engine.Serialization;
 /// </summary>
 public static class JsonFields
 {
-    private static readonly JsonSerializerOptions compact_ = CreateOptions(indented: false);
-    private static readonly JsonSerializerOptions indented_ = CreateOptions(indented: true);
+    private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
+    private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
 
     public static string Serialize(object value, bool indented = false)
     {
         ArgumentNullException.ThrowIfNull(value);
-        return JsonSerializer.Serialize(value, value.GetType(), indented ? indented_ : compact_);
+        return JsonSerializer.Serialize(value, value.GetType(), indented ? Indented : Compact);
     }
 
     /// <exception cref="JsonException">The text is not JSON or does not fit <typeparamref name="T"/>.</exception>
@@ -34,7 +34,7 @@ public static class JsonFields
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(type);
-        return ScalarRecords.TryRead(json, type, out var record) ? record : JsonSerializer.Deserialize(json, type, compact_);
+        return ScalarRecords.TryRead(json, type, out var record) ? record : JsonSerializer.Deserialize(json, type, Compact);
     }
 
     private static JsonSerializerOptions CreateOptions(bool indented)

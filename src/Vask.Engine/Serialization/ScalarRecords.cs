@@ -13,14 +13,14 @@ namespace Vask.Engine.Serialization;
 /// </summary>
 internal static class ScalarRecords
 {
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>?> fields_ = new();
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>?> Fields = new();
 
     /// <summary>False when <paramref name="type"/> is not such a record; otherwise the record (null for a JSON null).</summary>
     /// <exception cref="JsonException">The text is not JSON or does not fit the record.</exception>
     public static bool TryRead(string json, Type type, out object? record)
     {
         record = null;
-        if (fields_.GetOrAdd(type, ScalarFields) is not { } fields)
+        if (Fields.GetOrAdd(type, ScalarFields) is not { } fields)
         {
             return false;
         }

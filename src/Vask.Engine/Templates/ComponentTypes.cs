@@ -12,14 +12,14 @@ namespace Vask.Engine.Templates;
 /// </summary>
 public static class ComponentTypes
 {
-    private static readonly Lock lock_ = new();
+    private static readonly Lock Guard = new();
     private static Dictionary<string, Type> byFullName_ = [];
     private static Dictionary<string, List<Type>> byShortName_ = [];
     private static int indexedAssemblies_ = -1;
 
     public static Type? Find(string name)
     {
-        lock (lock_)
+        lock (Guard)
         {
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
             if (assemblies.Length != indexedAssemblies_)

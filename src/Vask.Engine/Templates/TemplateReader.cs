@@ -11,7 +11,7 @@ namespace Vask.Engine.Templates;
 /// </summary>
 internal static class TemplateReader
 {
-    private static readonly HashSet<string> nodeKeys_ =
+    private static readonly HashSet<string> NodeKeys =
         ["name", "active", "layer", "tag", "position", "rotation", "scale", "components", "children"];
 
     public static TemplateNode Parse(string json, string source)
@@ -39,7 +39,7 @@ internal static class TemplateReader
         }
         foreach (var property in node.EnumerateObject())
         {
-            if (!nodeKeys_.Contains(property.Name))
+            if (!NodeKeys.Contains(property.Name))
             {
                 throw new TemplateException(source, $"{where} has the unknown key '{property.Name}'.");
             }

@@ -26,7 +26,7 @@ namespace Vask.Engine.Web;
 public sealed class WebRequest : IRoutineWait, IDisposable
 {
     /// <summary>Made when the first http or https request starts, so reading files costs no network set-up.</summary>
-    private static readonly Lazy<HttpClient> client_ = new(() => new HttpClient(new SocketsHttpHandler { UseCookies = false })
+    private static readonly Lazy<HttpClient> Client = new(() => new HttpClient(new SocketsHttpHandler { UseCookies = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,
         DefaultRequestVersion = HttpVersion.Version20,
@@ -225,7 +225,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         var parsed = Uri.TryCreate(Url, UriKind.Absolute, out var uri);
         // The shared client is made before the stall timer runs: its set-up is no stalled transfer.
-        var client = parsed && (uri!.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? client_.Value : null;
+        var client = parsed && (uri!.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? Client.Value : null;
         stall.CancelAfter(stallTimeout_);
         if (!parsed)
         {

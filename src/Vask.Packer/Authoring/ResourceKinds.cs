@@ -15,8 +15,8 @@ namespace Vask.Packer.Authoring;
 /// </summary>
 public static class ResourceKinds
 {
-    private static readonly HashSet<string> templateFolders_ = new(["prefab", "prefabs", "template", "templates"], StringComparer.OrdinalIgnoreCase);
-    private static readonly HashSet<string> sceneFolders_ = new(["scene", "scenes"], StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> TemplateFolders = new(["prefab", "prefabs", "template", "templates"], StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> SceneFolders = new(["scene", "scenes"], StringComparer.OrdinalIgnoreCase);
 
     public static BundleAssetKind Of(string key)
     {
@@ -39,10 +39,10 @@ public static class ResourceKinds
                 return BundleAssetKind.TextAsset;
         }
         var folders = key.Split('/')[..^1];
-        if (folders.Any(sceneFolders_.Contains))
+        if (folders.Any(SceneFolders.Contains))
         {
             return BundleAssetKind.Scene;
         }
-        return folders.Any(templateFolders_.Contains) ? BundleAssetKind.Template : BundleAssetKind.TextAsset;
+        return folders.Any(TemplateFolders.Contains) ? BundleAssetKind.Template : BundleAssetKind.TextAsset;
     }
 }

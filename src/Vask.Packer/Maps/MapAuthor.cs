@@ -31,8 +31,10 @@ public static class MapAuthor
         {
             var settings = new EngineSettings
             {
-                Platform = RuntimePlatform.DesktopEditor, LogToFile = false,
-                PersistentStorage = storage.FullName, AppDataFolder = Path.GetDirectoryName(resourceRoot)!,
+                Platform = RuntimePlatform.DesktopEditor,
+                LogToFile = false,
+                PersistentStorage = storage.FullName,
+                AppDataFolder = Path.GetDirectoryName(resourceRoot)!,
             };
             using var host = new EngineHost(new HeadlessBackend(), new ManualClock(), settings);
             var name = Path.GetRelativePath(resourceRoot, sceneFile).Replace('\\', '/');

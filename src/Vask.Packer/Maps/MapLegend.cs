@@ -22,7 +22,7 @@ internal static class MapLegend
         var walkable = Enumerable.Range(0, w * h).Count(i => maps.IsWalkable(i % w, i / w));
         var text = new StringBuilder();
         Line(text, $"Terrain {maps.id} of {scene} (object \"{maps.Name}\"): {w} x {h} cells.");
-        Line(text, $"Corner (x, y) is the ray straight down from ({p.X - (w / 2) :0.###} + x, {p.Y:0.###}, {p.Z - (h / 2):0.###} + y), one unit apart.");
+        Line(text, $"Corner (x, y) is the ray straight down from ({p.X - (w / 2):0.###} + x, {p.Y:0.###}, {p.Z - (h / 2):0.###} + y), one unit apart.");
         Line(text, $"Both images have the largest y (world z) at the top and x (world x) growing to the right.");
         Line(text, $"");
         Line(text, $"{Path.GetFileName(files.HeightMap)}: {w + 1} x {h + 1} RGB pixels, one per grid corner.");

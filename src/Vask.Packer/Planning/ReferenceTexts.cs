@@ -11,7 +11,7 @@ namespace Vask.Packer.Planning;
 /// </summary>
 public static class ReferenceTexts
 {
-    private static readonly JsonDocumentOptions options_ = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static IReadOnlyList<string> Find(AuthoredResource resource)
     {
@@ -23,7 +23,7 @@ public static class ReferenceTexts
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(resource.SourcePath), options_);
+            document = JsonDocument.Parse(File.ReadAllBytes(resource.SourcePath), Options);
         }
         catch (JsonException e)
         {

@@ -7,7 +7,7 @@ namespace Vask.Packer.Settings;
 /// <summary>Reads a build input file as a record of the engine's JSON form, turning every fault into a <see cref="PackException"/>.</summary>
 public static class JsonFile
 {
-    private static readonly UTF8Encoding utf8_ = new(false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Utf8 = new(false, throwOnInvalidBytes: true);
 
     public static T Read<T>(string path, string what) where T : class
     {
@@ -17,7 +17,7 @@ public static class JsonFile
         }
         try
         {
-            return JsonFields.Deserialize<T>(utf8_.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF'))
+            return JsonFields.Deserialize<T>(Utf8.GetString(File.ReadAllBytes(path)).TrimStart('\uFEFF'))
                    ?? throw new PackException($"{path}: the {what} holds null instead of an object.");
         }
         catch (JsonException e)

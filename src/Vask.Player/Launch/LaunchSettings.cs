@@ -1,5 +1,5 @@
-using Vask.Engine.Backends;
 using Channels;
+using Vask.Engine.Backends;
 using Vask.Engine.Platform;
 
 namespace Vask.Player.Launch;

@@ -38,7 +38,7 @@ public static class LaunchSettingsFile
         return settings;
     }
 
-    private static readonly Dictionary<string, PropertyInfo> properties_ = typeof(LaunchSettings)
+    private static readonly Dictionary<string, PropertyInfo> Properties = typeof(LaunchSettings)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(p => p.CanWrite)
         .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.OrdinalIgnoreCase);
@@ -80,7 +80,7 @@ public static class LaunchSettingsFile
         var settings = new LaunchSettings();
         foreach (var member in root.EnumerateObject())
         {
-            if (!properties_.TryGetValue(member.Name, out var property))
+            if (!Properties.TryGetValue(member.Name, out var property))
             {
                 throw new LaunchSettingsException($"Settings file '{path}' is malformed: the key '{member.Name}' is not a setting.");
             }

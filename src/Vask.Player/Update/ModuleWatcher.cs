@@ -15,10 +15,10 @@ public sealed class ModuleWatcher : Component
 {
     public const int OtherVersionExitCode = 5;
 
-    public string expectedVersion = "";
+    public string ExpectedVersion = "";
 
     /// <summary>Give up after this many real seconds; 0 waits for ever.</summary>
-    public float timeoutSeconds;
+    public float TimeoutSeconds;
 
     private bool ended_;
 
@@ -33,20 +33,20 @@ public sealed class ModuleWatcher : Component
         if (GameModuleReport.EnteredVersion is { } version)
         {
             ended_ = true;
-            if (version == expectedVersion)
+            if (version == ExpectedVersion)
             {
                 Log.Info($"The game module {version} has entered.");
             }
             else
             {
-                Fail(OtherVersionExitCode, $"the game module {version} entered, not {expectedVersion}");
+                Fail(OtherVersionExitCode, $"the game module {version} entered, not {ExpectedVersion}");
             }
             App.Quit();
         }
-        else if (timeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > timeoutSeconds)
+        else if (TimeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > TimeoutSeconds)
         {
             ended_ = true;
-            Fail(1, $"the game module did not enter within {timeoutSeconds:0} s");
+            Fail(1, $"the game module did not enter within {TimeoutSeconds:0} s");
             App.Quit();
         }
     }

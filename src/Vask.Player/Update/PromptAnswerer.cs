@@ -8,7 +8,7 @@ namespace Vask.Player.Update;
 public sealed class PromptAnswerer : Component
 {
     /// <summary>The button to click: "Ok" (confirm) or "Cancel".</summary>
-    public string button = "Ok";
+    public string ButtonName = "Ok";
 
     protected override void OnFrame()
     {
@@ -17,10 +17,10 @@ public sealed class PromptAnswerer : Component
         {
             return;
         }
-        var target = box.Transform.Find(button)?.SceneNode.GetComponent<Button>()
-                     ?? throw new InvalidOperationException($"The gate box has no button '{button}'.");
+        var target = box.Transform.Find(ButtonName)?.SceneNode.GetComponent<Button>()
+                     ?? throw new InvalidOperationException($"The gate box has no button '{ButtonName}'.");
         var question = box.Transform.Find("Tip")?.SceneNode.GetComponent<TextLabel>()?.text;
-        Log.Info($"Prompt \"{question}\": answering with '{button}'.");
+        Log.Info($"Prompt \"{question}\": answering with '{ButtonName}'.");
         target.Click();
     }
 }

@@ -65,17 +65,17 @@ public static class ShellLaunch
         helpers.KeepAcrossSceneLoads();
         if (launch.Answer is not null)
         {
-            helpers.AddComponent<PromptAnswerer>().button = launch.Answer;
+            helpers.AddComponent<PromptAnswerer>().ButtonName = launch.Answer;
         }
         var watcher = helpers.AddComponent<UpdateWatcher>();
-        watcher.quitWhenComplete = launch.UntilUpdated;
-        watcher.timeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
-        watcher.offline = launch.Offline;
+        watcher.QuitWhenComplete = launch.UntilUpdated;
+        watcher.TimeoutSeconds = launch.UntilUpdated ? launch.Timeout : 0;
+        watcher.Offline = launch.Offline;
         ModuleWatcher? module = null;
         if (launch.UntilModule is { } version)
         {
             module = helpers.AddComponent<ModuleWatcher>();
-            (module.expectedVersion, module.timeoutSeconds) = (version, launch.Timeout);
+            (module.ExpectedVersion, module.TimeoutSeconds) = (version, launch.Timeout);
         }
         return new RunWatch(watcher, module);
     }

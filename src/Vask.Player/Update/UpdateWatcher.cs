@@ -1,11 +1,11 @@
 using GameFrame;
 using GameShell;
 using SharedInterface;
-using Version = SharedInterface.Version;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
+using Version = SharedInterface.Version;
 
 namespace Vask.Player.Update;
 
@@ -24,13 +24,13 @@ public sealed class UpdateWatcher : Component
     public const int StoreNotCurrentExitCode = 4;
 
     /// <summary>Quit with 0 as soon as the update has completed.</summary>
-    public bool quitWhenComplete;
+    public bool QuitWhenComplete;
 
     /// <summary>Give up (exit 1) when the update has not completed after this many real seconds; 0 waits for ever.</summary>
-    public float timeoutSeconds;
+    public float TimeoutSeconds;
 
     /// <summary>The run does not ask the content server: the store is the packaged resources, not the server's.</summary>
-    public bool offline;
+    public bool Offline;
 
     private bool completed_;
 
@@ -43,8 +43,8 @@ public sealed class UpdateWatcher : Component
         if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)
         {
             completed_ = true;
-            var fault = GameModeMgr.containMachine && !offline ? Mgrs.resMgr.DescribeStoreFault(hashBundles: quitWhenComplete) : null;
-            if (offline)
+            var fault = GameModeMgr.containMachine && !Offline ? Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete) : null;
+            if (Offline)
             {
                 Log.Info($"Started offline: the packaged resources at version {Version.GetCurrentVersion()}.");
             }
@@ -59,22 +59,22 @@ public sealed class UpdateWatcher : Component
             else
             {
                 // Only an unattended run ends with it; elsewhere the player goes on and the line tells.
-                Fail(quitWhenComplete ? StoreNotCurrentExitCode : 0, "the update ended but the store is not the content server's: " + fault);
+                Fail(QuitWhenComplete ? StoreNotCurrentExitCode : 0, "the update ended but the store is not the content server's: " + fault);
             }
-            if (quitWhenComplete)
+            if (QuitWhenComplete)
             {
                 App.Quit();
             }
         }
-        else if (quitWhenComplete && updater.currentCode == UpdateState.DownloadPackage && !App.QuitRequested && ExitCode == 0)
+        else if (QuitWhenComplete && updater.currentCode == UpdateState.DownloadPackage && !App.QuitRequested && ExitCode == 0)
         {
             // The updater quits once the page is open; still running means it could not be opened.
             Fail(3, "the content server requires a newer program version; its download page could not be opened");
             App.Quit();
         }
-        else if (!completed_ && timeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > timeoutSeconds)
+        else if (!completed_ && TimeoutSeconds > 0 && FrameClock.RealSecondsSinceStart > TimeoutSeconds)
         {
-            Fail(1, $"the update did not finish within {timeoutSeconds:0} s (state {updater.currentCode})");
+            Fail(1, $"the update did not finish within {TimeoutSeconds:0} s (state {updater.currentCode})");
             App.Quit();
         }
     }
@@ -82,7 +82,7 @@ public sealed class UpdateWatcher : Component
     /// <summary>Called when the run ends: in an unattended run, a quit before the update completed is a failure with its reason.</summary>
     public void OnRunEnded()
     {
-        if (!quitWhenComplete || completed_ || ExitCode != 0)
+        if (!QuitWhenComplete || completed_ || ExitCode != 0)
         {
             return;
         }

@@ -2,10 +2,10 @@ using FrontFrame;
 using GameResource;
 using GameShell;
 using Options;
-using Version = SharedInterface.Version;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.Web;
+using Version = SharedInterface.Version;
 
 namespace GameFrame;
 

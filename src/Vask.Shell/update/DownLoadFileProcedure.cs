@@ -1,5 +1,5 @@
-using GameFrame;
 using System.Collections;
+using GameFrame;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Web;
 using VaskFrame.FSM;

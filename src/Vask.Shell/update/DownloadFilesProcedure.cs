@@ -1,5 +1,5 @@
-using GameFrame;
 using System.Collections;
+using GameFrame;
 using GameResource;
 using Vask.Engine;
 using Vask.Engine.Diagnostics;

@@ -6,7 +6,6 @@ using GameFrame;
 using GameResource;
 using Options;
 using SharedInterface;
-using Version = SharedInterface.Version;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
@@ -14,6 +13,7 @@ using Vask.Engine.Serialization;
 using Vask.Engine.Web;
 using VaskFrame.FSM;
 using static Options.BuildOption;
+using Version = SharedInterface.Version;
 
 namespace GameShell;
 

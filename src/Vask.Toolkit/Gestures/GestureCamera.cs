@@ -5,6 +5,6 @@ namespace Vask.Toolkit.Gestures;
 /// <summary>A camera that gestures pick objects through, and whether it shows UI.</summary>
 public sealed class GestureCamera
 {
-    public Camera? camera;
-    public bool showsUi;
+    public Camera? Camera;
+    public bool ShowsUi;
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Vask.Engine.Serialization;
 
 namespace Vask.Engine.Tests.Serialization;

@@ -1,6 +1,6 @@
 using Vask.Engine.Scenes;
-using VaskFrame.FSM;
 using Vask.Shell.Tests.Shell.Support;
+using VaskFrame.FSM;
 
 namespace Vask.Shell.Tests.Fsm;
 

@@ -23,7 +23,7 @@ public sealed class ToolkitBindingTests : IDisposable
     [Fact]
     public void Every_gesture_handler_passes_its_gesture_and_readiness_passes_nothing()
     {
-        var gesture = new Gesture { fingerCount = 2 };
+        var gesture = new Gesture { FingerCount = 2 };
         var convert = typeof(ScriptDelegates).GetMethod(nameof(ScriptDelegates.Convert))!;
         foreach (var type in GestureHandlers.All)
         {

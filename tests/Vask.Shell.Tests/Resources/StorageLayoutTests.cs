@@ -2,8 +2,8 @@ using System.Globalization;
 using GameFrame;
 using Options;
 using Vask.Engine.Platform;
-using static Options.BuildOption;
 using Vask.Shell.Tests.Shell.Support;
+using static Options.BuildOption;
 
 namespace Vask.Shell.Tests.Resources;
 

@@ -247,7 +247,8 @@ public sealed class XFileTests : IDisposable
         }
 
         Assert.True(Directory.Exists(path));
-        Assert.Equal([$"1|{path}", $"1|{path}/notes.txt"], File.ReadAllLines(record));
+        // Two openers run at once: either may write its line first.
+        Assert.Equal([$"1|{path}", $"1|{path}/notes.txt"], File.ReadAllLines(record).Order(StringComparer.Ordinal));
     }
 
     private static void WaitFor(Func<bool> condition)

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using GameShell;
 using GameFrame;
+using GameShell;
 using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Shell;

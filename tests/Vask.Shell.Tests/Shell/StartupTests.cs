@@ -1,12 +1,12 @@
 using GameFrame;
 using GameShell;
-using VaskFrame.FSM;
 using SharedInterface;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Objects;
 using Vask.Engine.Platform;
 using Vask.Engine.Templates;
 using Vask.Shell.Tests.Shell.Support;
+using VaskFrame.FSM;
 
 namespace Vask.Shell.Tests.Shell;
 

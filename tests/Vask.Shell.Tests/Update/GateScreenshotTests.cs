@@ -3,8 +3,8 @@ using GameFrame;
 using Options;
 using Vask.Engine;
 using Vask.Engine.Backends;
-using Vask.Engine.Raylib;
 using Vask.Engine.Frames;
+using Vask.Engine.Raylib;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 

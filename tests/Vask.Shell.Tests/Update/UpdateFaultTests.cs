@@ -281,7 +281,6 @@ public sealed class UpdateFaultTests : IDisposable
                 break;
         }
         var outside = rig_.Content.OutsidePersistent();
-        rig_.Server.ClearRequests();
 
         rig_.Boot();
         Flow.Base.AllowDownload = true;

@@ -108,8 +108,7 @@ public sealed class UpdateFlowTests : IDisposable
         Assert.Contains(rig_.Content.StoredIndex!.files, e => e.name == "e.qv");
 
         File.Move(served + ".away", served);
-        rig_.Server.ClearRequests();
-        rig_.Boot();
+        rig_.RebootOnNewServer();
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();
 

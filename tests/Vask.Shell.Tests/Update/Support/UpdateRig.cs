@@ -18,13 +18,11 @@ public sealed class UpdateRig : IDisposable
 
     public UpdateRig()
     {
-        Server = ContentHost.Start(Content.Tree);
-        Content.RootOption(Server.BaseUrl);
-        Content.RootConfig(Server.BaseUrl + "/root.json");
+        Server = Serve(Content);
     }
 
     public ContentFixture Content { get; } = new();
-    public ContentHost Server { get; }
+    public ContentHost Server { get; private set; }
     public ShellTestHost Shell => shell_ ?? throw new InvalidOperationException("Boot first.");
     public int Completions { get; private set; }
     public List<string> OpenedUrls { get; } = [];
@@ -65,6 +63,28 @@ public sealed class UpdateRig : IDisposable
               { "name": "Canvas", "tag": "CanvasRoot", "components": [ { "type": "Canvas" }, { "type": "CanvasRoot" } ] },
               { "name": "Startup", "components": [ { "type": "Startup", "serverSource": "Alpha" } ] } ] }
             """, "Scenes/TestStart").Instantiate();
+    }
+
+    /// <summary>
+    /// Ends the run and starts another against a new server on the same tree, so that only this
+    /// run's requests are counted: a request of the run before, still under way when it ended,
+    /// reaches the old server (stopped here), never the new one.
+    /// </summary>
+    public void RebootOnNewServer()
+    {
+        shell_?.Dispose();
+        shell_ = null;
+        Server.Dispose();
+        Server = Serve(Content);
+        Boot();
+    }
+
+    private static ContentHost Serve(ContentFixture content)
+    {
+        var server = ContentHost.Start(content.Tree);
+        content.RootOption(server.BaseUrl);
+        content.RootConfig(server.BaseUrl + "/root.json");
+        return server;
     }
 
     /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails, with the log, after 20 s of real time.</summary>
