@@ -34,7 +34,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     });
 
     /// <summary>The last worker started on each body file (by full path), while it runs.</summary>
-    private static readonly Dictionary<string, Task> bodyFileWorkers_ = [];
+    private static readonly Dictionary<string, Task> BodyFileWorkers = [];
 
     private readonly CancellationTokenSource release_ = new();
     private readonly TimeSpan stallTimeout_;
@@ -153,18 +153,18 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private Task RunAfterPrevious(string bodyFile)
     {
         var key = FullPath(bodyFile);
-        lock (bodyFileWorkers_)
+        lock (BodyFileWorkers)
         {
-            var previous = bodyFileWorkers_.GetValueOrDefault(key) ?? Task.CompletedTask;
+            var previous = BodyFileWorkers.GetValueOrDefault(key) ?? Task.CompletedTask;
             var worker = previous.ContinueWith(_ => RunAsync(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
-            bodyFileWorkers_[key] = worker;
+            BodyFileWorkers[key] = worker;
             worker.ContinueWith(_ =>
             {
-                lock (bodyFileWorkers_)
+                lock (BodyFileWorkers)
                 {
-                    if (bodyFileWorkers_.GetValueOrDefault(key) == worker)
+                    if (BodyFileWorkers.GetValueOrDefault(key) == worker)
                     {
-                        bodyFileWorkers_.Remove(key);
+                        BodyFileWorkers.Remove(key);
                     }
                 }
             }, TaskScheduler.Default);
