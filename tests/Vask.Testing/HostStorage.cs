@@ -24,7 +24,7 @@ public sealed class HostStorage : IDisposable
         {
             settings.AppDataFolder = folder_["Data"];
         }
-        if (settings.DecodedImageFolder == defaults_.DecodedImageFolder)
+        if (settings.DecodedImageFolder == Defaults.DecodedImageFolder)
         {
             settings.DecodedImageFolder = folder_["DecodedImages"];
         }
