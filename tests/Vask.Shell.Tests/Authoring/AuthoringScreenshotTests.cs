@@ -1,13 +1,11 @@
 using System.Numerics;
 using GameFrame;
 using Vask.Engine;
-using Vask.Engine.Backends;
-using Vask.Engine.Frames;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
-using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Authoring;
 
@@ -17,18 +15,12 @@ public sealed class AuthoringScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
-    private readonly HostStorage storage_ = new();
-    private readonly ManualClock clock_ = new();
-    private readonly IBackend backend_;
-    private readonly EngineHost host_;
+    private readonly WindowRig rig_ = new("Vask authoring markers and terrain", Width, Height,
+        new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor });
     private readonly Camera camera_;
 
     public AuthoringScreenshotTests()
     {
-        backend_ = WindowBackend.Create();
-        backend_.Open(new WindowOptions($"Vask authoring markers and terrain {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
-        host_ = new EngineHost(backend_, clock_, storage_.Settings(new EngineSettings { LogToFile = false, Platform = RuntimePlatform.DesktopEditor }));
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = Color.White;
         var obj = new SceneNode("Camera") { Tag = Camera.MainTag };
@@ -38,12 +30,7 @@ public sealed class AuthoringScreenshotTests : IDisposable
         camera_.BackgroundColor = new Color(0.05f, 0.05f, 0.1f);
     }
 
-    public void Dispose()
-    {
-        host_.Dispose();
-        storage_.Dispose();
-        display_.Dispose();
-    }
+    public void Dispose() => rig_.Dispose();
 
     [Fact]
     public void Markers_show_as_wire_shapes_in_their_colours_where_they_stand()
@@ -113,15 +100,7 @@ public sealed class AuthoringScreenshotTests : IDisposable
         return node.AddComponent<T>();
     }
 
-    private Screenshot Frames(string? name)
-    {
-        for (var i = 0; i < 2; i++)
-        {
-            clock_.Advance(0.02);
-            host_.RunOneFrame();
-        }
-        return name is null ? null! : Screenshot.Capture(backend_, name);
-    }
+    private Screenshot Frames(string? name) => rig_.Frames(2, name);
 
     private (int X, int Y) Pixel(Vector3 world)
     {

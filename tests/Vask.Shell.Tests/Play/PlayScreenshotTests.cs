@@ -1,12 +1,10 @@
 using System.Numerics;
 using GameFrame;
 using Vask.Engine;
-using Vask.Engine.Backends;
-using Vask.Engine.Frames;
 using Vask.Engine.Physics;
-using Vask.Engine.Raylib;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Play;
 
@@ -16,28 +14,18 @@ public sealed class PlayScreenshotTests : IDisposable
     private const int Width = 640;
     private const int Height = 360;
 
-    private readonly XDisplay display_ = new XDisplay().UseInThisProcess();
-    private readonly HostStorage storage_ = new();
-    private readonly ManualClock clock_ = new();
+    private readonly WindowRig rig_;
     private readonly ScriptedPointerBackend backend_;
-    private readonly EngineHost host_;
 
     public PlayScreenshotTests()
     {
-        var window = WindowBackend.Create();
-        window.Open(new WindowOptions($"Vask play components {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
-        backend_ = new ScriptedPointerBackend(window);
-        host_ = new EngineHost(backend_, clock_, storage_.Settings());
+        rig_ = new WindowRig("Vask play components", Width, Height, wrap: window => new ScriptedPointerBackend(window));
+        backend_ = (ScriptedPointerBackend)rig_.Backend;
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = new Color(0.9f, 0.9f, 0.9f);
     }
 
-    public void Dispose()
-    {
-        host_.Dispose();
-        storage_.Dispose();
-        display_.Dispose();
-    }
+    public void Dispose() => rig_.Dispose();
 
     [Fact]
     public void A_tap_starts_a_ripple_around_the_tapped_point_that_is_gone_after_its_fade_time()
@@ -53,13 +41,13 @@ public sealed class PlayScreenshotTests : IDisposable
         backend_.PrimaryHeld = true;
         Frames(1, null);
         backend_.PrimaryHeld = false;
-        clock_.Advance(0.9);
+        rig_.Clock.Advance(0.9);
         var mid = Frames(1, "ripple-mid-wave.png");
 
         // The front has run 0.92 s × 5 × 0.06 ≈ 0.28 screen heights (about 100 pixels) from the tap (160, 240 from the top).
         Assert.True(Changed(plain, mid, 160, 240, 90) > 0.3, "the ripple moves the image inside its front");
         Assert.Equal(0, Changed(plain, mid, 520, 60, 40), 2);
-        clock_.Advance(2);
+        rig_.Clock.Advance(2);
         var after = Frames(1, "ripple-after.png");
         Assert.Equal(0, Changed(plain, after, 160, 240, 120), 2);
     }
@@ -148,19 +136,7 @@ public sealed class PlayScreenshotTests : IDisposable
         return camera;
     }
 
-    private Screenshot Frames(int frames, string? name)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            clock_.Advance(0.02);
-            host_.RunOneFrame();
-        }
-        if (name is null)
-        {
-            return null!;
-        }
-        return Screenshot.Capture(backend_, name);
-    }
+    private Screenshot Frames(int frames, string? name) => rig_.Frames(frames, name);
 
     private static (int X, int Y) Pixel(Camera camera, Vector3 world)
     {
