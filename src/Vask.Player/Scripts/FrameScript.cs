@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Vask.Engine.Backends;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Vask.Engine;
+using Vask.Engine.Backends;
 using Vask.Engine.Backends.Headless;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Input;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;
-using Vask.Player.Scripts;
 
 namespace Vask.Player.Tests.Scripts;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameFrame;
 using Vask.Engine;
+using Vask.Engine.Backends;
 using Vask.Engine.Physics;
 using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
@@ -15,12 +16,12 @@ public sealed class PlayScreenshotTests : IDisposable
     private const int Height = 360;
 
     private readonly WindowRig rig_;
-    private readonly ScriptedPointerBackend backend_;
+    private readonly ScriptedInputBackend backend_;
 
     public PlayScreenshotTests()
     {
-        rig_ = new WindowRig("Vask play components", Width, Height, wrap: window => new ScriptedPointerBackend(window));
-        backend_ = (ScriptedPointerBackend)rig_.Backend;
+        rig_ = new WindowRig("Vask play components", Width, Height, wrap: window => new ScriptedInputBackend(window));
+        backend_ = (ScriptedInputBackend)rig_.Backend;
         RenderSettings.AmbientMode = AmbientMode.Flat;
         RenderSettings.AmbientLight = new Color(0.9f, 0.9f, 0.9f);
     }
@@ -37,10 +38,10 @@ public sealed class PlayScreenshotTests : IDisposable
         var plain = Frames(2, "ripple-before.png");
 
         // The tap, a quarter in from the left and a third up from the bottom.
-        backend_.Pointer = new Vector2(160, 120);
-        backend_.PrimaryHeld = true;
+        backend_.Point = new Vector2(160, 120);
+        backend_.Down = true;
         Frames(1, null);
-        backend_.PrimaryHeld = false;
+        backend_.Down = false;
         rig_.Clock.Advance(0.9);
         var mid = Frames(1, "ripple-mid-wave.png");
 
@@ -109,10 +110,10 @@ public sealed class PlayScreenshotTests : IDisposable
 
         var target = new Vector3(3, 0, 4);
         var aim = camera.ToScreenPoint(target);
-        backend_.Pointer = new Vector2(aim.X, aim.Y);
-        backend_.PrimaryHeld = true;
+        backend_.Point = new Vector2(aim.X, aim.Y);
+        backend_.Down = true;
         Frames(1, null);
-        backend_.PrimaryHeld = false;
+        backend_.Down = false;
         var walked = Frames(30, "hero-walked.png");
         Assert.InRange(Vector3.Distance(hero.Transform.Position, target), 0f, 0.5f);
         AssertHeroShowsOnGround(camera, hero, walked);

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Vask.Engine;
-using Vask.Engine.Backends;
 using Vask.Engine.Input;
 
-namespace Vask.Player.Scripts;
+namespace Vask.Engine.Backends;
 
-/// <summary>A backend whose pointer a frame script can place and hold down; otherwise it passes the device's input through.</summary>
+/// <summary>A backend whose pointer a script (a frame script, a test) can place and hold down; otherwise it passes the device's input through.</summary>
 public sealed class ScriptedInputBackend(IBackend device) : IBackend
 {
     /// <summary>Where the script puts the pointer, in pixels from the bottom-left; none lets the device's input through.</summary>
