@@ -23,22 +23,48 @@ internal sealed class RaylibBackend : IBackend
     private RenderTexture2D frame_;
     private bool hasFrame_;
     private bool open_;
+    private bool hidden_;
     private bool runInBackground_ = true;
     private int thread_;
     private X11PressWatch? pressWatch_;
+
+    // Copies of the window's size for other threads, taken on the window's thread.
+    private volatile int screenWidth_;
+    private volatile int screenHeight_;
 
     public bool HasWindow => true;
 
     public bool CloseRequested => open_ && Rl.WindowShouldClose();
 
-    public int ScreenWidth => open_ ? Rl.GetScreenWidth() : 0;
-    public int ScreenHeight => open_ ? Rl.GetScreenHeight() : 0;
+    public int ScreenWidth => screenWidth_;
+    public int ScreenHeight => screenHeight_;
 
-    public IUiPainter Ui => painter_ ?? throw new InvalidOperationException("The window is not open.");
+    public IUiPainter Ui
+    {
+        get
+        {
+            CheckThread();
+            return painter_!;
+        }
+    }
 
-    public IScenePainter Scene => scene_ ?? throw new InvalidOperationException("The window is not open.");
+    public IScenePainter Scene
+    {
+        get
+        {
+            CheckThread();
+            return scene_!;
+        }
+    }
 
-    public IStagePainter Stage => stage_ ?? throw new InvalidOperationException("The window is not open.");
+    public IStagePainter Stage
+    {
+        get
+        {
+            CheckThread();
+            return stage_!;
+        }
+    }
 
     public void Open(WindowOptions options)
     {
@@ -50,18 +76,20 @@ internal sealed class RaylibBackend : IBackend
         var fontBytes = Task.Run(() => FontFile.Load(options.FontPath));
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install();
-        if (options.Resizable)
-        {
-            Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        }
+        Rl.SetConfigFlags((options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0));
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
         {
+            if (options.Hidden)
+            {
+                ForgetHiddenFlag();
+            }
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is " +
                                                 $"'{Environment.GetEnvironmentVariable("DISPLAY")}').");
         }
-        open_ = true;
         thread_ = Environment.CurrentManagedThreadId;
+        open_ = true;
+        hidden_ = options.Hidden;
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
@@ -72,6 +100,35 @@ internal sealed class RaylibBackend : IBackend
         scene_ = new RaylibScenePainter(textures_, () => frame_);
         stage_ = new RaylibStagePainter(textures_, font_);
         pressWatch_ = X11PressWatch.TryOpen();
+        if (!options.Hidden)
+        {
+            TakeScreenSize();
+        }
+    }
+
+    public void Show()
+    {
+        CheckThread();
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        hidden_ = false;
+        TakeScreenSize();
+    }
+
+    /// <summary>
+    /// The library keeps its window flags for the next window. With no window open, clearing the
+    /// hidden flag only resets it (and has the windowing layer say it is not running, unheard).
+    /// </summary>
+    private static void ForgetHiddenFlag()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.None);
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    private void TakeScreenSize()
+    {
+        screenWidth_ = Rl.GetScreenWidth();
+        screenHeight_ = Rl.GetScreenHeight();
     }
 
     public void SetRunInBackground(bool run)
@@ -98,7 +155,8 @@ internal sealed class RaylibBackend : IBackend
     public void PollInput(RawInput input)
     {
         CheckThread();
-        var height = Rl.GetScreenHeight();
+        TakeScreenSize();
+        var height = screenHeight_;
         var touched = Rl.GetTouchPointCount() > 0;
         var position = touched ? Rl.GetTouchPosition(0) : Rl.GetMousePosition();
         input.Pointer = new Vector2(position.X, height - position.Y);
@@ -195,7 +253,13 @@ internal sealed class RaylibBackend : IBackend
             hasFrame_ = false;
         }
         Rl.CloseWindow();
+        if (hidden_)
+        {
+            ForgetHiddenFlag();
+            hidden_ = false;
+        }
         open_ = false;
+        screenWidth_ = screenHeight_ = 0;
         painter_ = null;
         stage_ = null;
     }

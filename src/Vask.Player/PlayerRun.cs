@@ -50,22 +50,30 @@ public static class PlayerRun
             {
                 file = OpenLogFile(settings.PersistentStorage);
             }
-            StartupHooks.RunOnce(ApplicationAssemblies);
-            ShellLaunch.Configure(launch);
-            // The first scene is created in play, as everything after it.
-            host.BeginPlay();
-            // The scene is built before the window opens, so a broken template opens nothing.
-            if (host.Scenes.Load(launch.Scene) is null)
+            // The first scene is built while the window opens: both take long, and opening is mostly
+            // native work. The window stays hidden until the scene stands, so a broken one shows nothing.
+            var built = Task.Run(() => BuildFirstScene(host, launch));
+            bool opened;
+            try
+            {
+                opened = Open(host.Backend, launch, error);
+            }
+            finally
+            {
+                // Nothing goes on, not even a teardown, while the scene is being built.
+                ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
+            }
+            var watcher = built.GetAwaiter().GetResult();
+            if (watcher is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
                 return 1;
             }
-            FeedPlatformMessages(launch);
-            var watcher = ShellLaunch.AddRunHelpers(launch);
-            if (!Open(host.Backend, launch, error))
+            if (!opened)
             {
                 return 1;
             }
+            host.Backend.Show();
             if (!RunFrames(host, launch, script, error))
             {
                 return 1;
@@ -88,6 +96,21 @@ public static class PlayerRun
                 file.Dispose();
             }
         }
+    }
+
+    /// <summary>Start-up hooks, the run's settings and the first scene in play with its messages and the run helpers; null when the scene is not found.</summary>
+    private static RunWatch? BuildFirstScene(EngineHost host, LaunchSettings launch)
+    {
+        StartupHooks.RunOnce(ApplicationAssemblies);
+        ShellLaunch.Configure(launch);
+        // The first scene is created in play, as everything after it.
+        host.BeginPlay();
+        if (host.Scenes.Load(launch.Scene) is null)
+        {
+            return null;
+        }
+        FeedPlatformMessages(launch);
+        return ShellLaunch.AddRunHelpers(launch);
     }
 
     /// <summary>Desktop runs have no native side: messages for testing come from the launch settings.</summary>
@@ -118,7 +141,7 @@ public static class PlayerRun
     {
         try
         {
-            backend.Open(launch.ToWindowOptions());
+            backend.Open(launch.ToWindowOptions() with { Hidden = true });
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)

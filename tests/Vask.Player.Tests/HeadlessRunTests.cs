@@ -51,19 +51,4 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Contains("'Scenes/Nowhere' was not found", error);
     }
-
-    [Fact]
-    public void A_malformed_first_scene_names_the_template_and_opens_no_window()
-    {
-        // A broken template beside the real ones, in this test's own copy of the built-in resources.
-        using var broken = new BuiltinFile("Scenes/BrokenForTest.json",
-            """{ "children": [ { "name": "A", "components": [ { "type": "Vask.Engine.UI.Slider", "Value": "half" } ] } ] }""");
-
-        var (code, error) = InProcessPlayer.Run("--frames", "1", "--persistent", temp_.Path, "--scene", "Scenes/BrokenForTest");
-
-        Assert.NotEqual(0, code);
-        Assert.Contains("Template 'Scenes/BrokenForTest'", error);
-        Assert.Contains("A: Slider.Value must be a number", error);
-        Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
-    }
 }

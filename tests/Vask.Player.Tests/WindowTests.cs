@@ -60,6 +60,27 @@ public sealed class WindowTests : IDisposable
             $"Half-white over black shows {image.At(100, 670)}.");
     }
 
+    [Fact]
+    public void A_malformed_first_scene_names_the_template_and_shows_no_window()
+    {
+        // A broken template beside the real ones, in this test's own copy of the built-in resources.
+        using var broken = new BuiltinFile("Scenes/BrokenForTest.json",
+            """{ "children": [ { "name": "A", "components": [ { "type": "Vask.Engine.UI.Slider", "Value": "half" } ] } ] }""");
+        using var maps = new WindowMapWatch(display_);
+        using var control = new WindowMapWatch(display_);
+
+        using var player = new RunningPlayer(display_, "--scene", "Scenes/BrokenForTest", "--frames", "1", "--persistent", temp_.Path);
+        var code = player.WaitForExit(TimeSpan.FromSeconds(90));
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("Template 'Scenes/BrokenForTest'", player.Output);
+        Assert.Contains("A: Slider.Value must be a number", player.Output);
+        Assert.Equal(0, maps.Maps());
+        // The watch sees the maps of a player whose scene stands.
+        Shoot(UiCheckScene, "maps-control.png");
+        Assert.Equal(1, control.Maps());
+    }
+
     /// <summary>Runs the player on a scene and returns the screenshot of its third frame, kept as a test artefact.</summary>
     private Screenshot Shoot(string scene, string fileName)
     {

@@ -4,7 +4,9 @@ namespace Vask.Engine.Backends;
 
 /// <summary>
 /// The seam between the engine and a device: a window and its input, or nothing at all.
-/// The engine calls it only from the main thread.
+/// The window is opened, shown and drawn from one thread. While it opens, another thread may build
+/// the first scene and ask the screen's size: that is 0 until the window is shown or a frame's input
+/// is polled, whenever the opening ends.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -26,6 +28,9 @@ public interface IBackend : IDisposable
     IStagePainter Stage { get; }
 
     void Open(WindowOptions options);
+
+    /// <summary>Puts a window opened hidden on the screen.</summary>
+    void Show();
 
     void PollInput(RawInput input);
 

@@ -22,6 +22,8 @@ public sealed class ScriptedInputBackend(IBackend device) : IBackend
 
     public void Open(WindowOptions options) => device.Open(options);
 
+    public void Show() => device.Show();
+
     public void PollInput(RawInput input)
     {
         device.PollInput(input);

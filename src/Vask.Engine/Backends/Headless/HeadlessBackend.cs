@@ -36,6 +36,10 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
     {
     }
 
+    public void Show()
+    {
+    }
+
     public void PollInput(RawInput input)
     {
         input.Pointer = Input.Pointer;
