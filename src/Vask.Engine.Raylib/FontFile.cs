@@ -6,8 +6,8 @@ using Vask.Engine.Diagnostics;
 namespace Vask.Engine.Raylib;
 
 /// <summary>
-/// Finds the UI font (a setting, else the system's font configuration for Chinese) and reads it
-/// as plain TrueType bytes: from a collection (.ttc) the first font is taken.
+/// Finds the UI font (a setting, else the system's font configuration for Chinese) and maps it as
+/// plain TrueType bytes: from a collection (.ttc) the first font is taken.
 /// </summary>
 internal static class FontFile
 {
@@ -15,7 +15,7 @@ internal static class FontFile
     private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>The font's TrueType bytes, or null (with a warning) when no usable font is found.</summary>
-    public static byte[]? Load(string? configuredPath)
+    public static MappedFont? Load(string? configuredPath)
     {
         if (!string.IsNullOrWhiteSpace(configuredPath))
         {
@@ -35,40 +35,39 @@ internal static class FontFile
     }
 
     /// <summary>
-    /// A plain font file as it is; the first font of a collection with its table directory moved to
-    /// the front, in place (the file's bytes are large and read for this alone). Null when the bytes
-    /// are not a font whose tables lie within the file.
+    /// Whether the bytes are a font whose tables lie within them: a plain font file is left as it
+    /// is; the first font of a collection gets its table directory moved to the front, in place.
     /// </summary>
-    public static byte[]? ToTrueType(byte[] data)
+    public static bool ToTrueType(Span<byte> data)
     {
         if (data.Length < 12)
         {
-            return null;
+            return false;
         }
-        if (!data.AsSpan(0, 4).SequenceEqual("ttcf"u8))
+        if (!data[..4].SequenceEqual("ttcf"u8))
         {
-            return IsFont(data, 0) ? data : null;
+            return IsFont(data, 0);
         }
-        var offset = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12));
+        var offset = BinaryPrimitives.ReadUInt32BigEndian(data[12..]);
         if (offset > (uint)data.Length - 12 || !IsFont(data, (int)offset))
         {
-            return null;
+            return false;
         }
         // Table offsets in a collection count from the start of the file, so they stay valid.
-        var directory = 12 + (16 * BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan((int)offset + 4)));
-        data.AsSpan((int)offset, directory).CopyTo(data);
-        return data;
+        var directory = 12 + (16 * BinaryPrimitives.ReadUInt16BigEndian(data[((int)offset + 4)..]));
+        data.Slice((int)offset, directory).CopyTo(data);
+        return true;
     }
 
     /// <summary>A TrueType or OpenType table directory at <paramref name="offset"/> with the tables text needs, all inside the file.</summary>
-    private static bool IsFont(byte[] data, int offset)
+    private static bool IsFont(Span<byte> data, int offset)
     {
-        var version = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(offset));
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
         if (version is not (0x00010000 or 0x74727565 or 0x4F54544F))
         {
             return false;
         }
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(offset + 4));
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(data[(offset + 4)..]);
         if (tables == 0 || offset + 12L + (16L * tables) > data.Length)
         {
             return false;
@@ -76,7 +75,7 @@ internal static class FontFile
         var found = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < tables; i++)
         {
-            var record = data.AsSpan(offset + 12 + (16 * i), 16);
+            var record = data.Slice(offset + 12 + (16 * i), 16);
             var start = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             var length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
             if ((long)start + length > data.Length)
@@ -88,16 +87,18 @@ internal static class FontFile
         return RequiredTables.All(found.Contains);
     }
 
-    private static byte[]? Read(string path)
+    private static MappedFont? Read(string path)
     {
         try
         {
-            var font = ToTrueType(File.ReadAllBytes(path));
-            if (font is null)
+            var font = MappedFont.Open(path);
+            if (ToTrueType(font.Bytes))
             {
-                Log.Warning($"The font '{path}' is not a usable TrueType font or collection.");
+                return font;
             }
-            return font;
+            font.Dispose();
+            Log.Warning($"The font '{path}' is not a usable TrueType font or collection.");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -10,7 +10,7 @@ namespace Vask.Engine.Raylib;
 /// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
 /// shown, so the last frame can be saved as a screenshot. A frame is: <see cref="BeginFrame"/>
 /// (binds and clears the frame), the scene as the cameras draw it, the UI on top through
-/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls must come from the
+/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls but the screen size must come from the
 /// thread that opened the window.
 /// </summary>
 internal sealed class RaylibBackend : IBackend
@@ -20,8 +20,7 @@ internal sealed class RaylibBackend : IBackend
     private RaylibPainter? painter_;
     private RaylibScenePainter? scene_;
     private RaylibStagePainter? stage_;
-    private RenderTexture2D frame_;
-    private bool hasFrame_;
+    private readonly RaylibFrame frame_ = new();
     private bool open_;
     private bool hidden_;
     private bool runInBackground_ = true;
@@ -48,12 +47,13 @@ internal sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>Made on first use: a frame without cameras never needs one.</summary>
     public IScenePainter Scene
     {
         get
         {
             CheckThread();
-            return scene_!;
+            return scene_ ??= new RaylibScenePainter(textures_!, frame_.WithDepth);
         }
     }
 
@@ -72,8 +72,9 @@ internal sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        // The font file is found and read while the window and its context are made.
-        var fontBytes = Task.Run(() => FontFile.Load(options.FontPath));
+        // The font file is found and mapped, and the press watch connects, while the window and its context are made.
+        var fontFile = Task.Run(() => FontFile.Load(options.FontPath));
+        var pressWatch = Task.Run(X11PressWatch.TryOpen);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibTraceLog.Install();
         Rl.SetConfigFlags((options.Resizable ? ConfigFlags.ResizableWindow : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0));
@@ -84,6 +85,8 @@ internal sealed class RaylibBackend : IBackend
             {
                 ForgetHiddenFlag();
             }
+            _ = fontFile.ContinueWith(static found => found.GetAwaiter().GetResult()?.Dispose(), TaskScheduler.Default);
+            _ = pressWatch.ContinueWith(static watch => watch.GetAwaiter().GetResult()?.Dispose(), TaskScheduler.Default);
             throw new InvalidOperationException("The window could not be opened (is there a display? DISPLAY is " +
                                                 $"'{Environment.GetEnvironmentVariable("DISPLAY")}').");
         }
@@ -95,11 +98,10 @@ internal sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(options.TargetFps);
         ApplyRunInBackground();
         textures_ = new RaylibTextures();
-        font_ = new RaylibFont(fontBytes.GetAwaiter().GetResult());
+        font_ = new RaylibFont(fontFile.GetAwaiter().GetResult());
         painter_ = new RaylibPainter(textures_, font_);
-        scene_ = new RaylibScenePainter(textures_, () => frame_);
         stage_ = new RaylibStagePainter(textures_, font_);
-        pressWatch_ = X11PressWatch.TryOpen();
+        pressWatch_ = pressWatch.GetAwaiter().GetResult();
         if (!options.Hidden)
         {
             TakeScreenSize();
@@ -188,8 +190,8 @@ internal sealed class RaylibBackend : IBackend
     public void BeginFrame(Color clear)
     {
         CheckThread();
-        FitFrameToWindow();
-        Rl.BeginTextureMode(frame_);
+        frame_.Fit(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        Rl.BeginTextureMode(frame_.Target);
         Rl.ClearBackground(RaylibPainter.ToNative(clear));
     }
 
@@ -200,8 +202,9 @@ internal sealed class RaylibBackend : IBackend
         Rl.BeginDrawing();
         // The frame's alpha is below one where translucent UI was drawn: copy it as it is, not blended.
         Rlgl.DisableColorBlend();
-        var source = new Rectangle(0, 0, frame_.Texture.Width, -frame_.Texture.Height);
-        Rl.DrawTextureRec(frame_.Texture, source, Vector2.Zero, Raylib_cs.Color.White);
+        var frame = frame_.Target.Texture;
+        var source = new Rectangle(0, 0, frame.Width, -frame.Height);
+        Rl.DrawTextureRec(frame, source, Vector2.Zero, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rl.EndDrawing();
@@ -212,11 +215,11 @@ internal sealed class RaylibBackend : IBackend
     public void SaveScreenshot(string path)
     {
         CheckThread();
-        if (!hasFrame_)
+        if (!frame_.Made)
         {
             throw new InvalidOperationException("No frame has been drawn yet.");
         }
-        var image = Rl.LoadImageFromTexture(frame_.Texture);
+        var image = Rl.LoadImageFromTexture(frame_.Target.Texture);
         try
         {
             // Frames are stored bottom row first and may carry translucent alpha.
@@ -247,11 +250,7 @@ internal sealed class RaylibBackend : IBackend
         scene_ = null;
         font_?.Dispose();
         textures_?.Dispose();
-        if (hasFrame_)
-        {
-            Rl.UnloadRenderTexture(frame_);
-            hasFrame_ = false;
-        }
+        frame_.Dispose();
         Rl.CloseWindow();
         if (hidden_)
         {
@@ -262,22 +261,6 @@ internal sealed class RaylibBackend : IBackend
         screenWidth_ = screenHeight_ = 0;
         painter_ = null;
         stage_ = null;
-    }
-
-    private void FitFrameToWindow()
-    {
-        var width = Math.Max(1, Rl.GetScreenWidth());
-        var height = Math.Max(1, Rl.GetScreenHeight());
-        if (hasFrame_ && frame_.Texture.Width == width && frame_.Texture.Height == height)
-        {
-            return;
-        }
-        if (hasFrame_)
-        {
-            Rl.UnloadRenderTexture(frame_);
-        }
-        frame_ = Rl.LoadRenderTexture(width, height);
-        hasFrame_ = true;
     }
 
     private void CheckThread()

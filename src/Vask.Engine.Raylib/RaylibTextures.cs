@@ -6,32 +6,52 @@ namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures, uploaded when first drawn and again when the texture's revision
-/// changes. Rows stay bottom to top as the engine keeps them; drawing flips them.
+/// changes. Rows stay bottom to top as the engine keeps them; drawing flips them. Copies are
+/// kept as objects, so the table is a library generic that needs no compiling on the first frame.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Revision)> uploaded_ = [];
+    private readonly Dictionary<Texture, Copy> uploaded_ = [];
+
+    private sealed class Copy(Texture2D gpu, int revision)
+    {
+        public Texture2D Gpu { get; } = gpu;
+
+        public int Revision { get; set; } = revision;
+    }
 
     public Texture2D Get(Texture texture)
     {
-        if (uploaded_.TryGetValue(texture, out var entry))
+        if (uploaded_.TryGetValue(texture, out var copy))
         {
-            if (entry.Revision != texture.Revision)
+            if (copy.Revision != texture.Revision)
             {
-                Update(entry.Gpu, texture);
-                uploaded_[texture] = (entry.Gpu, texture.Revision);
+                Update(copy.Gpu, texture);
+                copy.Revision = texture.Revision;
             }
-            return entry.Gpu;
+            return copy.Gpu;
         }
         var gpu = Upload(texture);
-        uploaded_[texture] = (gpu, texture.Revision);
+        uploaded_[texture] = new Copy(gpu, texture.Revision);
         return gpu;
     }
 
     /// <summary>Frees the copies of textures that were destroyed.</summary>
     public void ReleaseDestroyed()
     {
-        foreach (var texture in uploaded_.Keys.Where(t => t.IsDestroyed).ToArray())
+        List<Texture>? destroyed = null;
+        foreach (var texture in uploaded_.Keys)
+        {
+            if (texture.IsDestroyed)
+            {
+                (destroyed ??= []).Add(texture);
+            }
+        }
+        if (destroyed is null)
+        {
+            return;
+        }
+        foreach (var texture in destroyed)
         {
             Rl.UnloadTexture(uploaded_[texture].Gpu);
             uploaded_.Remove(texture);
@@ -40,9 +60,9 @@ internal sealed class RaylibTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in uploaded_.Values)
+        foreach (var copy in uploaded_.Values)
         {
-            Rl.UnloadTexture(gpu);
+            Rl.UnloadTexture(copy.Gpu);
         }
         uploaded_.Clear();
     }

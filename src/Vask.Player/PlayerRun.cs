@@ -5,12 +5,10 @@ using Vask.Engine.Backends;
 using Vask.Engine.Backends.Headless;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
-using Vask.Engine.Platform;
 using Vask.Engine.Raylib;
 using Vask.Engine.Templates;
 using Vask.Player.Launch;
 using Vask.Player.Scripts;
-using Vask.Player.Update;
 
 namespace Vask.Player;
 
@@ -26,7 +24,7 @@ public static class PlayerRun
     /// The engine, the shell and the player. Templates name the shell's components only as text, so
     /// naming it here also keeps it loaded for them.
     /// </summary>
-    private static readonly Assembly[] ApplicationAssemblies =
+    internal static readonly Assembly[] ApplicationAssemblies =
         [typeof(EngineHost).Assembly, typeof(CanvasRoot).Assembly, typeof(PlayerRun).Assembly];
 
     /// <summary>Runs the player; returns the process exit code. Problems are written to <paramref name="error"/>.</summary>
@@ -45,18 +43,20 @@ public static class PlayerRun
             var backend = CreateBackend(launch);
             var scripted = launch.Script is null ? null : new ScriptedInputBackend(backend);
             using var script = scripted is null ? null : FrameScript.Read(launch.Script!, scripted);
-            using var host = new EngineHost(scripted ?? backend, new SystemClock(), settings);
             if (settings.LogToFile)
             {
                 file = OpenLogFile(settings.PersistentStorage);
             }
-            // The first scene is built while the window opens: both take long, and opening is mostly
-            // native work. The window stays hidden until the scene stands, so a broken one shows nothing.
-            var built = Task.Run(() => BuildFirstScene(host, launch));
+            // The host and the first scene are made while the window opens: both take long, and
+            // opening is mostly native work. The window stays hidden until the scene stands, so a
+            // broken one shows nothing.
+            var device = scripted ?? backend;
+            using var first = new FirstScene(device);
+            var built = Task.Run(() => first.Build(settings, launch));
             bool opened;
             try
             {
-                opened = Open(host.Backend, launch, error);
+                opened = Open(device, launch, error);
             }
             finally
             {
@@ -64,6 +64,7 @@ public static class PlayerRun
                 ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
             }
             var watcher = built.GetAwaiter().GetResult();
+            var host = first.Host!;
             if (watcher is null)
             {
                 error.WriteLine($"vask: the first scene '{launch.Scene}' was not found.");
@@ -95,39 +96,6 @@ public static class PlayerRun
                 Log.RemoveSink(file);
                 file.Dispose();
             }
-        }
-    }
-
-    /// <summary>Start-up hooks, the run's settings and the first scene in play with its messages and the run helpers; null when the scene is not found.</summary>
-    private static RunWatch? BuildFirstScene(EngineHost host, LaunchSettings launch)
-    {
-        StartupHooks.RunOnce(ApplicationAssemblies);
-        ShellLaunch.Configure(launch);
-        // The first scene is created in play, as everything after it.
-        host.BeginPlay();
-        if (host.Scenes.Load(launch.Scene) is null)
-        {
-            return null;
-        }
-        FeedPlatformMessages(launch);
-        return ShellLaunch.AddRunHelpers(launch);
-    }
-
-    /// <summary>Desktop runs have no native side: messages for testing come from the launch settings.</summary>
-    private static void FeedPlatformMessages(LaunchSettings launch)
-    {
-        if (launch.PlatformMessage is null && !launch.PlatformMessagesFromStdin)
-        {
-            return;
-        }
-        _ = GlobalBehaviour.Instance;
-        if (launch.PlatformMessage is { } message)
-        {
-            GlobalBehaviour.Post(message);
-        }
-        if (launch.PlatformMessagesFromStdin)
-        {
-            GlobalBehaviour.PostLinesFrom(Console.In);
         }
     }
 

@@ -40,17 +40,18 @@ public sealed class FontFileTests
     public void A_plain_font_is_kept_and_a_collection_gets_its_first_directory_at_the_front()
     {
         var plain = FontWithDirectoryAt(0);
-        Assert.Same(plain, FontFile.ToTrueType(plain));
+        var unchanged = plain.ToArray();
+        Assert.True(FontFile.ToTrueType(plain));
+        Assert.Equal(unchanged, plain);
 
         var collection = Collection();
         var directory = collection.AsSpan(20, DirectoryLength).ToArray();
         var tables = collection.AsSpan(TablesAt).ToArray();
-        var font = FontFile.ToTrueType(collection)!;
+        Assert.True(FontFile.ToTrueType(collection));
 
         // Rewritten in place: the directory overlaps its old place and must arrive whole.
-        Assert.Same(collection, font);
-        Assert.Equal(directory, font.AsSpan(0, DirectoryLength).ToArray());
-        Assert.Equal(tables, font.AsSpan(TablesAt).ToArray());
+        Assert.Equal(directory, collection.AsSpan(0, DirectoryLength).ToArray());
+        Assert.Equal(tables, collection.AsSpan(TablesAt).ToArray());
     }
 
     public static TheoryData<string, byte[]> Broken() => new()
@@ -73,18 +74,23 @@ public sealed class FontFileTests
     [MemberData(nameof(Broken))]
     public void Bytes_that_are_no_usable_font_give_no_font(string what, byte[] data)
     {
-        Assert.True(FontFile.ToTrueType(data) is null, what);
+        Assert.False(FontFile.ToTrueType(data), what);
     }
 
     [Fact]
-    public void The_systems_chinese_font_collection_becomes_a_plain_font()
+    public void The_systems_chinese_font_collection_is_mapped_as_a_plain_font_and_its_file_stays_as_it_was()
     {
         var path = FontFile.SystemChineseFont();
         Assert.True(path is not null, "the font configuration names no Chinese font (install fonts-wqy-microhei)");
+        var before = File.ReadAllBytes(path);
 
-        var font = FontFile.ToTrueType(File.ReadAllBytes(path))!;
+        using (var font = FontFile.Load(path))
+        {
+            Assert.NotNull(font);
+            Assert.Equal(before.Length, font.Length);
+            Assert.NotEqual("ttcf"u8.ToArray(), font.Bytes[..4].ToArray());
+        }
 
-        Assert.NotNull(font);
-        Assert.NotEqual("ttcf"u8.ToArray(), font.AsSpan(0, 4).ToArray());
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 }

@@ -6,7 +6,13 @@ namespace Vask.Engine.Scenes;
 /// <summary>Finds, once per type, which component callbacks the type overrides.</summary>
 internal static class CallbackTable
 {
-    private static readonly ConcurrentDictionary<Type, CallbackKind> Kinds = new();
+    /// <summary>The kinds of each type met, held in objects: a table of references needs no code compiled on first use.</summary>
+    private static readonly ConcurrentDictionary<Type, Found> Kinds = new();
+
+    private sealed class Found(CallbackKind kinds)
+    {
+        public CallbackKind Kinds { get; } = kinds;
+    }
 
     private static readonly (string Method, CallbackKind Kind)[] Methods =
     [
@@ -21,7 +27,7 @@ internal static class CallbackTable
     ];
 
     /// <summary>Types of unloadable assemblies are not kept in the table, so it never holds them alive.</summary>
-    public static CallbackKind Of(Type type) => type.Assembly.IsCollectible ? Find(type) : Kinds.GetOrAdd(type, Find);
+    public static CallbackKind Of(Type type) => type.Assembly.IsCollectible ? Find(type) : Kinds.GetOrAdd(type, static t => new Found(Find(t))).Kinds;
 
     private static CallbackKind Find(Type type)
     {

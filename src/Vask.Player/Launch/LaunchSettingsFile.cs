@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 
@@ -38,10 +39,11 @@ public static class LaunchSettingsFile
         return settings;
     }
 
+    /// <summary>Every settable property by name, in any letter case (so "screenshotFrame" names ScreenshotFrame).</summary>
     private static readonly Dictionary<string, PropertyInfo> Properties = typeof(LaunchSettings)
         .GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(p => p.CanWrite)
-        .ToDictionary(p => JsonNamingPolicy.CamelCase.ConvertName(p.Name), StringComparer.OrdinalIgnoreCase);
+        .ToDictionary(p => p.Name, StringComparer.OrdinalIgnoreCase);
 
     public static LaunchSettings Read(string path)
     {
@@ -54,14 +56,24 @@ public static class LaunchSettingsFile
         {
             throw new LaunchSettingsException($"Settings file '{path}' cannot be read: {e.Message}", e);
         }
+        // The plain form is read without a JSON library: the start does not wait for one to load.
+        return FromMembers(FlatSettingsJson.TryRead(json) ?? ReadMembers(json, path), path);
+    }
+
+    /// <summary>The members of any JSON settings file, comments and trailing commas allowed; its problems as settings exceptions.</summary>
+    private static List<SettingMember> ReadMembers(string json, string path)
+    {
         try
         {
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind switch
+            var root = document.RootElement;
+            return root.ValueKind switch
             {
-                JsonValueKind.Object => FromObject(document.RootElement, path),
+                JsonValueKind.Object => root.EnumerateObject()
+                    .Select(m => new SettingMember(m.Name, KindOf(m.Value.ValueKind), m.Value.ValueKind == JsonValueKind.String ? m.Value.GetString()! : m.Value.GetRawText(), m.Value.GetRawText()))
+                    .ToList(),
                 JsonValueKind.Null => throw new LaunchSettingsException($"Settings file '{path}' holds null instead of an object."),
-                _ => throw new LaunchSettingsException($"Settings file '{path}' is malformed: it holds {document.RootElement.ValueKind} instead of an object."),
+                _ => throw new LaunchSettingsException($"Settings file '{path}' is malformed: it holds {root.ValueKind} instead of an object."),
             };
         }
         catch (JsonException e)
@@ -70,55 +82,65 @@ public static class LaunchSettingsFile
         }
     }
 
+    private static SettingKind KindOf(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => SettingKind.Object,
+        JsonValueKind.Array => SettingKind.Array,
+        JsonValueKind.String => SettingKind.String,
+        JsonValueKind.Number => SettingKind.Number,
+        JsonValueKind.True => SettingKind.True,
+        JsonValueKind.False => SettingKind.False,
+        _ => SettingKind.Null,
+    };
+
     /// <summary>
-    /// Each key sets the property of its camel-case name, in any letter case: texts, numbers, true
-    /// and false, enums by their names (numbers refused) and null for what may be unset. Read by
-    /// hand, so a start pays nothing to set up a serializer.
+    /// Each key sets the property of its name, in any letter case: texts, numbers, true and false,
+    /// enums by their names (numbers refused) and null for what may be unset. Read by hand, so a
+    /// start pays nothing to set up a serializer.
     /// </summary>
-    private static LaunchSettings FromObject(JsonElement root, string path)
+    private static LaunchSettings FromMembers(List<SettingMember> members, string path)
     {
         var settings = new LaunchSettings();
-        foreach (var member in root.EnumerateObject())
+        foreach (var member in members)
         {
-            if (!Properties.TryGetValue(member.Name, out var property))
+            if (!Properties.TryGetValue(member.Key, out var property))
             {
-                throw new LaunchSettingsException($"Settings file '{path}' is malformed: the key '{member.Name}' is not a setting.");
+                throw new LaunchSettingsException($"Settings file '{path}' is malformed: the key '{member.Key}' is not a setting.");
             }
-            if (!TryConvert(member.Value, property.PropertyType, out var value))
+            if (!TryConvert(member, property.PropertyType, out var value))
             {
-                throw new LaunchSettingsException($"Settings file '{path}' is malformed: $.{member.Name} cannot be {member.Value.ValueKind} '{member.Value.GetRawText()}'.");
+                throw new LaunchSettingsException($"Settings file '{path}' is malformed: $.{member.Key} cannot be {member.Kind} '{member.Raw}'.");
             }
             property.SetValue(settings, value);
         }
         return settings;
     }
 
-    private static bool TryConvert(JsonElement value, Type type, out object? result)
+    private static bool TryConvert(SettingMember value, Type type, out object? result)
     {
         result = null;
         var underlying = Nullable.GetUnderlyingType(type);
-        if (value.ValueKind == JsonValueKind.Null)
+        if (value.Kind == SettingKind.Null)
         {
             return underlying != null || !type.IsValueType;
         }
         type = underlying ?? type;
-        switch (value.ValueKind)
+        switch (value.Kind)
         {
-            case JsonValueKind.String when type == typeof(string):
-                result = value.GetString();
+            case SettingKind.String when type == typeof(string):
+                result = value.Text;
                 return true;
-            case JsonValueKind.String when type.IsEnum:
-                var name = value.GetString()!;
-                var matched = Enum.GetNames(type).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+            case SettingKind.String when type.IsEnum:
+                var matched = Enum.GetNames(type).FirstOrDefault(n => string.Equals(n, value.Text, StringComparison.OrdinalIgnoreCase));
                 result = matched is null ? null : Enum.Parse(type, matched);
                 return matched is not null;
-            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool):
-                result = value.GetBoolean();
+            case SettingKind.True or SettingKind.False when type == typeof(bool):
+                result = value.Kind == SettingKind.True;
                 return true;
-            case JsonValueKind.Number when type == typeof(int) && value.TryGetInt32(out var whole):
+            case SettingKind.Number when type == typeof(int) && int.TryParse(value.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole):
                 result = whole;
                 return true;
-            case JsonValueKind.Number when type == typeof(float) && value.TryGetSingle(out var real):
+            case SettingKind.Number when type == typeof(float) && float.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && float.IsFinite(real):
                 result = real;
                 return true;
             default:
