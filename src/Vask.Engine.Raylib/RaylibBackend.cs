@@ -7,11 +7,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Vask.Engine.Raylib;
 
 /// <summary>
-/// A desktop window. Each frame is drawn into an off-screen frame of the window's size and then
-/// shown, so the last frame can be saved as a screenshot. A frame is: <see cref="BeginFrame"/>
-/// (binds and clears the frame), the scene as the cameras draw it, the UI on top through
-/// <see cref="Ui"/>, then <see cref="EndFrame"/> (shows the frame). All calls but the screen size must come from the
-/// thread that opened the window.
+/// A desktop window. A frame is: <see cref="BeginFrame"/> (clears the window's frame), the scene as
+/// the cameras draw it, the UI on top through <see cref="Ui"/>, then <see cref="EndFrame"/> (shows
+/// the frame, copied first when the window keeps its frames for screenshots). All calls but the
+/// screen size must come from the thread that opened the window.
 /// </summary>
 internal sealed class RaylibBackend : IBackend
 {
@@ -20,7 +19,8 @@ internal sealed class RaylibBackend : IBackend
     private RaylibPainter? painter_;
     private RaylibScenePainter? scene_;
     private RaylibStagePainter? stage_;
-    private readonly RaylibFrame frame_ = new();
+    private bool keepsFrames_;
+    private Image? kept_;
     private bool open_;
     private bool hidden_;
     private bool runInBackground_ = true;
@@ -53,7 +53,7 @@ internal sealed class RaylibBackend : IBackend
         get
         {
             CheckThread();
-            return scene_ ??= new RaylibScenePainter(textures_!, frame_.WithDepth);
+            return scene_ ??= new RaylibScenePainter(textures_!);
         }
     }
 
@@ -93,6 +93,7 @@ internal sealed class RaylibBackend : IBackend
         thread_ = Environment.CurrentManagedThreadId;
         open_ = true;
         hidden_ = options.Hidden;
+        keepsFrames_ = options.KeepsFrames;
         // Escape belongs to the game, not to closing the window.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(options.TargetFps);
@@ -190,8 +191,7 @@ internal sealed class RaylibBackend : IBackend
     public void BeginFrame(Color clear)
     {
         CheckThread();
-        frame_.Fit(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
-        Rl.BeginTextureMode(frame_.Target);
+        Rl.BeginDrawing();
         Rl.ClearBackground(RaylibPainter.ToNative(clear));
     }
 
@@ -199,31 +199,31 @@ internal sealed class RaylibBackend : IBackend
     {
         CheckThread();
         Rl.EndTextureMode();
-        Rl.BeginDrawing();
-        // The frame's alpha is below one where translucent UI was drawn: copy it as it is, not blended.
-        Rlgl.DisableColorBlend();
-        var frame = frame_.Target.Texture;
-        var source = new Rectangle(0, 0, frame.Width, -frame.Height);
-        Rl.DrawTextureRec(frame, source, Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (keepsFrames_)
+        {
+            // The frame as it will be shown, top row first.
+            ForgetKeptFrame();
+            kept_ = Rl.LoadImageFromScreen();
+        }
         Rl.EndDrawing();
         textures_!.ReleaseDestroyed();
     }
 
-    /// <summary>Writes the last drawn frame to a PNG file.</summary>
+    /// <summary>Writes the last shown frame to a PNG file; only a window that keeps its frames has one.</summary>
     public void SaveScreenshot(string path)
     {
         CheckThread();
-        if (!frame_.Made)
+        if (!keepsFrames_)
+        {
+            throw new InvalidOperationException("This window does not keep its frames: open it with WindowOptions.KeepsFrames for screenshots.");
+        }
+        if (kept_ is not { } kept)
         {
             throw new InvalidOperationException("No frame has been drawn yet.");
         }
-        var image = Rl.LoadImageFromTexture(frame_.Target.Texture);
+        var image = Rl.ImageCopy(kept);
         try
         {
-            // Frames are stored bottom row first and may carry translucent alpha.
-            Rl.ImageFlipVertical(ref image);
             Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -235,6 +235,15 @@ internal sealed class RaylibBackend : IBackend
         finally
         {
             Rl.UnloadImage(image);
+        }
+    }
+
+    private void ForgetKeptFrame()
+    {
+        if (kept_ is { } kept)
+        {
+            Rl.UnloadImage(kept);
+            kept_ = null;
         }
     }
 
@@ -250,7 +259,7 @@ internal sealed class RaylibBackend : IBackend
         scene_ = null;
         font_?.Dispose();
         textures_?.Dispose();
-        frame_.Dispose();
+        ForgetKeptFrame();
         Rl.CloseWindow();
         if (hidden_)
         {

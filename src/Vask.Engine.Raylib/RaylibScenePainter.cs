@@ -9,8 +9,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Vask.Engine.Raylib;
 
 /// <summary>
-/// The window's 3D drawing. The screen is the backend's off-screen frame, bound again after each
-/// pass into a render texture. Engine matrices use row vectors and the library column vectors,
+/// The window's 3D drawing, into the window's frame, which is bound again after each pass into a
+/// render texture. Engine matrices use row vectors and the library column vectors,
 /// so every matrix is handed over transposed. Triangles are drawn from both sides.
 /// </summary>
 internal sealed unsafe class RaylibScenePainter : IScenePainter, IDisposable
@@ -19,7 +19,6 @@ internal sealed unsafe class RaylibScenePainter : IScenePainter, IDisposable
     private const int ExtraTextureSlots = 8;
 
     private readonly RaylibTextures textures_;
-    private readonly Func<RenderTexture2D> frame_;
     private readonly RaylibMeshes meshes_ = new();
     private readonly RaylibRenderTargets targets_ = new();
     private readonly RaylibShaders shaders_ = new();
@@ -28,10 +27,9 @@ internal sealed unsafe class RaylibScenePainter : IScenePainter, IDisposable
     private SceneView view_;
     private int viewSerial_;
 
-    public RaylibScenePainter(RaylibTextures textures, Func<RenderTexture2D> frame)
+    public RaylibScenePainter(RaylibTextures textures)
     {
         textures_ = textures;
-        frame_ = frame;
         native_ = Rl.LoadMaterialDefault();
     }
 
@@ -185,12 +183,16 @@ internal sealed unsafe class RaylibScenePainter : IScenePainter, IDisposable
         Bind(null);
     }
 
-    /// <summary>Makes the target (null: the screen's frame) the one drawn into; returns its size.</summary>
+    /// <summary>Makes the target (null: the window's frame) the one drawn into; returns its size.</summary>
     private Vector2 Bind(RenderTexture? target)
     {
         Rlgl.DrawRenderBatchActive();
         Rl.EndTextureMode();
-        var native = target is null ? frame_() : targets_.Get(target);
+        if (target is null)
+        {
+            return new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        }
+        var native = targets_.Get(target);
         Rl.BeginTextureMode(native);
         return new Vector2(native.Texture.Width, native.Texture.Height);
     }

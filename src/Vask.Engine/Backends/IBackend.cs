@@ -41,6 +41,6 @@ public interface IBackend : IDisposable
 
     void EndFrame();
 
-    /// <summary>Writes the last presented frame to a PNG file.</summary>
+    /// <summary>Writes the last presented frame to a PNG file; a window keeps its frames only when opened to (<see cref="WindowOptions.KeepsFrames"/>).</summary>
     void SaveScreenshot(string path);
 }

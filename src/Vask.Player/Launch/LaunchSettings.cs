@@ -190,5 +190,6 @@ public sealed class LaunchSettings
         return settings;
     }
 
-    public WindowOptions ToWindowOptions() => new(Title, Width, Height, TargetFps, Font, Resizable);
+    /// <summary>The window of this run; it keeps its frames when screenshots are asked for (by a flag or a frame script).</summary>
+    public WindowOptions ToWindowOptions() => new(Title, Width, Height, TargetFps, Font, Resizable, KeepsFrames: Screenshot is not null || Script is not null);
 }

@@ -47,7 +47,7 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
     {
         display.UseInThisProcess();
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions($"Vask scene test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
+        backend.Open(new WindowOptions($"Vask scene test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false, KeepsFrames: true));
         host_ = new EngineHost(backend, clock_, storage_.Settings(new EngineSettings { LogToFile = false, ShowMarkers = true, BuiltinRoots = [] }));
 
         RenderSettings.AmbientMode = AmbientMode.Flat;

@@ -71,7 +71,7 @@ public sealed class UiPackageScreenshotTests : IDisposable
     public void The_package_draws_over_the_scene_and_under_the_built_in_ui()
     {
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions($"Vask UI package test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false));
+        backend.Open(new WindowOptions($"Vask UI package test {Guid.NewGuid():N}", Width, Height, 0, null, Resizable: false, KeepsFrames: true));
         using var host = new EngineHost(backend, new ManualClock(), storage_.Settings(new EngineSettings { LogToFile = false, BuiltinRoots = [] }));
         var stage = UiStage.Current;
         var fetches = new List<UITextureLoader.LoadSuccessCallback>();

@@ -35,7 +35,7 @@ public sealed class GateScreenshotTests : IDisposable
     {
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         var backend = WindowBackend.Create();
-        backend.Open(new WindowOptions($"Vask gate test {Guid.NewGuid():N}", Width, Height, 60, null, Resizable: false));
+        backend.Open(new WindowOptions($"Vask gate test {Guid.NewGuid():N}", Width, Height, 60, null, Resizable: false, KeepsFrames: true));
         using var host = new EngineHost(backend, new ManualClock(), storage_.Settings());
         var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();

@@ -19,7 +19,7 @@ public sealed class WindowRig : IDisposable
     public WindowRig(string title, int width, int height, EngineSettings? settings = null, Func<IBackend, IBackend>? wrap = null)
     {
         var window = WindowBackend.Create();
-        window.Open(new WindowOptions($"{title} {Guid.NewGuid():N}", width, height, 0, null, Resizable: false));
+        window.Open(new WindowOptions($"{title} {Guid.NewGuid():N}", width, height, 0, null, Resizable: false, KeepsFrames: true));
         Backend = wrap is null ? window : wrap(window);
         Host = new EngineHost(Backend, Clock, storage_.Settings(settings));
     }
