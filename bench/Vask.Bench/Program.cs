@@ -16,9 +16,9 @@ internal static class BenchProgram
         {
             return UpdateFlowBenchmark.RunChild(args[1..]);
         }
-        if (args.Length > 1 && args[0] == BareWindow.ChildSwitch)
+        if (args.Length > 1 && args[0] is BareWindow.ChildSwitch or BareWindow.PictureSwitch)
         {
-            return BareWindow.Run(args[1]);
+            return BareWindow.Run(args[1], picture: args[0] == BareWindow.PictureSwitch);
         }
         if (args.Length > 0 && args[0] == "--bdn")
         {

@@ -8,11 +8,13 @@ namespace Vask.Bench;
 /// started as processes under the same display: the time from the process start until the pixel
 /// in the middle of the screen changes, and the process's peak resident memory at that moment.
 /// The player starts from the sample game's packaged storage, as a shipped player does. Medians of
-/// interleaved rounds. Needs a display (./vask bench gives one) and a built player and packer.
+/// interleaved rounds. For scale, the memory of a bare window that also draws one full-screen
+/// picture (the software renderer's cost of drawing at all) is reported too. Needs a display
+/// (./vask bench gives one) and a built player and packer.
 /// </summary>
 public sealed class StartBenchmark : IRatioBenchmark
 {
-    private const int Rounds = 5;
+    private const int Rounds = 9;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
     public string Name => "start";
@@ -37,22 +39,26 @@ public sealed class StartBenchmark : IRatioBenchmark
         {
             var packaged = Pack(packer, repository, root);
             using var screen = new ScreenPixel();
-            var results = new[] { new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>() };
+            var results = new[] { new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>() };
             for (var round = -1; round < Rounds; round++)
             {
-                var bare = FirstFrame(screen, BareWindowStart($"vask-bare-{Guid.NewGuid():N}"));
+                var bare = FirstFrame(screen, BareWindowStart(BareWindow.ChildSwitch));
                 var ours = FirstFrame(screen, PlayerStart(player, packaged, root));
+                var picture = FirstFrame(screen, BareWindowStart(BareWindow.PictureSwitch));
                 if (round >= 0)
                 {
                     results[0].Add(bare);
                     results[1].Add(ours);
+                    results[2].Add(picture);
                 }
             }
             var (bareTime, bareMemory) = Median(results[0]);
             var (ourTime, ourMemory) = Median(results[1]);
+            var (_, pictureMemory) = Median(results[2]);
             report.WriteLine(Timing.Ratio("first drawn frame, gate window vs bare Raylib-cs window", ourTime, bareTime, goal: 1.5));
             var ratio = (double)ourMemory / bareMemory;
             report.WriteLine($"peak memory at the first frame: ours {ourMemory >> 20} MiB, bare window {bareMemory >> 20} MiB, ratio {ratio:F2} (goal ≤ 1.25: {(ratio <= 1.25 ? "met" : "NOT met")})");
+            report.WriteLine($"  for scale: a bare window drawing one full-screen picture {pictureMemory >> 20} MiB ({(double)pictureMemory / bareMemory:F2} × the bare window; ours {(double)ourMemory / pictureMemory:F2} × it)");
         }
         finally
         {
@@ -100,12 +106,12 @@ public sealed class StartBenchmark : IRatioBenchmark
         }
     }
 
-    private static ProcessStartInfo BareWindowStart(string title)
+    private static ProcessStartInfo BareWindowStart(string kind)
     {
         var start = SelfStart();
         start.RedirectStandardError = true;
-        start.ArgumentList.Add(BareWindow.ChildSwitch);
-        start.ArgumentList.Add(title);
+        start.ArgumentList.Add(kind);
+        start.ArgumentList.Add($"vask-bare-{Guid.NewGuid():N}");
         return start;
     }
 

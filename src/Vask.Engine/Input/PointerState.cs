@@ -5,8 +5,8 @@ namespace Vask.Engine.Input;
 /// <summary>One host's pointer and keyboard state for the current frame, read through <see cref="Pointer"/>.</summary>
 internal sealed class PointerState
 {
-    private readonly HashSet<Key> held_ = [];
-    private readonly HashSet<Key> pressed_ = [];
+    private readonly KeySet held_ = new();
+    private readonly KeySet pressed_ = new();
     private readonly List<TouchPoint> touches_ = [];
 
     public Vector2 Position { get; private set; }

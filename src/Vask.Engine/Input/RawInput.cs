@@ -20,10 +20,10 @@ public sealed class RawInput
     /// <summary>Fingers down, each with its own id; a backend with a mouse reports the held left button as touch 0.</summary>
     public List<TouchPoint> Touches { get; } = [];
 
-    public HashSet<Key> KeysHeld { get; } = [];
+    public KeySet KeysHeld { get; } = new();
 
     /// <summary>Keys that went down since the last poll, whether or not they are still held.</summary>
-    public HashSet<Key> KeysPressed { get; } = [];
+    public KeySet KeysPressed { get; } = new();
 
     public bool Focused { get; set; } = true;
 }

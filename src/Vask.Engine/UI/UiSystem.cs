@@ -6,20 +6,27 @@ namespace Vask.Engine.UI;
 internal sealed class UiSystem
 {
     private readonly List<Canvas> canvases_ = [];
-    private readonly List<(UiElement, RectF, float)> placed_ = [];
     private Button? pressed_;
+
+    /// <summary>
+    /// Elements of active canvases in drawing order with their screen rectangles, from the last
+    /// layout: an array of our own, so the first frame compiles no library generics for it.
+    /// </summary>
+    private Placement[] placed_ = new Placement[32];
+    private int placedCount_;
+
+    private readonly record struct Placement(UiElement Element, RectF Screen, float Scale);
 
     public void Add(Canvas canvas) => DrawOrder.Add(canvases_, canvas, BySortOrder);
 
     public void Remove(Canvas canvas) => canvases_.Remove(canvas);
 
-    /// <summary>
-    /// Elements of active canvases in drawing order, with their screen rectangles. The list is reused
-    /// by the next layout, which runs every frame: read it before then.
-    /// </summary>
-    public List<(UiElement Element, RectF Screen, float Scale)> Layout(EngineHost host)
+    /// <summary>Places the elements of active canvases (<see cref="placed_"/>); runs every frame.</summary>
+    private void Layout(EngineHost host)
     {
-        placed_.Clear();
+        // The last layout's elements are let go, destroyed ones included.
+        Array.Clear(placed_, 0, placedCount_);
+        placedCount_ = 0;
         var screenW = host.Backend.ScreenWidth;
         var screenH = host.Backend.ScreenHeight;
         // A canvas's sort order is a plain field: a change is seen here, where it costs one pass when nothing moved.
@@ -32,16 +39,17 @@ internal sealed class UiSystem
             }
             var scale = canvas.ScaleFor(screenW, screenH);
             var units = new RectF(0, 0, screenW / scale, screenH / scale);
-            PlaceChildren(canvas.Transform, units, scale, screenH, placed_, includeSelf: true);
+            PlaceChildren(canvas.Transform, units, scale, screenH, includeSelf: true);
         }
-        return placed_;
     }
 
     public void Draw(EngineHost host)
     {
         var painter = host.Backend.Ui;
-        foreach (var (element, screen, scale) in Layout(host))
+        Layout(host);
+        for (var i = 0; i < placedCount_; i++)
         {
+            var (element, screen, scale) = placed_[i];
             try
             {
                 element.Draw(painter, screen, scale);
@@ -89,8 +97,10 @@ internal sealed class UiSystem
         var pointer = host.World.Pointer.Position;
         var screenH = host.Backend.ScreenHeight;
         Button? hit = null;
-        foreach (var (element, screen, _) in Layout(host))
+        Layout(host);
+        for (var i = 0; i < placedCount_; i++)
         {
+            var (element, screen, _) = placed_[i];
             if (element is Button { interactable: true } button && screen.Contains(pointer.X, screenH - pointer.Y))
             {
                 hit = button;
@@ -101,8 +111,7 @@ internal sealed class UiSystem
 
     private static float BySortOrder(Canvas canvas) => canvas.sortOrder;
 
-    private static void PlaceChildren(Transform transform, RectF parent, float scale, int screenH,
-        List<(UiElement, RectF, float)> placed, bool includeSelf)
+    private void PlaceChildren(Transform transform, RectF parent, float scale, int screenH, bool includeSelf)
     {
         var rect = parent;
         if (!includeSelf)
@@ -126,13 +135,22 @@ internal sealed class UiSystem
                 }
                 if (element.Enabled)
                 {
-                    placed.Add((element, new RectF(own.x * scale, screenH - (own.yMax * scale), own.width * scale, own.height * scale), scale));
+                    Place(new Placement(element, new RectF(own.x * scale, screenH - (own.yMax * scale), own.width * scale, own.height * scale), scale));
                 }
             }
         }
         foreach (var child in transform.Children)
         {
-            PlaceChildren(child, rect, scale, screenH, placed, includeSelf: false);
+            PlaceChildren(child, rect, scale, screenH, includeSelf: false);
         }
+    }
+
+    private void Place(Placement placement)
+    {
+        if (placedCount_ == placed_.Length)
+        {
+            Array.Resize(ref placed_, placed_.Length * 2);
+        }
+        placed_[placedCount_++] = placement;
     }
 }
