@@ -39,7 +39,7 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
         var resources = Directory.CreateTempSubdirectory("vask-map-bench-").FullName;
         try
         {
-            CopyFolder(Path.Combine(RepoRoot(), "game", "Assets", "Resources2"), resources);
+            CopyFolder(Path.Combine(RepositoryRoot.Path, "game", "Assets", "Resources2"), resources);
             Run(report, resources);
         }
         finally
@@ -113,17 +113,5 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }

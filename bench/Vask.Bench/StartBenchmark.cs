@@ -26,7 +26,7 @@ public sealed class StartBenchmark : IRatioBenchmark
             report.WriteLine("skipped: no display (run through ./vask bench, which provides one)");
             return;
         }
-        var repository = RepositoryRoot();
+        var repository = RepositoryRoot.Path;
         var player = Built(repository, "Vask.Player");
         var packer = Built(repository, "Vask.Packer");
         if (!File.Exists(player) || !File.Exists(packer))
@@ -175,17 +175,5 @@ public sealed class StartBenchmark : IRatioBenchmark
     {
         var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
         return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository is not above " + AppContext.BaseDirectory);
     }
 }

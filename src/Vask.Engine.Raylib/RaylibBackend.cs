@@ -1,5 +1,5 @@
-using System.Numerics;
 using Raylib_cs;
+using Vask.Engine.Assets;
 using Vask.Engine.Backends;
 using Vask.Engine.Input;
 using Rl = Raylib_cs.Raylib;
@@ -134,6 +134,16 @@ internal sealed class RaylibBackend : IBackend
         screenHeight_ = Rl.GetScreenHeight();
     }
 
+    /// <summary>Only the scene painter holds device copies of assets (textures' copies go when a frame sees them destroyed); without one there is nothing to free.</summary>
+    public void Release(Asset asset)
+    {
+        if (scene_ is not null)
+        {
+            CheckThread();
+            scene_.Release(asset);
+        }
+    }
+
     public void SetRunInBackground(bool run)
     {
         runInBackground_ = run;
@@ -160,11 +170,10 @@ internal sealed class RaylibBackend : IBackend
         CheckThread();
         TakeScreenSize();
         var height = screenHeight_;
-        var touched = Rl.GetTouchPointCount() > 0;
-        var position = touched ? Rl.GetTouchPosition(0) : Rl.GetMousePosition();
-        input.Pointer = new Vector2(position.X, height - position.Y);
-        input.PrimaryHeld = touched || Rl.IsMouseButtonDown(MouseButton.Left);
+        // The first finger, or the mouse while its left button is held, is the pointer.
         RaylibTouches.Read(input.Touches, height);
+        input.PrimaryHeld = input.Touches.Count > 0;
+        input.Pointer = input.PrimaryHeld ? input.Touches[0].Position : RaylibTouches.Flip(Rl.GetMousePosition(), height);
         input.Focused = Rl.IsWindowFocused();
         input.KeysHeld.Clear();
         foreach (var (key, native) in RaylibKeys.All)

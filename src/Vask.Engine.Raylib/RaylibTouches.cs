@@ -22,5 +22,6 @@ internal static class RaylibTouches
         }
     }
 
-    private static Vector2 Flip(Vector2 position, int screenHeight) => new(position.X, screenHeight - position.Y);
+    /// <summary>A window position from the top-left as one from the bottom-left.</summary>
+    public static Vector2 Flip(Vector2 position, int screenHeight) => new(position.X, screenHeight - position.Y);
 }

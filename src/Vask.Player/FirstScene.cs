@@ -1,3 +1,4 @@
+using System.Reflection;
 using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Frames;
@@ -13,6 +14,13 @@ namespace Vask.Player;
 /// </summary>
 internal sealed class FirstScene(IBackend device) : IDisposable
 {
+    /// <summary>
+    /// The engine, the shell and the player. Templates name the shell's components only as text, so
+    /// naming it here also keeps it loaded for them.
+    /// </summary>
+    private static readonly Assembly[] ApplicationAssemblies =
+        [typeof(EngineHost).Assembly, typeof(CanvasRoot).Assembly, typeof(FirstScene).Assembly];
+
     public EngineHost? Host { get; private set; }
 
     /// <summary>
@@ -22,7 +30,7 @@ internal sealed class FirstScene(IBackend device) : IDisposable
     public RunWatch? Build(EngineSettings settings, LaunchSettings launch)
     {
         var host = Host = new EngineHost(device, new SystemClock(), settings);
-        StartupHooks.RunOnce(PlayerRun.ApplicationAssemblies);
+        StartupHooks.RunOnce(ApplicationAssemblies);
         ShellLaunch.Configure(launch);
         // The first scene is created in play, as everything after it.
         host.BeginPlay();

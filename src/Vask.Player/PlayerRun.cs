@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Vask.Engine;
 using Vask.Engine.Backends;
 using Vask.Engine.Backends.Headless;
@@ -19,13 +18,6 @@ namespace Vask.Player;
 public static class PlayerRun
 {
     public const string LogFileName = "Logs/player.log";
-
-    /// <summary>
-    /// The engine, the shell and the player. Templates name the shell's components only as text, so
-    /// naming it here also keeps it loaded for them.
-    /// </summary>
-    internal static readonly Assembly[] ApplicationAssemblies =
-        [typeof(EngineHost).Assembly, typeof(CanvasRoot).Assembly, typeof(PlayerRun).Assembly];
 
     /// <summary>Runs the player; returns the process exit code. Problems are written to <paramref name="error"/>.</summary>
     public static int Run(LaunchSettings launch, TextWriter error)

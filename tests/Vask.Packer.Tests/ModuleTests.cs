@@ -31,7 +31,7 @@ public sealed class ModuleTests : IDisposable
         var keyFile = fixture_.Folder["keys/module.pem"];
         Assert.Equal(0, PackRun.Of("keygen", "--out", keyFile).Exit);
         UseModuleSettings("keys/module.pem");
-        var project = Path.Combine(RepoRoot(), "tests/Vask.TestModule/Vask.TestModule.csproj");
+        var project = Path.Combine(RepoRoot.Path, "tests/Vask.TestModule/Vask.TestModule.csproj");
 
         var built = PackRun.Of("module", "--project", project, "--source", fixture_.Source, "--settings", fixture_.SettingsFile);
         Assert.True(built.Exit == 0, built.Error);
@@ -85,15 +85,5 @@ public sealed class ModuleTests : IDisposable
         var run = PackRun.Of(fixture_);
         Assert.Equal(1, run.Exit);
         Assert.Contains(named, run.Error);
-    }
-
-    private static string RepoRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Vask.slnx")))
-        {
-            folder = folder.Parent;
-        }
-        return folder?.FullName ?? throw new InvalidOperationException("The repository root was not found.");
     }
 }

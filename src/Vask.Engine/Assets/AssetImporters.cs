@@ -24,7 +24,7 @@ public static class AssetImporters
         [typeof(Template)] = static (bytes, extension, name) =>
             extension is ".json" or SceneManager.SceneFileExtension ? Template.Parse(new UTF8Encoding(false).GetString(bytes), name) : null,
         [typeof(Texture)] = static (bytes, extension, name) =>
-            extension is ".png" or ".jpg" or ".jpeg" ? TextureDecoder.Decode(bytes, name) : null,
+            TextureDecoder.Decodes(extension) ? TextureDecoder.Decode(bytes, name) : null,
         [typeof(AudioClip)] = static (bytes, extension, _) =>
             extension is ".wav" or ".ogg" or ".mp3" ? new AudioClip(bytes) : null,
         [typeof(Shader)] = MaterialFile.ImportShader,

@@ -22,7 +22,7 @@ public static class DecodedImageCache
     private const uint Magic = 0x56524741; // "VRGA"
     private const int HeaderBytes = 4 + 8 + 8 + 4 + 4;
 
-    public static bool IsImage(string file) => Path.GetExtension(file).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg";
+    public static bool IsImage(string file) => TextureDecoder.Decodes(Path.GetExtension(file).ToLowerInvariant());
 
     /// <summary>
     /// The image <paramref name="file"/> as a texture named after <paramref name="name"/>, or null

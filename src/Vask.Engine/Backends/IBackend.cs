@@ -1,3 +1,4 @@
+using Vask.Engine.Assets;
 using Vask.Engine.Input;
 
 namespace Vask.Engine.Backends;
@@ -31,6 +32,9 @@ public interface IBackend : IDisposable
 
     /// <summary>Puts a window opened hidden on the screen.</summary>
     void Show();
+
+    /// <summary>Frees what the backend holds for a destroyed mesh, texture, render texture or shader.</summary>
+    void Release(Asset asset);
 
     void PollInput(RawInput input);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vask.Engine.Assets;
 using Vask.Engine.Markers;
 using Vask.Engine.Rendering;
 
@@ -27,6 +26,4 @@ public interface IScenePainter
     /// <summary>Draws a texture into a rectangle of the target in pixels, origin at the top-left.</summary>
     void DrawTexture(RenderTexture? target, RectF rect, TextureBase texture, Material? material);
 
-    /// <summary>Frees what the backend holds for a destroyed mesh, texture, render texture or shader.</summary>
-    void Release(Asset asset);
 }

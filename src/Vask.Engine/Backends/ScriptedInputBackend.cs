@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vask.Engine.Assets;
 using Vask.Engine.Input;
 
 namespace Vask.Engine.Backends;
@@ -23,6 +24,8 @@ public sealed class ScriptedInputBackend(IBackend device) : IBackend
     public void Open(WindowOptions options) => device.Open(options);
 
     public void Show() => device.Show();
+
+    public void Release(Asset asset) => device.Release(asset);
 
     public void PollInput(RawInput input)
     {

@@ -14,24 +14,13 @@ public sealed class KeySet
     /// <summary>Adds <paramref name="key"/>; false when it was in the set already.</summary>
     public bool Add(Key key)
     {
-        var had = Contains(key);
-        var bit = Bit(key);
-        if (bit < 64)
-        {
-            low_ |= 1UL << bit;
-        }
-        else
-        {
-            high_ |= 1UL << (bit - 64);
-        }
+        ref var word = ref WordOf(key, out var mask);
+        var had = (word & mask) != 0;
+        word |= mask;
         return !had;
     }
 
-    public bool Contains(Key key)
-    {
-        var bit = Bit(key);
-        return ((bit < 64 ? low_ >> bit : high_ >> (bit - 64)) & 1) != 0;
-    }
+    public bool Contains(Key key) => (WordOf(key, out var mask) & mask) != 0;
 
     public void Clear() => low_ = high_ = 0;
 
@@ -43,8 +32,16 @@ public sealed class KeySet
 
     public Enumerator GetEnumerator() => new(low_, high_);
 
-    private static int Bit(Key key) =>
-        (uint)key < Capacity ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), key, $"Key sets hold keys numbered below {Capacity}.");
+    /// <summary>The word that holds <paramref name="key"/>'s bit, and the bit.</summary>
+    private ref ulong WordOf(Key key, out ulong mask)
+    {
+        if ((uint)key >= Capacity)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, $"Key sets hold keys numbered below {Capacity}.");
+        }
+        mask = 1UL << ((int)key & 63);
+        return ref (int)key < 64 ? ref low_ : ref high_;
+    }
 
     /// <summary>The keys of the set in ascending order, as they were when enumerating began.</summary>
     public struct Enumerator(ulong low, ulong high)

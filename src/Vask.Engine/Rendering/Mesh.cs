@@ -138,7 +138,7 @@ public sealed class Mesh : Asset
         Normals = normals;
     }
 
-    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Scene.Release(this);
+    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Release(this);
 
     private void PerVertex<T>(ref MeshStorage<T> storage, T[] values)
     {

@@ -28,6 +28,6 @@ public sealed class RenderTexture : TextureBase
     public void ReleasePixels()
     {
         IsCreated = false;
-        EngineHost.Current?.Backend.Scene.Release(this);
+        EngineHost.Current?.Backend.Release(this);
     }
 }

@@ -47,5 +47,5 @@ public sealed class Shader(string vertexSource, string fragmentSource) : Asset
         return new Shader(vertex, fragment) { Name = Path.GetFileName(name) };
     }
 
-    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Scene.Release(this);
+    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Release(this);
 }

@@ -13,5 +13,5 @@ public abstract class TextureBase : Asset
     /// <summary>Anisotropic filtering level; 0 or 1 leaves it off.</summary>
     public int AnisoLevel { get; set; } = 1;
 
-    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Scene.Release(this);
+    protected override void OnAssetDestroyed() => EngineHost.Current?.Backend.Release(this);
 }

@@ -10,6 +10,9 @@ public static class TextureDecoder
     /// <summary>The longest side a texture may have, as large as renderers take: a header claiming more is refused before decoding.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>Whether files with <paramref name="extension"/> (with its dot, lower case) hold images decoded here.</summary>
+    public static bool Decodes(string extension) => extension is ".png" or ".jpg" or ".jpeg";
+
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 

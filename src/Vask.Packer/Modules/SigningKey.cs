@@ -29,17 +29,18 @@ public static class SigningKey
         try
         {
             key.ImportFromPem(File.ReadAllText(path));
-            if (key.KeySize != 256)
-            {
-                throw new PackException($"{path}: the module signing key must be an ECDSA P-256 key.");
-            }
-            return key;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or CryptographicException)
         {
             key.Dispose();
             throw new PackException($"{path}: the module signing key cannot be read: {e.Message}");
         }
+        if (key.KeySize != 256)
+        {
+            key.Dispose();
+            throw new PackException($"{path}: the module signing key must be an ECDSA P-256 key.");
+        }
+        return key;
     }
 
     /// <summary>The public half in base64 (SubjectPublicKeyInfo), as the player's build settings carry it.</summary>

@@ -1,5 +1,6 @@
 using Channels;
 using GameFrame;
+using Vask.Engine.Web;
 
 namespace Vask.Packer.Settings;
 
@@ -36,9 +37,9 @@ public static class PackSettingsReader
             Require(Platforms.Contains(platform), path, $"\"platforms\" may hold only {string.Join(", ", Platforms)}, not '{platform}'");
         }
         Require(IsChannel(settings.channel), path, $"\"channel\" must name a publish channel such as {PublishChannelType.HaoYouKuaiBao}, not '{settings.channel}'");
-        Require(IsWebUrl(settings.cdn), path, $"\"cdn\" must be an http or https URL, not '{settings.cdn}'");
-        Require(settings.root.Length == 0 || IsWebUrl(settings.root), path, $"\"root\" must be empty or an http or https URL, not '{settings.root}'");
-        Require(settings.app_site.Length == 0 || IsWebUrl(settings.app_site), path, $"\"app_site\" must be empty or an http or https URL, not '{settings.app_site}'");
+        Require(WebAddress.Is(settings.cdn), path, $"\"cdn\" must be an http or https URL, not '{settings.cdn}'");
+        Require(settings.root.Length == 0 || WebAddress.Is(settings.root), path, $"\"root\" must be empty or an http or https URL, not '{settings.root}'");
+        Require(settings.app_site.Length == 0 || WebAddress.Is(settings.app_site), path, $"\"app_site\" must be empty or an http or https URL, not '{settings.app_site}'");
         Require(settings.log is >= 0 and <= 2, path, $"\"log\" must be 0, 1 or 2, not {settings.log}");
         foreach (var (key, host) in new[] { ("testHost", settings.testHost), ("publishHost", settings.publishHost) })
         {
@@ -61,9 +62,6 @@ public static class PackSettingsReader
 
     private static bool IsChannel(string name) =>
         name != nameof(PublishChannelType.Error) && name != nameof(PublishChannelType.Empty) && Enum.GetNames<PublishChannelType>().Contains(name);
-
-    private static bool IsWebUrl(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static void Require(bool condition, string file, string problem)
     {

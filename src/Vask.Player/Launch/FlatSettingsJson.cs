@@ -58,9 +58,13 @@ public static class FlatSettingsJson
         {
             return new SettingMember(key, SettingKind.String, text, json[start..at]);
         }
-        if ((ReadWord(json, ref at, "true") ?? ReadWord(json, ref at, "false") ?? ReadWord(json, ref at, "null")) is { } word)
+        var kind = ReadWord(json, ref at, "true") ? SettingKind.True
+            : ReadWord(json, ref at, "false") ? SettingKind.False
+            : ReadWord(json, ref at, "null") ? SettingKind.Null
+            : (SettingKind?)null;
+        if (kind is { } literal)
         {
-            return new SettingMember(key, word == "true" ? SettingKind.True : word == "false" ? SettingKind.False : SettingKind.Null, word, word);
+            return new SettingMember(key, literal, json[start..at], json[start..at]);
         }
         if (at < json.Length && json[at] == '-')
         {
@@ -72,7 +76,7 @@ public static class FlatSettingsJson
             at++;
         }
         // Whole numbers only, without leading zeros; fractions and exponents go to the full reader.
-        if (at == digits || (json[digits] == '0' && at - digits > 1) || IsWordPart(json, at) || (at < json.Length && json[at] is '.'))
+        if (at == digits || (json[digits] == '0' && at - digits > 1) || IsWordPart(json, at))
         {
             return null;
         }
@@ -80,14 +84,14 @@ public static class FlatSettingsJson
         return new SettingMember(key, SettingKind.Number, number, number);
     }
 
-    private static string? ReadWord(string json, ref int at, string word)
+    private static bool ReadWord(string json, ref int at, string word)
     {
         if (string.CompareOrdinal(json, at, word, 0, word.Length) != 0 || IsWordPart(json, at + word.Length))
         {
-            return null;
+            return false;
         }
         at += word.Length;
-        return word;
+        return true;
     }
 
     /// <summary>A string without escapes or control characters at <paramref name="at"/>, past its closing quote; null otherwise.</summary>

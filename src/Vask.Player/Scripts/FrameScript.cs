@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Vask.Engine.Backends;
-using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;
 
@@ -12,14 +11,14 @@ namespace Vask.Player.Scripts;
 /// steps run in order, each keyed to a log line and a frame count after it, so screenshots are taken
 /// and presses made in the states they are meant for, however long the run takes to get there.
 /// </summary>
-public sealed class FrameScript : ILogSink, IDisposable
+public sealed class FrameScript : IDisposable
 {
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
     private readonly Queue<FrameScriptStep> steps_;
     private readonly ScriptedInputBackend input_;
-    private volatile string? awaited_;
-    private volatile bool seen_;
+    /// <summary>The log line the next step waits for; none when it waits for no line.</summary>
+    private LogMark? mark_;
     private int counted_;
     private int holding_;
     private int held_;
@@ -31,7 +30,6 @@ public sealed class FrameScript : ILogSink, IDisposable
         steps_ = new Queue<FrameScriptStep>(steps);
         input_ = input;
         Begin();
-        Log.AddSink(this);
     }
 
     public static FrameScript Read(string path, ScriptedInputBackend input)
@@ -61,7 +59,7 @@ public sealed class FrameScript : ILogSink, IDisposable
         {
             input_.Point = null;
         }
-        if (!steps_.TryPeek(out var step) || !seen_ || counted_++ < step.Frames)
+        if (!steps_.TryPeek(out var step) || mark_ is { Seen: false } || counted_++ < step.Frames)
         {
             return true;
         }
@@ -89,20 +87,12 @@ public sealed class FrameScript : ILogSink, IDisposable
     /// <summary>A window pixel from the top-left as input coordinates, from the bottom-left.</summary>
     private Vector2 Pixel(float x, float y) => new(x, input_.ScreenHeight - y);
 
-    void ILogSink.Write(LogLevel level, string message)
-    {
-        if (awaited_ is { } text && message.Contains(text, StringComparison.Ordinal))
-        {
-            seen_ = true;
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => mark_?.Dispose();
 
     private void Begin()
     {
         counted_ = 0;
-        awaited_ = steps_.TryPeek(out var next) ? next.After : null;
-        seen_ = awaited_ is null;
+        mark_?.Dispose();
+        mark_ = steps_.TryPeek(out var next) && next.After is { } line ? new LogMark(line) : null;
     }
 }

@@ -7,15 +7,8 @@ internal static class AdaptedMethods
     /// The method <paramref name="name"/> without parameters declared by the module object's class or one of its
     /// module base classes (the engine's empty defaults do not count); looked up on the first call only.
     /// </summary>
-    public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, string name, ref ScriptMethod? cached, ref bool looked)
-    {
-        if (!looked)
-        {
-            looked = true;
-            cached = Find(domain, instance, name);
-        }
-        return cached;
-    }
+    public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, string name, ref ScriptMethod? cached, ref bool looked) =>
+        Lookup(domain, instance, [name], ref cached, ref looked);
 
     /// <summary>The first of <paramref name="names"/> that the module object's classes declare; looked up on the first call only.</summary>
     public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, ReadOnlySpan<string> names, ref ScriptMethod? cached, ref bool looked)

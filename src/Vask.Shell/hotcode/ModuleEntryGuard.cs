@@ -37,12 +37,12 @@ public sealed class ModuleEntryGuard
         var state = Read();
         var digest = Digest(file);
         var marked = Marked(state.failed, digest) || Marked(state.entering, digest);
-        if (marked && packaged() is ({ } fallback, var fallbackSignature) && Digest(fallback) != digest)
+        if (marked && packaged() is ({ } fallback, var fallbackSignature) && Digest(fallback) is var fallbackDigest && fallbackDigest != digest)
         {
             var message = $"The code module '{name}' failed to enter on an earlier start; this start falls back to the packaged module.";
             Log.Warning(message);
             Progress.SetProgressTitle(message);
-            digest = Digest(fallback);
+            digest = fallbackDigest;
             (file, signature) = (fallback, fallbackSignature);
         }
         else if (marked)

@@ -25,7 +25,6 @@ public class WaterWaveEffect : PostEffect
     public float numWavePerSecond = 5;
     private float waveStartTime;
     private Vector4 startPos = new(0.5f, 0.5f, 0, 0);
-    private float passTime_;
 
     protected override void OnCreated() => mat_ ??= AssetLoader.Load<Material>(BuiltinMaterial)?.Copy();
 
@@ -40,20 +39,20 @@ public class WaterWaveEffect : PostEffect
 
     protected override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
     {
-        passTime_ = (float)FrameClock.SecondsSinceStart - waveStartTime;
-        if (waveStartTime == 0 || passTime_ > fadeTime || mat_ is null)
+        var passTime = (float)FrameClock.SecondsSinceStart - waveStartTime;
+        if (waveStartTime == 0 || passTime > fadeTime || mat_ is null)
         {
             ScreenPass.Copy(source, destination);
             return;
         }
-        mat_.SetFloat("_curWaveDis", passTime_ * numWavePerSecond * waveLength);
+        mat_.SetFloat("_curWaveDis", passTime * numWavePerSecond * waveLength);
         mat_.SetVector("_startPos", startPos);
         mat_.SetFloat("_range", waveRange);
         mat_.SetFloat("_amplitude", amplitude);
         mat_.SetFloat("_frequency", frequency);
         mat_.SetFloat("_waveLength", waveLength);
         mat_.SetFloat("_numWavePerSecond", numWavePerSecond);
-        mat_.SetFloat("_passTime", passTime_);
+        mat_.SetFloat("_passTime", passTime);
         ScreenPass.Copy(source, destination, mat_);
     }
 }

@@ -22,8 +22,6 @@ public class BundleTaker
 
     private int reference_;
 
-    private readonly List<BundleTaker> parents = [];
-
     private readonly List<BundleTaker> children = [];
 
     /// <summary>No references and not persistent.</summary>
@@ -33,9 +31,6 @@ public class BundleTaker
 
     public int reference => reference_;
 
-    /// <summary>The bundles this one depends on that were loaded before it.</summary>
-    internal IReadOnlyList<BundleTaker> Children => children;
-
     public override string ToString() => name + ":" + reference_;
 
     public int AddReference() => Spread(+1);
@@ -44,14 +39,9 @@ public class BundleTaker
 
     public void AddChild(BundleTaker taker)
     {
-        if (children.Contains(taker))
+        if (!children.Contains(taker))
         {
-            return;
-        }
-        children.Add(taker);
-        if (!taker.parents.Contains(this))
-        {
-            taker.parents.Add(this);
+            children.Add(taker);
         }
     }
 

@@ -14,10 +14,6 @@ public static class GameModeGetter
     /// </summary>
     public static bool Use(string? setting)
     {
-        if (string.IsNullOrWhiteSpace(setting))
-        {
-            return false;
-        }
         if (TryParse(setting, out var mode))
         {
             gameMode = mode;

@@ -21,13 +21,17 @@ internal sealed class UiTouches(UiStage stage)
         {
             seen_.Add(touch.Id);
         }
-        foreach (var (id, (input, target)) in down_.Where(d => !seen_.Contains(d.Key)).ToArray())
+        // Fingers lifted since the last frame end their touches (nothing to look for while none is down).
+        if (down_.Count > 0)
         {
-            down_.Remove(id);
-            stage.Dispatch(UiStage.TouchEndEvent, stage, input);
-            if (target is not null && target.IsShown && Hit(input) is { } under && (under == target || under.IsInside(target)))
+            foreach (var (id, (input, target)) in down_.Where(d => !seen_.Contains(d.Key)).ToArray())
             {
-                Bubble(target, UiObject.ClickEvent, input, click: true);
+                down_.Remove(id);
+                stage.Dispatch(UiStage.TouchEndEvent, stage, input);
+                if (target is not null && target.IsShown && Hit(input) is { } under && (under == target || under.IsInside(target)))
+                {
+                    Bubble(target, UiObject.ClickEvent, input, click: true);
+                }
             }
         }
         foreach (var touch in touches)

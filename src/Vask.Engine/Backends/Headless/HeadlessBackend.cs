@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vask.Engine.Assets;
 using Vask.Engine.Input;
 
 namespace Vask.Engine.Backends.Headless;
@@ -39,6 +40,8 @@ public sealed class HeadlessBackend(int screenWidth = 1280, int screenHeight = 7
     public void Show()
     {
     }
+
+    public void Release(Asset asset) => ScenePainter.Release(asset);
 
     public void PollInput(RawInput input)
     {
