@@ -49,14 +49,30 @@ public sealed class BinLoader
         }
     }
 
-    /// <summary>Loads one module file: the code stream in interpreted runs, none in native runs.</summary>
+    /// <summary>
+    /// Loads one module file: the code stream in interpreted runs, none in native runs. A stored module that is not
+    /// there or fails its signature gives way, for this run, to the packaged module (said in the log and on the gate
+    /// window), and its stored bundle is checked again so that a damaged one is fetched again.
+    /// </summary>
     public Stream? LoadCodeResource(string name)
     {
         Log.Warning("LoadCodeResource:" + name);
         var files = CodeModuleFiles.Current;
-        var found = files.Load(name) ?? throw Refuse($"The code module '{name}' was not found.");
-        var (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found, files.Load(ModuleSignature.ResourceOf(name)),
-            () => (files.LoadPackaged(name), files.LoadPackaged(ModuleSignature.ResourceOf(name))));
+        var signatureName = ModuleSignature.ResourceOf(name);
+        (byte[]?, byte[]?) Packaged() => (files.LoadPackaged(name), files.LoadPackaged(signatureName));
+        var found = files.Load(name);
+        var problem = found is null ? $"The code module '{name}' was not found." : SignatureProblem(name, found, files.Load(signatureName));
+        byte[] bytes;
+        byte[]? signature;
+        if (problem is null)
+        {
+            (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found!, files.Load(signatureName), Packaged);
+        }
+        else
+        {
+            (bytes, signature) = ModuleEntryGuard.Instance.FallBack(problem, found, Packaged) ?? throw Refuse(found is null ? problem : problem + " It is not loaded.");
+            files.Refused(name);
+        }
         CheckSignature(name, bytes, signature);
         var symbols = GameModeMgr.gameMode == GameMode.GameOnEditor ? ReadSymbols(name) : null;
         byte[] image;
@@ -186,11 +202,20 @@ public sealed class BinLoader
         return null;
     }
 
-    /// <summary>
-    /// A module file must carry the signature of the build's key. The editor run modes may do without when the
-    /// build allows it; every other refusal ends the load with its reason in the log and on the gate window.
-    /// </summary>
+    /// <summary>A module file must carry the signature of the build's key; a refusal ends the load with its reason in the log and on the gate window.</summary>
     private static void CheckSignature(string name, byte[] bytes, byte[]? signature)
+    {
+        if (SignatureProblem(name, bytes, signature) is { } problem)
+        {
+            throw Refuse(problem + " It is not loaded.");
+        }
+    }
+
+    /// <summary>
+    /// Why a module file cannot be trusted, or null when it carries the signature of the build's key. The editor run
+    /// modes may do without when the build allows it (a warning, and null).
+    /// </summary>
+    private static string? SignatureProblem(string name, byte[] bytes, byte[]? signature)
     {
         var settings = CodeModuleSettings.Current;
         string? problem = null;
@@ -206,16 +231,12 @@ public sealed class BinLoader
         {
             problem = $"The code module '{name}' does not match its signature.";
         }
-        if (problem is null)
-        {
-            return;
-        }
-        if (settings.AllowUnsignedInEditor && !GameModeMgr.containMachine)
+        if (problem is not null && settings.AllowUnsignedInEditor && !GameModeMgr.containMachine)
         {
             Log.Warning(problem + " Loaded anyway: this editor run allows unsigned modules.");
-            return;
+            return null;
         }
-        throw Refuse(problem + " It is not loaded.");
+        return problem;
     }
 
     /// <summary>Symbols beside the module's authoring copy: the ".dll.mdb" file, else the ".pdb" file, else none.</summary>

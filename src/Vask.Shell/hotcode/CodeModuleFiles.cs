@@ -15,6 +15,9 @@ internal class CodeModuleFiles
     /// <summary>The file at <paramref name="resourcePath"/>, or null when the resource manager has none.</summary>
     public virtual byte[]? Load(string resourcePath) => Mgrs.resMgr.Load<TextAsset>(resourcePath)?.Bytes;
 
+    /// <summary>The module file at <paramref name="resourcePath"/> was refused: its stored bundle is checked again and heals when damaged.</summary>
+    public virtual void Refused(string resourcePath) => Mgrs.resMgr.RecheckBundleOf(resourcePath);
+
     /// <summary>The file as the application's packaged bundles hold it, or null (always in runs without bundles).</summary>
     public virtual byte[]? LoadPackaged(string resourcePath) =>
         GameModeMgr.containMachine ? ModuleBundles.Read(App.PackagedStorage, resourcePath) : null;

@@ -53,6 +53,24 @@ public sealed class ModuleEntryGuard
         return (file, signature);
     }
 
+    /// <summary>
+    /// The module file cannot be used (<paramref name="problem"/>, a sentence): the packaged copy
+    /// (<paramref name="packaged"/> gives it with its signature) is loaded for this run instead, and the log and the
+    /// gate window say so. None when there is no packaged copy, or it is the refused file itself.
+    /// </summary>
+    public (byte[] File, byte[]? Signature)? FallBack(string problem, byte[]? refused, Func<(byte[]? File, byte[]? Signature)> packaged)
+    {
+        if (packaged() is not ({ } fallback, var signature) || (refused != null && Digest(fallback) == Digest(refused)))
+        {
+            return null;
+        }
+        var message = problem + " This run falls back to the packaged module.";
+        Log.Warning(message);
+        Progress.SetProgressTitle(message);
+        loaded_.Add(Digest(fallback));
+        return (fallback, signature);
+    }
+
     /// <summary>Runs the module's entry with the entering mark set; an entry that throws marks the module as failed.</summary>
     public void Enter(Action entry)
     {

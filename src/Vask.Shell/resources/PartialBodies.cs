@@ -21,19 +21,27 @@ public static class PartialBodies
     /// <summary>Deletes the partial files in <paramref name="folder"/> (and their validators) except those of <paramref name="keep"/>.</summary>
     public static void RemoveExcept(string folder, IEnumerable<string> keep)
     {
+        var kept = keep.Select(name => Path.GetFileName(For(folder, name))).ToHashSet(StringComparer.Ordinal);
+        RemoveWhere(folder, body => !kept.Contains(Path.GetFileName(body)));
+    }
+
+    /// <summary>Deletes the partial files in <paramref name="folder"/> last written before <paramref name="time"/> (UTC), and their validators.</summary>
+    public static void RemoveOlderThan(string folder, DateTime time) =>
+        RemoveWhere(folder, body => !File.Exists(body) || File.GetLastWriteTimeUtc(body) < time);
+
+    /// <summary>Deletes each partial file (by its path) that <paramref name="remove"/> picks, with its validator.</summary>
+    private static void RemoveWhere(string folder, Func<string, bool> remove)
+    {
         if (!Directory.Exists(folder))
         {
             return;
         }
-        var kept = keep.Select(name => Path.GetFileName(For(folder, name))).ToHashSet(StringComparer.Ordinal);
-        foreach (var file in Directory.EnumerateFiles(folder, Prefix + "*" + Suffix + "*"))
+        // Bodies are judged before anything goes, so a validator is never judged by a body already deleted.
+        var doomed = Directory.EnumerateFiles(folder, Prefix + "*" + Suffix + "*")
+            .Where(file => remove(BodyOf(file)))
+            .ToList();
+        foreach (var file in doomed)
         {
-            var name = Path.GetFileName(file);
-            var body = name.EndsWith(Suffix, StringComparison.Ordinal) ? name : name[..(name.IndexOf(Suffix, StringComparison.Ordinal) + Suffix.Length)];
-            if (kept.Contains(body))
-            {
-                continue;
-            }
             try
             {
                 File.Delete(file);
@@ -43,5 +51,14 @@ public static class PartialBodies
                 GameLogger.Instance.LogError($"A partial download '{file}' cannot be removed: {e.Message}");
             }
         }
+    }
+
+    /// <summary>The partial body a file of the folder belongs to: itself, or the body its validator is kept for.</summary>
+    private static string BodyOf(string file)
+    {
+        var name = Path.GetFileName(file);
+        return name.EndsWith(Suffix, StringComparison.Ordinal)
+            ? file
+            : Path.Combine(Path.GetDirectoryName(file)!, name[..(name.IndexOf(Suffix, StringComparison.Ordinal) + Suffix.Length)]);
     }
 }

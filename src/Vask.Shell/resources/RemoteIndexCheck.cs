@@ -1,11 +1,13 @@
 using GameResource;
+using Vask.Engine.Diagnostics;
 
 namespace GameFrame;
 
 /// <summary>
 /// What a fetched remote index must be before the flow decides on it: entries without a name are
-/// skipped; an index whose maps cannot be built (a repeated bundle name or resource key) or that
-/// declares a negative size is unusable, like one that does not parse.
+/// skipped; an index whose maps cannot be built (a repeated bundle name or resource key), that
+/// declares a negative size or that names a bundle by what cannot be a plain file name (so it could
+/// never be stored, yet a commit would vouch for it) is unusable, like one that does not parse.
 /// </summary>
 public static class RemoteIndexCheck
 {
@@ -19,6 +21,10 @@ public static class RemoteIndexCheck
         if (index.files.FirstOrDefault(static f => f.size < 0) is { } negative)
         {
             return $" declares a negative size for '{negative.name}'";
+        }
+        if (index.files.FirstOrDefault(static f => !PlainFileName.Is(f.name)) is { } hostile)
+        {
+            return $" lists the bundle '{LogText.Excerpt(hostile.name!)}', which cannot be a file name";
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
         if (index.files.FirstOrDefault(f => !names.Add(f.name!)) is { } repeated)

@@ -155,7 +155,12 @@ public partial class ResourceMgr
         }
     }
 
-    /// <summary>The taker of a bundle loaded from persistent storage and put into the cache; null when there is no such file.</summary>
+    /// <summary>
+    /// The taker of a bundle loaded from persistent storage and put into the cache; null when the stored index does
+    /// not list it or it is damaged. A stored bundle not verified at its present size and time is hashed before it
+    /// is loaded; one that is missing, does not hold its md5 or does not load as a bundle heals (see
+    /// <see cref="Damaged"/>) and is loaded only when that put it right at once.
+    /// </summary>
     public BundleTaker? LoadDependenceFromDisk(string abName)
     {
         if (string.IsNullOrEmpty(abName))
@@ -168,20 +173,32 @@ public partial class ResourceMgr
             return cached;
         }
         var path = StoredBundle(abName);
-        if (!PlainFileName.Is(abName) || !File.Exists(path))
+        if (!PlainFileName.Is(abName) || GetAB(abName) is not { } entry)
+        {
+            return null;
+        }
+        TakeScrubVerdicts();
+        if (!File.Exists(path) ? !Damaged(abName, "is missing") : Checkable(entry) && !verified_.Holds(entry) && !VerifyNow(entry))
         {
             return null;
         }
         Profile.BeginWatch(abName);
         // Header and table now, each entry straight into its asset when first loaded: a bundle's bytes are
         // read once, not read whole and then copied again. The file stays open until the bundle is unloaded.
-        var taker = new BundleTaker { ab = ResourceBundle.LoadFromFile(path) };
-        var entry = GetAB(abName);
-        taker.name = abName;
-        taker.persistent = entry?.persistent ?? false;
+        var bundle = ResourceBundle.LoadFromFile(path);
+        if (bundle == null && Damaged(abName, "does not load as a resource bundle"))
+        {
+            bundle = ResourceBundle.LoadFromFile(path);
+        }
+        if (bundle == null)
+        {
+            Profile.EndWatch();
+            return null;
+        }
+        var taker = new BundleTaker { ab = bundle, name = abName, persistent = entry.persistent };
         if (taker.persistent)
         {
-            taker.ab?.LoadAllAssets();
+            taker.ab.LoadAllAssets();
         }
         MakeChildren(taker);
         Profile.EndWatch();

@@ -17,10 +17,11 @@ namespace GameFrame;
 /// <para>
 /// The stored index on disk only ever lists bundles whose stored file matches its md5: the entries
 /// of the bundles a copy or download will replace leave the index (in one save) before it starts,
-/// stored bundles join the index in batched saves, and dropped bundles leave the index before their
-/// files are deleted. The stored version is written only after the index it belongs to, and only
-/// when every bundle of that catalogue was stored. A process killed at any moment therefore resumes
-/// without fetching again what it already stored.
+/// and stored bundles join the index in batched saves. The stored version is written only after the
+/// index it belongs to, and only when every bundle of that catalogue was stored; dropped bundles are
+/// deleted after that commit, as whatever the bundle folder holds beside the committed index. A
+/// process killed at any moment therefore resumes without fetching again what it already stored
+/// (see <see cref="AdoptStoredIncrements_"/>), and leaves no file that a later run does not know.
 /// </para>
 /// </summary>
 public partial class ResourceMgr
@@ -57,15 +58,16 @@ public partial class ResourceMgr
         FilePath.GetRemoteFileByPlatform(rootOption!.cdn, App.Platform, BuildOption.Files.cdnIndexFile);
 
     /// <summary>
-    /// Opens the store: removes the temporaries a killed write left, reads the stored catalogue
-    /// (missing or unreadable files give absent records) and repairs it. A stored index that lists a
-    /// bundle which is missing or of another size loses that entry, and a damaged store has no
-    /// stored version any more, so the flow brings it up to date again.
+    /// Opens the store: removes the temporaries a killed write left and the partial bodies of
+    /// downloads committed since, reads the stored catalogue (missing or unreadable files give absent
+    /// records) and checks it (see <see cref="CheckStoredBundles"/>). Without a readable stored index
+    /// the store has no stored version any more, so the flow brings it up to date again.
     /// </summary>
     public void ReadSD_()
     {
         AtomicFile.RemoveTemporaries(FilePath.GetSDFile(""));
         AtomicFile.RemoveTemporaries(BuildOption.Files.sdABFloder);
+        RemoveCommittedPartials();
         sd.index = JsonSeriazlier.LoadFrom<Indices>(StoredIndexFile, false);
         sd.version = JsonSeriazlier.LoadFrom<GameVersion>(StoredVersionFile, false);
         RepairStore();
@@ -113,6 +115,7 @@ public partial class ResourceMgr
         }
         if (StoreBundle(request, urlfile.name))
         {
+            verified_.Record(urlfile.name, urlfile.md5);
             exported_.Add(urlfile.name);
         }
     }
@@ -149,6 +152,7 @@ public partial class ResourceMgr
         {
             return;
         }
+        verified_.Save();
         sd.version = rom.version;
         GameLogger.Instance.WriteLine(appUpdate, "Write Streaming To SD Version:" + rom.version);
         Version.SetCurrentVersion(rom.version!.ToString());
@@ -219,18 +223,25 @@ public partial class ResourceMgr
         {
             return;
         }
-        if (sd.index.abMap.Remove(urlfile.name))
-        {
-            sd.index.files.RemoveAll(f => f.name == urlfile.name);
-        }
-        var entry = new FileDefine { name = urlfile.name, size = urlfile.size, md5 = urlfile.md5 };
-        sd.index.files.Add(entry);
-        sd.index.abMap.Add(urlfile.name, entry);
-        indexSave_.Changed();
+        RecordStored(urlfile.name, urlfile.size, urlfile.md5);
         if (indexSave_.Due)
         {
             SaveSDIndexForContinueDownload();
         }
+    }
+
+    /// <summary>Records a bundle stored with <paramref name="md5"/> in the stored index (replacing its entry) and as verified.</summary>
+    private void RecordStored(string name, int size, string md5)
+    {
+        if (sd.index!.abMap.Remove(name))
+        {
+            sd.index.files.RemoveAll(f => f.name == name);
+        }
+        var entry = new FileDefine { name = name, size = size, md5 = md5 };
+        sd.index.files.Add(entry);
+        sd.index.abMap.Add(name, entry);
+        verified_.Record(name, md5);
+        indexSave_.Changed();
     }
 
     /// <summary>Saves the stored index, when it changed since the last save, so a later run continues with what is still missing.</summary>
@@ -239,10 +250,14 @@ public partial class ResourceMgr
         if (indexSave_.Pending && SaveStored(sd.index, StoredIndexFile))
         {
             indexSave_.Saved();
+            verified_.Save();
         }
     }
 
-    /// <summary>When the increments end: if all are stored, deletes the dropped bundles and commits the remote catalogue.</summary>
+    /// <summary>
+    /// When the increments end: if all are stored, commits the remote catalogue. The bundles it dropped are
+    /// deleted after that, at the end of the update (<see cref="SweepGarbage_"/>).
+    /// </summary>
     public void OnIncrementsDownloaded()
     {
         if (GetIncrementResourceList(sd.index, remote.index)?.files.Any(f => PlainFileName.Is(f.name)) == true)
@@ -250,14 +265,14 @@ public partial class ResourceMgr
             SaveSDIndexForContinueDownload();
             return;
         }
-        DeleteGarbages_();
         SaveRemoteInfoToSD_();
     }
 
     /// <summary>
     /// Why the store is not the remote catalogue, or null when it is: the stored version equals the
-    /// remote one and every bundle the stored index lists is stored with its size (and, when
-    /// <paramref name="hashBundles"/>, its md5).
+    /// remote one and every bundle of the remote index is stored with its size (and, when
+    /// <paramref name="hashBundles"/>, its md5: bundles not verified at their present size and time
+    /// are hashed now, and a damaged one heals as it would when loaded).
     /// </summary>
     public string? DescribeStoreFault(bool hashBundles)
     {
@@ -265,54 +280,35 @@ public partial class ResourceMgr
         {
             return "no usable root option was received, so the content server's version is not known";
         }
+        TakeScrubVerdicts();
+        var damaged = new List<string>();
+        foreach (var entry in (sd.index?.files ?? []).Where(f => PlainFileName.Is(f.name)).ToList())
+        {
+            if (StoredIntact(entry) is null || (hashBundles && Checkable(entry) && !verified_.Holds(entry) && !VerifyNow(entry)))
+            {
+                damaged.Add(entry.name!);
+            }
+        }
+        verified_.Save();
+        var missing = (remote.index == null ? [] : GetIncrementResourceList(sd.index, remote.index)?.files ?? [])
+            .Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).Except(damaged).ToList();
         if (sd.version == null || !sd.version.Equals(remote.version))
         {
-            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).ToList() ?? [];
             return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
                    (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "");
         }
-        var damaged = hashBundles
-            ? StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList()
-            : (sd.index?.files ?? []).Except(StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder)).Select(f => f.name ?? "").ToList();
-        return damaged.Count == 0 ? null : $"stored bundles that do not match the stored index: {Names(damaged)}";
+        if (damaged.Count > 0)
+        {
+            return $"stored bundles that do not match the stored index: {Names(damaged)}; they are fetched again at the next start";
+        }
+        return missing.Count > 0 || LacksCommittedBundles
+            ? $"the stored index lacks bundles of the content server's catalogue{(missing.Count > 0 ? ": " + Names(missing) : "")}"
+            : null;
     }
 
     /// <summary>A few names and how many there are in all.</summary>
     private static string Names(List<string> names) =>
         $"{string.Join(", ", names.Take(5))}{(names.Count > 5 ? ", …" : "")} ({names.Count} in all)";
-
-    private Indices? GetGarbageResourceUrls_()
-    {
-        var garbage = GetIncrementResourceList(remote.index, sd.index);
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetGarbageResource Count:{0}", garbage?.files.Count ?? 0));
-        return garbage;
-    }
-
-    private void DeleteGarbages_()
-    {
-        var garbage = GetGarbageResourceUrls_();
-        if (garbage == null)
-        {
-            return;
-        }
-        var names = garbage.files.Select(f => f.name!).Where(PlainFileName.Is).ToList();
-        ForgetStoredEntries(names);
-        foreach (var name in names)
-        {
-            var path = StoredBundle(name);
-            try
-            {
-                if (File.Exists(path))
-                {
-                    File.Delete(path);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                GameLogger.Instance.WriteLine("[SD删除文件]", path);
-            }
-        }
-    }
 
     /// <summary>The remote catalogue becomes the stored one: index first, then version; the stored version changes only when both were written.</summary>
     private void SaveRemoteInfoToSD_()
@@ -328,43 +324,57 @@ public partial class ResourceMgr
             return;
         }
         sd.version = remote.version;
+        verified_.Save();
         PartialBodies.RemoveExcept(BuildOption.Files.sdABFloder, []);
         Version.SetCurrentVersion(remote.version.ToString());
         GameLogger.Instance.WriteLine(appUpdate, "Write Remote To SD Version:" + sd.version);
     }
 
-    /// <summary>Drops damaged entries of the stored index (see <see cref="ReadSD_"/>); a damaged store loses its stored version.</summary>
+    /// <summary>
+    /// Checks the stored catalogue as the store opens. Without a readable stored index the stored
+    /// version goes; entries without a name, and every entry of a repeated name, leave the index; the
+    /// bundles of the other entries are checked (see <see cref="CheckStoredBundles"/>).
+    /// </summary>
     private void RepairStore()
     {
         if (sd.index == null && sd.version == null)
         {
             return;
         }
-        var kept = StoredBundles.Intact(sd.index, BuildOption.Files.sdABFloder);
-        var dropped = (sd.index?.files.Count ?? 0) - kept.Count;
-        if (sd.index != null && dropped == 0)
+        if (sd.index == null)
         {
+            GameLogger.Instance.LogError("The stored index is missing or unreadable; the store is brought up to date again.");
+            try
+            {
+                File.Delete(StoredVersionFile);
+                sd.version = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameLogger.Instance.LogError($"The stored version file cannot be removed: {e.Message}");
+            }
             return;
         }
-        GameLogger.Instance.LogError(sd.index == null
-            ? "The stored index is missing or unreadable; the store is brought up to date again."
-            : $"The stored index lists {dropped} bundles that are missing or of another size; they are fetched again.");
-        if (sd.index != null)
+        var distinct = StoredBundles.Distinct(sd.index);
+        if (distinct.Count != sd.index.files.Count)
         {
-            sd.index = new Indices { files = kept, indices = sd.index.indices };
-            if (!SaveStored(sd.index, StoredIndexFile))
-            {
-                return;
-            }
+            GameLogger.Instance.LogError($"The stored index lists {sd.index.files.Count - distinct.Count} entries without a name or under a repeated name; they leave it.");
+            sd.index = new Indices { files = distinct, indices = sd.index.indices };
+            SaveStored(sd.index, StoredIndexFile);
         }
-        try
+        CheckStoredBundles();
+    }
+
+    /// <summary>
+    /// Partial bodies older than the stored version file belong to downloads committed since (a run
+    /// ended between the commit and their removal): no download can want them any more.
+    /// </summary>
+    private static void RemoveCommittedPartials()
+    {
+        var version = new FileInfo(StoredVersionFile);
+        if (version.Exists)
         {
-            File.Delete(StoredVersionFile);
-            sd.version = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameLogger.Instance.LogError($"The stored version file cannot be removed: {e.Message}");
+            PartialBodies.RemoveOlderThan(BuildOption.Files.sdABFloder, version.LastWriteTimeUtc);
         }
     }
 
@@ -437,6 +447,11 @@ public partial class ResourceMgr
         if (sd.index == null)
         {
             return;
+        }
+        if (ReferenceEquals(sd.index, rom.index) || ReferenceEquals(sd.index, remote.index))
+        {
+            // The stored catalogue shares its records with the one it came from, which must stay whole.
+            sd.index = new Indices { files = [.. sd.index.files], indices = [.. sd.index.indices] };
         }
         var gone = names.Where(sd.index.abMap.Remove).ToHashSet(StringComparer.Ordinal);
         if (gone.Count == 0)

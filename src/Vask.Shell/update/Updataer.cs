@@ -61,7 +61,8 @@ public class Updataer : MachineHandler<UpdateState>
 
     private static bool ShouldDecompressToSD => Res.rom.version?.ResourceHigherThan(Res.sd.version) == true;
 
-    private static bool ShouldDownloadIncrements => Res.remote.version?.ResourceHigherThan(Res.sd.version) == true;
+    /// <summary>The remote version is higher than the stored one, or the store at that version lacks bundles that left it as damaged.</summary>
+    private static bool ShouldDownloadIncrements => Res.remote.version?.ResourceHigherThan(Res.sd.version) == true || Res.LacksCommittedBundles;
 
     public void Start(Action complete, ServerSource serverSource)
     {
@@ -130,7 +131,11 @@ public class Updataer : MachineHandler<UpdateState>
                 GameLogger.Instance.WriteLine(Appupdate, "Remote Version:" + version);
             })));
         var remoteIndex = fsm.AddState(UpdateState.LoadRemoteIndex, Label(UpdateState.LoadRemoteIndex), state =>
-            state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index => Res.remote.index = index, RemoteIndexCheck.Check)));
+            state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index =>
+            {
+                Res.remote.index = index;
+                Res.AdoptStoredIncrements_();
+            }, RemoteIndexCheck.Check)));
         var export = fsm.AddState(UpdateState.ExportToSD, Label(UpdateState.ExportToSD), state =>
             state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_, bodyFile = Res.BodyFileFor }));
         export.SetOnQuit(Res.SaveStreamingInfoToSD_);
@@ -265,7 +270,11 @@ public class Updataer : MachineHandler<UpdateState>
         }
     }
 
-    void MachineHandler<UpdateState>.OnComplete() => onComplete_?.Invoke();
+    void MachineHandler<UpdateState>.OnComplete()
+    {
+        Res.SweepGarbage_();
+        onComplete_?.Invoke();
+    }
 
     float MachineHandler<UpdateState>.GetCurrentTimeSeconds() => (float)FrameClock.RealSecondsSinceStart;
 

@@ -148,17 +148,20 @@ public sealed class BundleLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Bytes_that_are_not_a_bundle_load_nothing_until_a_good_file_replaces_them()
+    public void Bytes_that_are_not_a_bundle_load_nothing_and_leave_the_stored_index_until_a_check_stores_the_bundle_again()
     {
         store_.Text("qv_a", "A/a.txt");
         var good = File.ReadAllBytes(Path.Combine(BuildOption.Files.sdABFloder, "qv_a"));
         store_.Write("qv_a", Utf8("not a bundle"));
 
         Assert.Null(Mgr.Load<TextAsset>("A/a.txt"));
-        Assert.True(Mgr.IsABInMemory("qv_a"));
+        Assert.False(Mgr.IsABInMemory("qv_a"));
+        Assert.Null(Mgr.GetAB("qv_a"));
+        Assert.False(File.Exists(Path.Combine(BuildOption.Files.sdABFloder, "qv_a")));
 
+        // The index no longer vouches for the name: a file put there by anything but the update is not loaded.
         store_.Write("qv_a", good);
-        Assert.Equal("A/a.txt", Mgr.Load<TextAsset>("A/a.txt")!.Text);
+        Assert.Null(Mgr.Load<TextAsset>("A/a.txt"));
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public sealed class UpdateFlowTests : IDisposable
         Assert.Equal(remote.files.Select(f => (f.name, f.md5, f.size)), rig_.Content.StoredIndex!.files.Select(f => (f.name, f.md5, f.size)));
         rig_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
         Assert.False(File.Exists(Path.Combine(rig_.Content.StoredBundles, "d.qv")));
-        Assert.True(File.Exists(Path.Combine(rig_.Content.StoredBundles, "unlisted.bin")));
+        // Whatever the bundle folder holds beside the committed index is garbage, whoever put it there.
+        Assert.False(File.Exists(Path.Combine(rig_.Content.StoredBundles, "unlisted.bin")));
         // Downloads run side by side, so the server may answer them in either order.
         Assert.Equal(["/ab/b.qv", "/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
         Assert.Equal(["/root.json", "/version.json", "/index.json"], rig_.Served.Where(p => p.EndsWith(".json", StringComparison.Ordinal)));
@@ -261,7 +262,7 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_hostile_remote_index_fetches_stores_and_deletes_nothing_by_its_names()
+    public void A_hostile_remote_index_is_a_failed_attempt_and_nothing_is_fetched_stored_or_deleted_by_its_names()
     {
         var victim = Path.Combine(rig_.Content.Root, "victim.qv");
         File.WriteAllText(victim, "keep");
@@ -270,12 +271,15 @@ public sealed class UpdateFlowTests : IDisposable
 
         rig_.Boot();
         Flow.Base.AllowDownload = true;
-        rig_.RunToSuccess();
+        rig_.RunUntil(() => rig_.Served.Count(p => p == "/index.json") >= 3, "repeated index requests");
 
+        Assert.Equal(0, rig_.Completions);
         Assert.Equal("keep", File.ReadAllText(victim));
         Assert.False(File.Exists(Path.Combine(rig_.Content.Root, "escape.qv")));
-        Assert.Equal(["/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab", StringComparison.Ordinal)));
-        Assert.Equal(["a.qv", "e.qv"], Directory.GetFiles(rig_.Content.StoredBundles).Select(Path.GetFileName).Order());
+        Assert.DoesNotContain(rig_.Served, p => p.StartsWith("/ab", StringComparison.Ordinal));
+        // The packaged catalogue's hostile entry is never copied, so the stored index never lists it.
+        Assert.Equal(["a.qv"], Directory.GetFiles(rig_.Content.StoredBundles).Select(Path.GetFileName));
+        Assert.Equal(["a.qv"], rig_.Content.StoredIndex!.files.Select(f => f.name));
     }
 
     [Fact]
