@@ -66,7 +66,8 @@ public partial class ResourceMgr
     /// <summary>
     /// At the end of an update that left the store at the remote catalogue: every file of the bundle folder that the
     /// stored index does not list is garbage (a bundle the content server dropped, or one an earlier run was ended
-    /// before deleting) and is deleted. Temporaries and partial bodies (names starting with ".") are not garbage.
+    /// before deleting) and is deleted. Temporaries (names starting with ".") are not garbage; the partial bodies
+    /// among them go as well, since no download is under way.
     /// </summary>
     public void SweepGarbage_()
     {
@@ -84,6 +85,7 @@ public partial class ResourceMgr
             DeleteStored(name!);
         }
         verified_.Save();
+        PartialBodies.RemoveExcept(folder, []);
     }
 
     /// <summary>

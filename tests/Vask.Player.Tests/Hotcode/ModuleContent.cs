@@ -29,18 +29,26 @@ public sealed class ModuleContent : IDisposable
         Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.0")), TextWriter.Null);
 
         WriteSettings(settingsFile, key, resource: 1);
-        ModulePacker.Write(remoteModule, null, PackSettingsReader.Read(settingsFile), game);
+        var remoteModulePath = ModulePacker.Write(remoteModule, null, PackSettingsReader.Read(settingsFile), game);
         Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.1")), TextWriter.Null);
+        RemoteModuleFile = File.ReadAllBytes(remoteModulePath);
         CopyTree(Path.Combine(root_.Path, "1.1", "server"), Path.Combine(root_.Path, "served"));
     }
 
     public ContentHost Server { get; }
 
-    public string[] PlayerArguments =>
+    public string Persistent => Path.Combine(root_.Path, "persistent");
+
+    /// <summary>The remote module file as packed into the remote bundles.</summary>
+    public byte[] RemoteModuleFile { get; }
+
+    public string[] PlayerArguments => [.. StoreArguments, "--answer", "Ok", "--until-updated", "--timeout", "60"];
+
+    /// <summary>A headless run in a bundle mode over this content's packaged and persistent folders.</summary>
+    public string[] StoreArguments =>
     [
         "--headless", "--platform", "Android", "--mode", "GameOnMachine", "--log-mode", "Info",
-        "--packaged", Path.Combine(root_.Path, "1.0", "packaged"), "--persistent", Path.Combine(root_.Path, "persistent"),
-        "--answer", "Ok", "--until-updated", "--timeout", "60",
+        "--packaged", Path.Combine(root_.Path, "1.0", "packaged"), "--persistent", Persistent,
     ];
 
     public void Dispose()
