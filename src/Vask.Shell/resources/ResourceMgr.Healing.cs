@@ -20,8 +20,10 @@ namespace GameFrame;
 /// </summary>
 public partial class ResourceMgr
 {
+    public const long DefaultOpenCheckBytes = 16L << 20;
+
     /// <summary>Bytes of changed or unrecorded stored bundles hashed while the store opens; the rest go to the scrub.</summary>
-    public static long OpenCheckBytes = 16L << 20;
+    public static long OpenCheckBytes = DefaultOpenCheckBytes;
 
     private VerifiedBundles verified_ = new();
     private BundleScrub? scrub_;

@@ -44,6 +44,7 @@ internal static class ShellStatics
         ["GameFrame.GameModeMgr.logMode"] = Reset_,
         ["GameFrame.Mgrs.resMgr"] = Reset_,
         ["GameFrame.ResourceMgr.DynamicResource"] = Reset_,
+        ["GameFrame.ResourceMgr.OpenCheckBytes"] = Reset_,
         ["Options.Flow+Base.AllowDownload"] = Reset_,
         ["Options.Flow+Base.AllowDownloadWithoutWifi"] = Reset_,
         ["Options.Flow+Base.AllowRunWithoutRemoteRootOption"] = Reset_,
@@ -102,6 +103,7 @@ internal static class ShellStatics
         GameModeMgr.logMode = LogMode.Error;
         Mgrs.resMgr = new ResourceMgr();
         ResourceMgr.DynamicResource = "Assets/Resources2/";
+        ResourceMgr.OpenCheckBytes = ResourceMgr.DefaultOpenCheckBytes;
         Flow.Base.AllowDownload = false;
         Flow.Base.AllowDownloadWithoutWifi = true;
         Flow.Base.AllowRunWithoutRemoteRootOption = false;

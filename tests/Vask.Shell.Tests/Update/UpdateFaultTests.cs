@@ -256,6 +256,7 @@ public sealed class UpdateFaultTests : IDisposable
     [InlineData("a stored bundle truncated")]
     [InlineData("the stored index deleted")]
     [InlineData("temporaries left by a kill")]
+    [InlineData("a byte of a stored bundle flipped")]
     public void A_damaged_store_is_repaired_when_it_is_opened(string damage)
     {
         rig_.Content.Package(1, 0, A, B);
@@ -275,6 +276,11 @@ public sealed class UpdateFaultTests : IDisposable
             case "the stored index deleted":
                 File.Delete(Path.Combine(rig_.Content.Persistent, "index.json"));
                 break;
+            case "a byte of a stored bundle flipped":
+                var flipped = B2.Item2.ToArray();
+                flipped[100] ^= 1;
+                File.WriteAllBytes(StoredBundle("b.qv"), flipped);
+                break;
             case "temporaries left by a kill":
                 File.WriteAllText(Path.Combine(rig_.Content.StoredBundles, AtomicFile.TemporaryPrefix + "0123" + AtomicFile.TemporarySuffix), "half");
                 File.WriteAllText(Path.Combine(rig_.Content.Persistent, AtomicFile.TemporaryPrefix + "4567" + AtomicFile.TemporarySuffix), "half");
@@ -289,6 +295,37 @@ public sealed class UpdateFaultTests : IDisposable
         Assert.Equal("1.1", rig_.Content.StoredVersion!.ToString());
         Assert.Equal(["a.qv", "b.qv", "e.qv"], rig_.Content.StoredIndex!.files.Select(f => f.name).Order());
         Assert.Empty(rig_.Content.Temporaries());
+        AssertStore(null, outside);
+    }
+
+    [Fact]
+    public void Damage_beyond_what_the_opening_hashes_is_found_by_the_scrub_and_healed_by_the_next_start()
+    {
+        rig_.Content.Package(1, 0, A, B);
+        rig_.Content.Remote(1, 1, A, B2, E);
+        rig_.Boot();
+        Flow.Base.AllowDownload = true;
+        rig_.RunToSuccess();
+        var flipped = E.Item2.ToArray();
+        flipped[^1] ^= 1;
+        File.WriteAllBytes(StoredBundle("e.qv"), flipped);
+        File.Delete(Path.Combine(rig_.Content.Persistent, VerifiedBundles.FileName)); // as on a first start with this check
+        ResourceMgr.OpenCheckBytes = 0;
+
+        rig_.Boot();
+        rig_.RunUntil(() => rig_.Content.StoredIndex?.files.Any(f => f.name == "e.qv") == false, "the scrub to find e.qv damaged");
+        Assert.False(File.Exists(StoredBundle("e.qv")));
+        Assert.Contains(rig_.Shell.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("The stored bundle 'e.qv' does not hold its md5", StringComparison.Ordinal));
+        rig_.RunUntil(() => JsonSeriazlier.LoadFrom<List<VerifiedBundle>>(Path.Combine(rig_.Content.Persistent, VerifiedBundles.FileName), false)?.Count == 2,
+            "the scrub to record the two good bundles");
+
+        rig_.RebootOnNewServer();
+        var outside = rig_.Content.OutsidePersistent();
+        Flow.Base.AllowDownload = true;
+        rig_.RunToSuccess();
+
+        Assert.Equal(["/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)));
+        Assert.Equal(E.Item2, File.ReadAllBytes(StoredBundle("e.qv")));
         AssertStore(null, outside);
     }
 }
