@@ -178,7 +178,10 @@ public partial class ResourceMgr
             return null;
         }
         TakeScrubVerdicts();
-        if (!File.Exists(path) ? !Damaged(abName, "is missing") : Checkable(entry) && !verified_.Holds(entry) && !VerifyNow(entry))
+        var sound = File.Exists(path)
+            ? !Checkable(entry) || verified_.Holds(entry) || VerifyNow(entry)
+            : Damaged(abName, "is missing");
+        if (!sound)
         {
             return null;
         }
