@@ -61,19 +61,24 @@ public sealed class BinLoader
         var signatureName = ModuleSignature.ResourceOf(name);
         (byte[]?, byte[]?) Packaged() => (files.LoadPackaged(name), files.LoadPackaged(signatureName));
         var found = files.Load(name);
-        var problem = found is null ? $"The code module '{name}' was not found." : SignatureProblem(name, found, files.Load(signatureName));
+        var foundSignature = found is null ? null : files.Load(signatureName);
+        var problem = found is null ? $"The code module '{name}' was not found." : SignatureProblem(name, found, foundSignature);
         byte[] bytes;
         byte[]? signature;
         if (problem is null)
         {
-            (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found!, files.Load(signatureName), Packaged);
+            (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found!, foundSignature, Packaged);
         }
         else
         {
             (bytes, signature) = ModuleEntryGuard.Instance.FallBack(problem, found, Packaged) ?? throw Refuse(found is null ? problem : problem + " It is not loaded.");
             files.Refused(name);
         }
-        CheckSignature(name, bytes, signature);
+        if (!ReferenceEquals(bytes, found))
+        {
+            // The packaged module, in place of the stored one: it must carry the signature too.
+            CheckSignature(name, bytes, signature);
+        }
         var symbols = GameModeMgr.gameMode == GameMode.GameOnEditor ? ReadSymbols(name) : null;
         byte[] image;
         try
