@@ -60,6 +60,26 @@ public sealed class ModuleRefusalTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Fault.TamperedByte, "does not match its signature.")]
+    [InlineData(Fault.MissingSignature, "has no signature.")]
+    [InlineData(Fault.ForeignSignature, "does not match its signature.")]
+    [InlineData(Fault.MissingFile, "was not found.")]
+    public void A_stored_module_missing_or_failing_its_signature_gives_way_to_the_packaged_one_for_the_run(Fault fault, string reason)
+    {
+        GameModeMgr.gameMode = GameMode.GameOnMachine;
+        rig_.PutPackaged(ModuleRig.Pack(EmittedModule.Image("packaged", EntryEnd.Returns)));
+        Spoil(fault);
+
+        BinLoader.Instance.LoadHotFixAssembly();
+        BinLoader.Instance.InvokeStaticMethod(TestModuleImage.GameMain, "GameEntry_QOB");
+
+        Assert.Equal(["packaged"], rig_.Trace);
+        var message = $"The code module '{ModuleRig.ModuleFile}' {reason} This run falls back to the packaged module.";
+        Assert.Contains(shell_.Lines, l => l.Level == Vask.Engine.Diagnostics.LogLevel.Warning && l.Message == message);
+        Assert.Equal([$"bar title {message}"], journal_.Entries);
+    }
+
+    [Theory]
     [InlineData(GameMode.GameOnEditor, true, true)]
     [InlineData(GameMode.LocalScript, true, true)]
     [InlineData(GameMode.GameOnMachine, true, false)]
