@@ -233,6 +233,7 @@ public partial class ResourceMgr
     /// <summary>Records a bundle stored with <paramref name="md5"/> in the stored index (replacing its entry) and as verified.</summary>
     private void RecordStored(string name, int size, string md5)
     {
+        OwnStoredIndex();
         if (sd.index!.abMap.Remove(name))
         {
             sd.index.files.RemoveAll(f => f.name == name);
@@ -448,11 +449,7 @@ public partial class ResourceMgr
         {
             return;
         }
-        if (ReferenceEquals(sd.index, rom.index) || ReferenceEquals(sd.index, remote.index))
-        {
-            // The stored catalogue shares its records with the one it came from, which must stay whole.
-            sd.index = new Indices { files = [.. sd.index.files], indices = [.. sd.index.indices] };
-        }
+        OwnStoredIndex();
         var gone = names.Where(sd.index.abMap.Remove).ToHashSet(StringComparer.Ordinal);
         if (gone.Count == 0)
         {
@@ -461,6 +458,18 @@ public partial class ResourceMgr
         sd.index.files.RemoveAll(f => gone.Contains(f.name ?? ""));
         indexSave_.Changed();
         SaveSDIndexForContinueDownload();
+    }
+
+    /// <summary>
+    /// Before the stored index changes: after an export or a commit it shares its records with the
+    /// packaged or remote catalogue, which must stay as they came, so it gets records of its own.
+    /// </summary>
+    private void OwnStoredIndex()
+    {
+        if (sd.index is { } index && (ReferenceEquals(index, rom.index) || ReferenceEquals(index, remote.index)))
+        {
+            sd.index = new Indices { files = [.. index.files], indices = [.. index.indices] };
+        }
     }
 
     /// <summary>Saves a stored catalogue file; a failure is logged and gives false.</summary>
