@@ -8,8 +8,9 @@ namespace GameShell;
 
 /// <summary>
 /// Fetches one file with a limited number of attempts and hands the first successful request to
-/// <see cref="contentHandler"/>. After the last failed attempt it gives up silently; the state's
-/// transitions decide what follows.
+/// <see cref="contentHandler"/>. A failed attempt is followed by a pause (<see cref="pacing"/>)
+/// before the next; after the last it gives up silently, and the state's transitions decide what
+/// follows.
 /// </summary>
 public class DownLoadFileProcedure : Procedure<UpdateState>
 {
@@ -29,6 +30,9 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
 
     /// <summary>Text of the last failure.</summary>
     public string error = "";
+
+    /// <summary>The pauses between attempts, and the notice while the server keeps failing.</summary>
+    public RetryPacing pacing = new();
 
     private readonly int errorWhenTryTimes_;
 
@@ -51,6 +55,10 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
             }
             error = getURL() + failure;
             GameLogger.Instance.LogError(error);
+            if (attempts + 1 < errorWhenTryTimes_)
+            {
+                yield return pacing.Failed(url, error);
+            }
         }
     }
 }
