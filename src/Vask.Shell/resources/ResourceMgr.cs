@@ -44,6 +44,7 @@ public partial class ResourceMgr
 
     private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
     private readonly BatchedSave indexSave_ = new();
+    private readonly StoreWriteFailure storeFailure_ = new();
 
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
@@ -267,9 +268,11 @@ public partial class ResourceMgr
         }
         if (sd.version == null || !sd.version.Equals(remote.version))
         {
-            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).ToList() ?? [];
+            var missing = GetIncrementResourceList(sd.index, remote.index)?.files.Where(f => PlainFileName.Is(f.name)).ToList() ?? [];
+            var cause = storeFailure_.Describe(BuildOption.Files.sdABFloder, missing.Sum(f => (long)f.size));
             return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
-                   (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "");
+                   (missing.Count > 0 ? $"; not stored: {Names([.. missing.Select(f => f.name!)])}" : "") +
+                   (cause != null ? $": {cause}" : "");
         }
         var damaged = hashBundles
             ? StoredBundles.Mismatching(sd.index, BuildOption.Files.sdABFloder).ToList()
@@ -373,7 +376,7 @@ public partial class ResourceMgr
     /// rename, a body in memory by an atomic write. False when nothing was stored (an empty body, not
     /// a plain name, or a failure, logged as a warning).
     /// </summary>
-    private static bool StoreBundle(WebRequest request, string name)
+    private bool StoreBundle(WebRequest request, string name)
     {
         try
         {
@@ -387,6 +390,7 @@ public partial class ResourceMgr
                 if (request.BodyFileFailure.Length > 0)
                 {
                     Log.Warning($"Bundle '{name}' cannot be stored: {request.BodyFileFailure}");
+                    storeFailure_.Record(request.BodyFileFailure);
                     return false;
                 }
                 if (request.BytesReceived == 0)
@@ -407,6 +411,7 @@ public partial class ResourceMgr
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Bundle '{name}' cannot be stored: {e.Message}");
+            storeFailure_.Record(e.Message);
             return false;
         }
     }
@@ -449,13 +454,14 @@ public partial class ResourceMgr
     }
 
     /// <summary>Saves a stored catalogue file; a failure is logged and gives false.</summary>
-    private static bool SaveStored<T>(T record, string path)
+    private bool SaveStored<T>(T record, string path)
     {
         if (Helper.SaveJsonObject(record, path, false))
         {
             return true;
         }
         GameLogger.Instance.LogError($"The stored catalogue file '{path}' cannot be written.");
+        storeFailure_.Record($"the stored catalogue file '{Path.GetFileName(path)}' cannot be written");
         return false;
     }
 
