@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using GameShell;
 using Xunit.Abstractions;
 
@@ -17,10 +15,8 @@ public sealed class DeadServerTests(ITestOutputHelper output)
     [Fact]
     public void A_dead_server_is_asked_a_few_times_in_twenty_seconds_not_thousands()
     {
-        // Bound and never listening: every connection is refused, and no one else can take the port.
-        using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        using var nothingListening = new DemoContent($"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}");
+        using var refusing = new RefusingPort();
+        using var nothingListening = new DemoContent(refusing.BaseUrl);
         using var noVersion = new ServedDemo(TimeSpan.Zero);
         File.Delete(Path.Combine(noVersion.Folder, "android", "version.json"));
         using var noBundle = new ServedDemo(TimeSpan.Zero);

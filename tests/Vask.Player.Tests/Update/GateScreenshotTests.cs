@@ -43,10 +43,8 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void With_no_server_to_reach_the_window_says_so_and_that_it_keeps_trying()
     {
-        // Bound and never listening: every connection is refused.
-        using var refusing = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-        refusing.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        using var content = new DemoContent($"http://127.0.0.1:{((System.Net.IPEndPoint)refusing.LocalEndPoint!).Port}");
+        using var refusing = new RefusingPort();
+        using var content = new DemoContent(refusing.BaseUrl);
 
         var (shot, log) = Screenshot("gate-unreachable.png", GameShell.RetryPacing.NoticeLogStart, content);
 

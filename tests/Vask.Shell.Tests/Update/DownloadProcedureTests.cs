@@ -186,6 +186,26 @@ public sealed class DownloadProcedureTests : IDisposable
         Assert.False(owner_.Ended);
     }
 
+    [Theory]
+    [InlineData(false, new[] { 0.5, 1, 2 })] // cut at the same byte: no progress, the pauses grow
+    [InlineData(true, new[] { 0.5, 0.5, 0.5 })] // each attempt brings more of the body: the pauses start over
+    public void A_server_that_always_cuts_the_body_is_paced_unless_each_cut_brings_more(bool longer, double[] pauses)
+    {
+        using var timed = new TimedLines(shell_.Clock);
+        using var cutting = new CuttingServer(attempt => longer ? 100 * attempt : 100);
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () => [new RemoteFile { url = cutting.Url, size = 100_000, name = "cut" }],
+            pacing = new RetryPacing(new RetryBackoff(random: () => 0.5)),
+        });
+
+        RunUntil(() => timed.At("URL:" + cutting.Url).Count == pauses.Length + 1);
+
+        var failures = timed.At("DownloadFilesProcedure error:" + cutting.Url);
+        var waited = timed.At("URL:" + cutting.Url).Skip(1).Zip(failures, (next, failed) => next - failed);
+        Assert.All(waited.Zip(pauses), p => Assert.InRange(p.First, p.Second, p.Second + 0.05));
+    }
+
     private void RunUntilEnded() => RunUntil(() => owner_.Ended);
 
     private void RunUntil(Func<bool> done) =>
@@ -221,5 +241,51 @@ public sealed class DownloadProcedureTests : IDisposable
         }
 
         public void Dispose() => Log.RemoveSink(this);
+    }
+
+    /// <summary>
+    /// A loopback server that answers every request with a 100,000-byte body and ends the
+    /// connection after the bytes its function gives for the attempt (1, 2, …).
+    /// </summary>
+    private sealed class CuttingServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener_ = new(System.Net.IPAddress.Loopback, 0);
+        private readonly Func<int, int> sent_;
+        private int attempts_;
+
+        public CuttingServer(Func<int, int> sent)
+        {
+            sent_ = sent;
+            listener_.Start();
+            _ = Task.Run(ServeAsync);
+        }
+
+        public string Url => $"http://127.0.0.1:{((System.Net.IPEndPoint)listener_.LocalEndpoint).Port}/cut.bin";
+
+        public void Dispose() => listener_.Stop();
+
+        private async Task ServeAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await listener_.AcceptTcpClientAsync();
+                    var stream = client.GetStream();
+                    var head = new List<byte>();
+                    var one = new byte[1];
+                    while (!head.TakeLast(4).SequenceEqual("\r\n\r\n"u8.ToArray()) && await stream.ReadAsync(one) == 1)
+                    {
+                        head.Add(one[0]);
+                    }
+                    await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\nConnection: close\r\n\r\n"u8.ToArray());
+                    await stream.WriteAsync(new byte[sent_(Interlocked.Increment(ref attempts_))]);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException)
+            {
+                // Stopped.
+            }
+        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Channels;
 using GameFrame;
 using GameResource;
@@ -160,10 +158,8 @@ public sealed class UpdateFaultTests : IDisposable
     [InlineData(PublishChannelType.GooglePlay, "無法連接資源服務器，正在自動重試…")]
     public void A_server_that_cannot_be_reached_is_named_on_the_progress_line_after_a_few_attempts(PublishChannelType channel, string notice)
     {
-        // Bound and never listening: every connection to it is refused, and no one else can take the port.
-        using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        var root = $"http://127.0.0.1:{((IPEndPoint)refusing.LocalEndPoint!).Port}/root.json";
+        using var refusing = new RefusingPort();
+        var root = refusing.BaseUrl + "/root.json";
         rig_.Content.Package(1, 0, A);
         rig_.Content.RootConfig(root);
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
