@@ -40,13 +40,15 @@ public sealed class GateScreenshotTests : IDisposable
         DrawnText.Assert(shot, "Gate/GateWindow", "LateVersion", log);
     }
 
-    [Fact]
-    public void With_no_server_to_reach_the_window_says_so_and_that_it_keeps_trying()
+    [Theory]
+    [InlineData("gate-unreachable.png", "HaoYouKuaiBao")]
+    [InlineData("gate-unreachable-traditional.png", "GooglePlay")]
+    public void With_no_server_to_reach_the_window_says_so_and_that_it_keeps_trying(string name, string channel)
     {
         using var refusing = new RefusingPort();
         using var content = new DemoContent(refusing.BaseUrl);
 
-        var (shot, log) = Screenshot("gate-unreachable.png", GameShell.RetryPacing.NoticeLogStart, content);
+        var (shot, log) = Screenshot(name, GameShell.RetryPacing.NoticeLogStart, content, "--channel", channel);
 
         Assert.Contains("State:LoadPackageIndex => LoadRemoteRootOption", log, StringComparison.Ordinal);
         DrawnText.Assert(shot, "Gate/GateWindow", "Tip", log);
