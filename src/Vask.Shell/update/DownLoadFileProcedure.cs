@@ -44,17 +44,20 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
         {
             var url = getURL().Replace('\\', '/');
             GameLogger.Instance.LogInfo("URL:" + url);
-            using var request = new WebRequest(url, maxBytes);
-            yield return request;
-            var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
-            if (string.IsNullOrEmpty(failure))
+            using (var request = new WebRequest(url, maxBytes))
             {
-                GameLogger.Instance.LogInfo("URL:" + url + "." + LogText.Excerpt(request.Text));
-                contentHandler?.Invoke(request);
-                yield break;
+                yield return request;
+                var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
+                if (string.IsNullOrEmpty(failure))
+                {
+                    GameLogger.Instance.LogInfo("URL:" + url + "." + LogText.Excerpt(request.Text));
+                    contentHandler?.Invoke(request);
+                    yield break;
+                }
+                error = getURL() + failure;
+                GameLogger.Instance.LogError(error);
             }
-            error = getURL() + failure;
-            GameLogger.Instance.LogError(error);
+            // The failed request is released before the pause; the last attempt has none.
             if (attempts + 1 < errorWhenTryTimes_)
             {
                 yield return pacing.Failed(url, error);
