@@ -1,3 +1,9 @@
+using Vask.Engine.Diagnostics;
 using Vask.Player;
 
-return PlayerCommand.Invoke(args, Console.Out, Console.Error);
+// Standard error is queued (a pipe nobody reads never holds up a frame) and let out before the end
+// for as long as it is read.
+var error = ConsoleQueue.StandardError;
+var code = PlayerCommand.Invoke(args, Console.Out, error.Writer);
+error.Drain(TimeSpan.FromSeconds(2));
+return code;

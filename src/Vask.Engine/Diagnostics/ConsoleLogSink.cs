@@ -1,13 +1,14 @@
 namespace Vask.Engine.Diagnostics;
 
-/// <summary>Writes log lines to standard error: in colour on a terminal, as plain text elsewhere.</summary>
-public sealed class ConsoleLogSink(TextWriter writer, bool colour) : ILogSink
+/// <summary>
+/// Writes log lines to a console through a <see cref="ConsoleQueue"/>, so a console that is not
+/// read never blocks the thread that logs: in colour on a terminal, as plain text elsewhere.
+/// </summary>
+public sealed class ConsoleLogSink(ConsoleQueue queue, bool colour) : ILogSink
 {
-    private readonly Lock lock_ = new();
-
     /// <summary>A sink on standard error that colours only when it is a terminal.</summary>
     public static ConsoleLogSink ForStandardError() =>
-        new(Console.Error, !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
+        new(ConsoleQueue.StandardError, !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") is null);
 
     public void Write(LogLevel level, string message)
     {
@@ -17,18 +18,6 @@ public sealed class ConsoleLogSink(TextWriter writer, bool colour) : ILogSink
             LogLevel.Error => colour ? "\u001b[31merror:\u001b[0m " : "error: ",
             _ => string.Empty,
         };
-        var body = colour ? ColorMarkup.ToAnsi(message) : ColorMarkup.Strip(message);
-        lock (lock_)
-        {
-            try
-            {
-                writer.WriteLine(prefix + body);
-                writer.Flush();
-            }
-            catch (IOException)
-            {
-                // A closed or full console drops the line; the run goes on.
-            }
-        }
+        queue.Write(prefix + (colour ? ColorMarkup.ToAnsi(message) : ColorMarkup.Strip(message)));
     }
 }

@@ -28,7 +28,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         path_ = Path.GetFullPath(path);
         MaxBytes = Math.Max(1, maxBytes);
-        notice_ = notice ?? Console.Error;
+        notice_ = notice ?? ConsoleQueue.StandardError.Writer;
         Directory.CreateDirectory(Path.GetDirectoryName(path_)!);
         stream_ = Open();
     }

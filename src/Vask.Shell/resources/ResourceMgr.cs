@@ -45,6 +45,7 @@ public partial class ResourceMgr
 
     private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
     private readonly BatchedSave indexSave_ = new();
+    private readonly StoreWriteFailure storeFailure_ = new();
 
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
@@ -295,8 +296,11 @@ public partial class ResourceMgr
             .Where(f => PlainFileName.Is(f.name)).Select(f => f.name!).Except(damaged).ToList();
         if (sd.version == null || !sd.version.Equals(remote.version))
         {
+            var missingBytes = (remote.index?.files ?? []).Where(f => missing.Contains(f.name!)).Sum(f => (long)f.size);
+            var cause = storeFailure_.Describe(BuildOption.Files.sdABFloder, missingBytes);
             return $"the stored version is {sd.version?.ToString() ?? "absent"}, the content server's {remote.version}" +
-                   (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "");
+                   (missing.Count > 0 ? $"; not stored: {Names(missing)}" : "") +
+                   (cause != null ? $": {cause}" : "");
         }
         if (damaged.Count > 0)
         {
@@ -384,7 +388,7 @@ public partial class ResourceMgr
     /// rename, a body in memory by an atomic write. False when nothing was stored (an empty body, not
     /// a plain name, or a failure, logged as a warning).
     /// </summary>
-    private static bool StoreBundle(WebRequest request, string name)
+    private bool StoreBundle(WebRequest request, string name)
     {
         try
         {
@@ -398,6 +402,7 @@ public partial class ResourceMgr
                 if (request.BodyFileFailure.Length > 0)
                 {
                     Log.Warning($"Bundle '{name}' cannot be stored: {request.BodyFileFailure}");
+                    storeFailure_.Record(request.BodyFileFailure);
                     return false;
                 }
                 if (request.BytesReceived == 0)
@@ -418,6 +423,7 @@ public partial class ResourceMgr
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Bundle '{name}' cannot be stored: {e.Message}");
+            storeFailure_.Record(e.Message);
             return false;
         }
     }
@@ -473,13 +479,14 @@ public partial class ResourceMgr
     }
 
     /// <summary>Saves a stored catalogue file; a failure is logged and gives false.</summary>
-    private static bool SaveStored<T>(T record, string path)
+    private bool SaveStored<T>(T record, string path)
     {
         if (Helper.SaveJsonObject(record, path, false))
         {
             return true;
         }
         GameLogger.Instance.LogError($"The stored catalogue file '{path}' cannot be written.");
+        storeFailure_.Record($"the stored catalogue file '{Path.GetFileName(path)}' cannot be written");
         return false;
     }
 

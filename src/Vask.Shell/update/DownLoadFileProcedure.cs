@@ -8,8 +8,9 @@ namespace GameShell;
 
 /// <summary>
 /// Fetches one file with a limited number of attempts and hands the first successful request to
-/// <see cref="contentHandler"/>. After the last failed attempt it gives up silently; the state's
-/// transitions decide what follows.
+/// <see cref="contentHandler"/>. A failed attempt is followed by a pause (<see cref="pacing"/>)
+/// before the next; after the last it gives up silently, and the state's transitions decide what
+/// follows.
 /// </summary>
 public class DownLoadFileProcedure : Procedure<UpdateState>
 {
@@ -30,6 +31,9 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
     /// <summary>Text of the last failure.</summary>
     public string error = "";
 
+    /// <summary>The pauses between attempts, and the notice while the server keeps failing.</summary>
+    public RetryPacing pacing = new();
+
     private readonly int errorWhenTryTimes_;
 
     public DownLoadFileProcedure(int tryTimes) => errorWhenTryTimes_ = tryTimes;
@@ -40,17 +44,24 @@ public class DownLoadFileProcedure : Procedure<UpdateState>
         {
             var url = getURL().Replace('\\', '/');
             GameLogger.Instance.LogInfo("URL:" + url);
-            using var request = new WebRequest(url, maxBytes);
-            yield return request;
-            var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
-            if (string.IsNullOrEmpty(failure))
+            using (var request = new WebRequest(url, maxBytes))
             {
-                GameLogger.Instance.LogInfo("URL:" + url + "." + LogText.Excerpt(request.Text));
-                contentHandler?.Invoke(request);
-                yield break;
+                yield return request;
+                var failure = string.IsNullOrEmpty(request.Error) ? contentCheck?.Invoke(request) : request.Error;
+                if (string.IsNullOrEmpty(failure))
+                {
+                    GameLogger.Instance.LogInfo("URL:" + url + "." + LogText.Excerpt(request.Text));
+                    contentHandler?.Invoke(request);
+                    yield break;
+                }
+                error = getURL() + failure;
+                GameLogger.Instance.LogError(error);
             }
-            error = getURL() + failure;
-            GameLogger.Instance.LogError(error);
+            // The failed request is released before the pause; the last attempt has none.
+            if (attempts + 1 < errorWhenTryTimes_)
+            {
+                yield return pacing.Failed(url, error);
+            }
         }
     }
 }

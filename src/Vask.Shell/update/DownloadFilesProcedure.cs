@@ -4,6 +4,7 @@ using GameResource;
 using Vask.Engine;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
+using Vask.Engine.Routines;
 using Vask.Engine.Web;
 using VaskFrame.FSM;
 
@@ -14,7 +15,9 @@ namespace GameShell;
 /// progress in kilobytes once per frame while the file it has reached downloads. Below it the
 /// engine keeps several requests in flight ahead of that file, so a file that has already arrived
 /// is handled without waiting a frame. A failed file is requested again, without end, until it
-/// succeeds. Byte counts are summed in 64 bits, so lists of 2 GiB and more report sound progress.
+/// succeeds, each time after a pause (<see cref="pacing"/>); a failed request that still brought
+/// more of its body than any before starts the pauses over, as a success does. Byte counts are
+/// summed in 64 bits, so lists of 2 GiB and more report sound progress.
 /// </summary>
 public class DownloadFilesProcedure : Procedure<UpdateState>
 {
@@ -30,6 +33,9 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
 
     /// <summary>Runs after every failed request.</summary>
     public Action? onError;
+
+    /// <summary>The pauses between the attempts at a failing file, and the notice while the server keeps failing.</summary>
+    public RetryPacing pacing = new();
 
     /// <summary>A body longer than its file's declared size fails the request as soon as it shows.</summary>
     public bool limitToDeclaredSize;
@@ -54,9 +60,11 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
         {
             var file = files[i];
             var request = pipeline.Take(i);
+            var mostReceived = 0L;
             while (true)
             {
                 GameLogger.Instance.LogInfo("URL:" + file.url);
+                RealTimeWait pause;
                 try
                 {
                     while (!request.IsDone)
@@ -66,6 +74,7 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
                     }
                     if (string.IsNullOrEmpty(request.Error))
                     {
+                        pacing.Succeeded();
                         done += file.size;
                         contentHandler?.Invoke(request, file);
                         Report(state, done, total);
@@ -74,11 +83,18 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
                     error = file.url + request.Error;
                     Log.Warning("DownloadFilesProcedure error:" + error);
                     onError?.Invoke();
+                    if (request.BytesReceived > mostReceived)
+                    {
+                        mostReceived = request.BytesReceived;
+                        pacing.Succeeded();
+                    }
+                    pause = pacing.Failed(file.url, error, total > 0 ? (float)done / total : 0f);
                 }
                 finally
                 {
                     request.Dispose();
                 }
+                yield return pause;
                 request = Request(file);
             }
         }
@@ -91,6 +107,12 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
         return bodyFile == null ? new WebRequest(file.url, limit) : new WebRequest(file.url, limit, bodyFile(file));
     }
 
-    private static void Report(IFSMHandlerBase<UpdateState> state, long bytes, long total) =>
-        state.machine.OnProcessChange((int)(bytes >> 10), (int)(total >> 10), ProgressFormat, state);
+    /// <summary>Reports progress, unless the line shows that the server cannot be reached: that stands until a success.</summary>
+    private void Report(IFSMHandlerBase<UpdateState> state, long bytes, long total)
+    {
+        if (!pacing.Noticing)
+        {
+            state.machine.OnProcessChange((int)(bytes >> 10), (int)(total >> 10), ProgressFormat, state);
+        }
+    }
 }

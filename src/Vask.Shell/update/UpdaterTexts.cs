@@ -25,6 +25,9 @@ public static class UpdaterTexts
         Updateresourceerror = 12,
         Flow_UpdateStateText_Begin = 19,
         Flow_UpdateStateText_End = 29,
+
+        /// <summary>The progress line while the content server keeps failing and the update keeps trying.</summary>
+        Serverunreachable = 32,
     }
 
     /// <summary>Id of the caption of the current resource version.</summary>
@@ -68,6 +71,7 @@ public static class UpdaterTexts
         [29] = "等待用户",
         [30] = "当前资源版本",
         [31] = "最新资源版本",
+        [32] = "无法连接资源服务器，正在自动重试…",
     };
 
     /// <summary>Traditional script.</summary>
@@ -105,6 +109,7 @@ public static class UpdaterTexts
         [29] = "等待用戶",
         [30] = "當前資源版本",
         [31] = "最新資源版本",
+        [32] = "無法連接資源服務器，正在自動重試…",
     };
 
     public static string Text(TextID id) => GetText((int)id);

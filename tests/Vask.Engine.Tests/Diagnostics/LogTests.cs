@@ -45,7 +45,11 @@ public sealed class LogTests
     public void The_console_strips_markup_when_not_a_terminal()
     {
         var text = new StringWriter();
-        new ConsoleLogSink(text, colour: false).Write(LogLevel.Warning, Tagged);
+        using (var queue = new ConsoleQueue(text))
+        {
+            new ConsoleLogSink(queue, colour: false).Write(LogLevel.Warning, Tagged);
+            Assert.True(queue.Drain(TimeSpan.FromSeconds(30)));
+        }
 
         Assert.Equal("warning: [CheckVersion] start red green red" + Environment.NewLine, text.ToString());
     }

@@ -40,14 +40,31 @@ public sealed class GateScreenshotTests : IDisposable
         DrawnText.Assert(shot, "Gate/GateWindow", "LateVersion", log);
     }
 
+    [Theory]
+    [InlineData("gate-unreachable.png", "HaoYouKuaiBao")]
+    [InlineData("gate-unreachable-traditional.png", "GooglePlay")]
+    public void With_no_server_to_reach_the_window_says_so_and_that_it_keeps_trying(string name, string channel)
+    {
+        using var refusing = new RefusingPort();
+        using var content = new DemoContent(refusing.BaseUrl);
+
+        var (shot, log) = Screenshot(name, GameShell.RetryPacing.NoticeLogStart, content, "--channel", channel);
+
+        Assert.Contains("State:LoadPackageIndex => LoadRemoteRootOption", log, StringComparison.Ordinal);
+        DrawnText.Assert(shot, "Gate/GateWindow", "Tip", log);
+        DrawnText.Assert(shot, "Gate/GateWindow", "Version", log);
+    }
+
     /// <summary>
     /// Runs the window until a few frames after the log shows <paramref name="state"/> and a
     /// screenshot of that frame is saved; the screenshot and the player's log up to then.
     /// </summary>
-    private (Screenshot Shot, string Log) Screenshot(string name, string state, params string[] more)
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, params string[] more) => Screenshot(name, state, demo_.Content, more);
+
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, DemoContent content, params string[] more)
     {
         var path = Testing.Screenshot.PathFor(name);
-        using var player = new RunningPlayer(display_, demo_.Content.UpdateArguments(
+        using var player = new RunningPlayer(display_, content.UpdateArguments(
             ["--screenshot", path, "--screenshot-after", state, "--screenshot-frame", "5",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
         player.ExpectOutput("Screenshot of frame", TimeSpan.FromSeconds(90));

@@ -14,10 +14,10 @@ public sealed class UnattendedOutcomeTests(ITestOutputHelper output) : IDisposab
     public void Dispose() => demo_.Dispose();
 
     [Theory]
-    [InlineData("a rejected bundle")]
-    [InlineData("a read-only persistent folder")]
-    [InlineData("a full disk")]
-    public void An_update_that_leaves_the_store_behind_fails_with_its_reason_and_the_next_start_completes(string fault)
+    [InlineData("a rejected bundle", @"not stored: [^ ]+ \(1 in all\)\.$")]
+    [InlineData("a read-only persistent folder", @"\(\d+ in all\): Read-only file system\.$")]
+    [InlineData("a full disk", @"\(\d+ in all\): No space left on device \(\d+(\.\d)? (MiB|KiB|bytes) needed, \d+(\.\d)? (MiB|KiB|bytes) free\)\.$")]
+    public void An_update_that_leaves_the_store_behind_fails_with_its_reason_and_the_next_start_completes(string fault, string cause)
     {
         var content = demo_.Content;
         var arguments = content.PlayerArguments();
@@ -60,7 +60,9 @@ public sealed class UnattendedOutcomeTests(ITestOutputHelper output) : IDisposab
             var code = first.WaitForExit(TimeSpan.FromSeconds(90));
             output.WriteLine(first.Output);
             Assert.Equal(4, code);
-            Assert.Contains("Update failed: the update ended but the store is not the content server's: the stored version is", first.Output, StringComparison.Ordinal);
+            var closing = first.Output.Split('\n').Last(l => l.Contains("Update failed:", StringComparison.Ordinal));
+            Assert.Contains("Update failed: the update ended but the store is not the content server's: the stored version is", closing, StringComparison.Ordinal);
+            Assert.Matches(cause, closing);
             Assert.DoesNotContain("Update complete", first.Output, StringComparison.Ordinal);
         }
         if (wrapper.Length > 0)

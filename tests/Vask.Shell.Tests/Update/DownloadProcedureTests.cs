@@ -3,6 +3,7 @@ using GameShell;
 using Vask.ContentServer;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
+using Vask.Engine.Web;
 using Vask.Shell.Tests.Shell.Support;
 using Vask.Shell.Tests.Update.Support;
 
@@ -129,8 +130,162 @@ public sealed class DownloadProcedureTests : IDisposable
         Assert.Equal(files.Count, server_.Requests.Count);
     }
 
+    [Fact]
+    public void Failed_attempts_wait_a_doubling_pause_on_the_hosts_clock_and_the_last_waits_none()
+    {
+        using var timed = new TimedLines(shell_.Clock);
+        var missing = server_.BaseUrl + "/missing.txt";
+        owner_.Run(new DownLoadFileProcedure(5) { getURL = () => missing, pacing = new RetryPacing(new RetryBackoff(random: () => 0.5)) });
+
+        RunUntil(() => timed.At(missing + "HTTP 404").Count == 5);
+        shell_.Steps(2);
+
+        Assert.True(owner_.Ended, "the procedure paused after its last attempt");
+        var starts = timed.At("URL:" + missing);
+        var failures = timed.At(missing + "HTTP 404");
+        Assert.Equal(5, starts.Count);
+        var pauses = starts.Skip(1).Zip(failures, (next, failed) => next - failed).ToList();
+        Assert.Equal([0.5, 1, 2, 4], pauses.Select(p => Math.Round(p * 2) / 2));
+        Assert.All(pauses.Zip([0.5, 1, 2, 4]), p => Assert.InRange(p.First, p.Second, p.Second + 0.05));
+        Assert.Equal(5, server_.Requests.Count);
+    }
+
+    [Fact]
+    public void A_file_that_keeps_failing_brings_the_notice_once_and_a_success_starts_the_pauses_over()
+    {
+        using var timed = new TimedLines(shell_.Clock);
+        var late = server_.BaseUrl + "/late.bin";
+        var never = server_.BaseUrl + "/never.bin";
+        var handled = new List<string>();
+        var pacing = new RetryPacing(new RetryBackoff(random: () => 0.5));
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () => [new RemoteFile { url = late, size = 4, name = "late" }, new RemoteFile { url = never, size = 4, name = "never" }],
+            contentHandler = (_, file) => handled.Add(file.name),
+            pacing = pacing,
+        });
+
+        RunUntil(() => timed.At("DownloadFilesProcedure error:" + late).Count == RetryPacing.NoticeAfterFailures);
+        Assert.True(pacing.Noticing);
+        var reported = owner_.Progress.Count;
+        RunUntil(() => timed.At("URL:" + late).Count == RetryPacing.NoticeAfterFailures + 2);
+        Assert.Equal(reported, owner_.Progress.Count); // the notice is not hidden by progress reports
+        File.WriteAllText(Path.Combine(tree_, "late.bin"), "late");
+        RunUntil(() => handled.Count == 1);
+        Assert.False(pacing.Noticing);
+        Assert.True(owner_.Progress.Count > reported);
+        RunUntil(() => timed.At("URL:" + never).Count >= 2);
+
+        var notices = shell_.Lines.Where(l => l.Message.StartsWith(RetryPacing.NoticeLogStart, StringComparison.Ordinal)).ToList();
+        Assert.Single(notices);
+        Assert.Equal(LogLevel.Warning, notices[0].Level);
+        Assert.Contains(late + "HTTP 404", notices[0].Message, StringComparison.Ordinal);
+        // The first failure of the next file waits the first pause again, not the one the last file reached.
+        var pause = timed.At("URL:" + never)[1] - timed.At("DownloadFilesProcedure error:" + never)[0];
+        Assert.InRange(pause, 0.5, 0.55);
+        Assert.False(owner_.Ended);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 0.5, 1, 2 })] // cut at the same byte: no progress, the pauses grow
+    [InlineData(true, new[] { 0.5, 0.5, 0.5 })] // each attempt brings more of the body: the pauses start over
+    public void A_server_that_always_cuts_the_body_is_paced_unless_each_cut_brings_more(bool longer, double[] pauses)
+    {
+        using var timed = new TimedLines(shell_.Clock);
+        using var cutting = new CuttingServer(attempt => longer ? 100 * attempt : 100);
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () => [new RemoteFile { url = cutting.Url, size = 100_000, name = "cut" }],
+            pacing = new RetryPacing(new RetryBackoff(random: () => 0.5)),
+        });
+
+        RunUntil(() => timed.At("URL:" + cutting.Url).Count == pauses.Length + 1);
+
+        var failures = timed.At("DownloadFilesProcedure error:" + cutting.Url);
+        var waited = timed.At("URL:" + cutting.Url).Skip(1).Zip(failures, (next, failed) => next - failed);
+        Assert.All(waited.Zip(pauses), p => Assert.InRange(p.First, p.Second, p.Second + 0.05));
+    }
+
     private void RunUntilEnded() => RunUntil(() => owner_.Ended);
 
     private void RunUntil(Func<bool> done) =>
         new FrameScript(() => shell_.Step()).RunUntil(done, "the awaited condition", TimeSpan.FromSeconds(10), () => string.Join('\n', shell_.Messages));
+
+    /// <summary>The log's lines with the host clock's time when each was written.</summary>
+    private sealed class TimedLines : ILogSink, IDisposable
+    {
+        private readonly Vask.Engine.Frames.ManualClock clock_;
+        private readonly List<(double Time, string Message)> lines_ = [];
+
+        public TimedLines(Vask.Engine.Frames.ManualClock clock)
+        {
+            clock_ = clock;
+            Log.AddSink(this);
+        }
+
+        /// <summary>The times of the lines that start with <paramref name="start"/>.</summary>
+        public List<double> At(string start)
+        {
+            lock (lines_)
+            {
+                return [.. lines_.Where(l => l.Message.StartsWith(start, StringComparison.Ordinal)).Select(l => l.Time)];
+            }
+        }
+
+        public void Write(LogLevel level, string message)
+        {
+            lock (lines_)
+            {
+                lines_.Add((clock_.RealSeconds, message));
+            }
+        }
+
+        public void Dispose() => Log.RemoveSink(this);
+    }
+
+    /// <summary>
+    /// A loopback server that answers every request with a 100,000-byte body and ends the
+    /// connection after the bytes its function gives for the attempt (1, 2, …).
+    /// </summary>
+    private sealed class CuttingServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener_ = new(System.Net.IPAddress.Loopback, 0);
+        private readonly Func<int, int> sent_;
+        private int attempts_;
+
+        public CuttingServer(Func<int, int> sent)
+        {
+            sent_ = sent;
+            listener_.Start();
+            _ = Task.Run(ServeAsync);
+        }
+
+        public string Url => $"http://127.0.0.1:{((System.Net.IPEndPoint)listener_.LocalEndpoint).Port}/cut.bin";
+
+        public void Dispose() => listener_.Stop();
+
+        private async Task ServeAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    using var client = await listener_.AcceptTcpClientAsync();
+                    var stream = client.GetStream();
+                    var head = new List<byte>();
+                    var one = new byte[1];
+                    while (!head.TakeLast(4).SequenceEqual("\r\n\r\n"u8.ToArray()) && await stream.ReadAsync(one) == 1)
+                    {
+                        head.Add(one[0]);
+                    }
+                    await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\nConnection: close\r\n\r\n"u8.ToArray());
+                    await stream.WriteAsync(new byte[sent_(Interlocked.Increment(ref attempts_))]);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or IOException)
+            {
+                // Stopped.
+            }
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Channels;
 using GameFrame;
 using GameResource;
 using GameShell;
@@ -150,6 +151,30 @@ public sealed class UpdateFaultTests : IDisposable
         var outside = rig_.Content.OutsidePersistent();
         rig_.RunToSuccess();
         AssertStore(null, outside);
+    }
+
+    [Theory]
+    [InlineData(PublishChannelType.HaoYouKuaiBao, "无法连接资源服务器，正在自动重试…")]
+    [InlineData(PublishChannelType.GooglePlay, "無法連接資源服務器，正在自動重試…")]
+    public void A_server_that_cannot_be_reached_is_named_on_the_progress_line_after_a_few_attempts(PublishChannelType channel, string notice)
+    {
+        using var refusing = new RefusingPort();
+        var root = refusing.BaseUrl + "/root.json";
+        rig_.Content.Package(1, 0, A);
+        rig_.Content.RootConfig(root);
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+        int Failures() => rig_.Shell.Messages.Count(m => m.StartsWith(root, StringComparison.Ordinal));
+
+        rig_.Boot();
+        rig_.RunUntil(() => Failures() == RetryPacing.NoticeAfterFailures - 1, "the attempts before the notice");
+        Assert.Equal(UpdaterTexts.GetStateText(UpdateState.LoadRemoteRootOption), rig_.ProgressLine);
+        rig_.RunUntil(() => rig_.ProgressLine == notice, "the notice");
+
+        Assert.Equal(RetryPacing.NoticeAfterFailures, Failures());
+        rig_.RunUntil(() => Failures() == RetryPacing.NoticeAfterFailures + 2, "more attempts");
+        Assert.Equal(notice, rig_.ProgressLine);
+        Assert.Single(rig_.Shell.Lines, l => l.Message.StartsWith(RetryPacing.NoticeLogStart, StringComparison.Ordinal));
+        Assert.Equal((UpdateState.LoadRemoteRootOption, 0), (Updataer.Instance.fsm.currentCode, rig_.Completions));
     }
 
     [Fact]

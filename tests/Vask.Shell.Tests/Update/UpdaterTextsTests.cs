@@ -11,10 +11,10 @@ public sealed class UpdaterTextsTests : IDisposable
     public static TheoryData<PublishChannelType> Channels => [.. Enum.GetValues<PublishChannelType>()];
 
     [Fact]
-    public void Both_tables_hold_ids_0_to_31_and_differ_only_in_script()
+    public void Both_tables_hold_ids_0_to_32_and_differ_only_in_script()
     {
-        Assert.Equal(Enumerable.Range(0, 32), UpdaterTexts.NormalTexts.Keys.Order());
-        Assert.Equal(Enumerable.Range(0, 32), UpdaterTexts.TraditionalTexts.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, 33), UpdaterTexts.NormalTexts.Keys.Order());
+        Assert.Equal(Enumerable.Range(0, 33), UpdaterTexts.TraditionalTexts.Keys.Order());
         Assert.Equal(UpdaterTexts.NormalTexts[0], UpdaterTexts.TraditionalTexts[0]);
         Assert.Equal("<color=#9400D3>[CheckVersion]</color>", UpdaterTexts.NormalTexts[0]);
     }
@@ -34,7 +34,7 @@ public sealed class UpdaterTextsTests : IDisposable
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         var expected = channel == PublishChannelType.GooglePlay ? UpdaterTexts.TraditionalTexts : UpdaterTexts.NormalTexts;
 
-        Assert.All(Enumerable.Range(0, 32), id => Assert.Equal(expected[id], UpdaterTexts.GetText(id)));
+        Assert.All(Enumerable.Range(0, 33), id => Assert.Equal(expected[id], UpdaterTexts.GetText(id)));
         Assert.Equal(expected[19], UpdaterTexts.GetStateText(UpdateState.WaitForNetwork));
         Assert.Equal(expected[29], UpdaterTexts.GetStateText(UpdateState.WaitingForUser));
     }
@@ -49,6 +49,8 @@ public sealed class UpdaterTextsTests : IDisposable
     [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Downloadpackage, "重大版本更新，下載嚐鮮吧！")]
     [InlineData(PublishChannelType.Official, UpdaterTexts.TextID.Flow_UpdateStateText_End, "等待用户")]
     [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Flow_UpdateStateText_End, "等待用戶")]
+    [InlineData(PublishChannelType.HaoYouKuaiBao, UpdaterTexts.TextID.Serverunreachable, "无法连接资源服务器，正在自动重试…")]
+    [InlineData(PublishChannelType.GooglePlay, UpdaterTexts.TextID.Serverunreachable, "無法連接資源服務器，正在自動重試…")]
     public void Named_texts_read_as_written(PublishChannelType channel, UpdaterTexts.TextID id, string text)
     {
         UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
@@ -76,7 +78,7 @@ public sealed class UpdaterTextsTests : IDisposable
     [Fact]
     public void An_id_outside_the_table_is_a_fault_of_the_caller()
     {
-        Assert.Throws<KeyNotFoundException>(() => UpdaterTexts.GetText(32));
+        Assert.Throws<KeyNotFoundException>(() => UpdaterTexts.GetText(33));
         Assert.Throws<KeyNotFoundException>(() => UpdaterTexts.GetText(-1));
     }
 }
