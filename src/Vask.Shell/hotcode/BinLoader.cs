@@ -210,7 +210,7 @@ public sealed class BinLoader
         {
             return;
         }
-        if (settings.AllowUnsignedInEditor && !GameModeMgr.containMachine)
+        if (settings.AllowUnsignedInEditor && GameModeMgr.editorMode)
         {
             Log.Warning(problem + " Loaded anyway: this editor run allows unsigned modules.");
             return;
