@@ -80,7 +80,10 @@ public sealed class ModuleTests : IDisposable
         Assert.Equal(0, PackRun.Of("keygen", "--out", keyFile, "--force").Exit);
         Assert.NotEqual(first, File.ReadAllText(keyFile));
         using var replaced = Modules.SigningKey.Read(keyFile);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        }
     }
 
     [Fact]
