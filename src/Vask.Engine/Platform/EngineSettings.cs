@@ -33,6 +33,11 @@ public sealed class EngineSettings
     /// <summary>Transfers a list download keeps running at once, ahead of the code that reads them in order.</summary>
     public int WebRequestsInFlight { get; set; } = DefaultWebRequestsInFlight;
 
+    public const int DefaultTemplateElementLimit = 1_000_000;
+
+    /// <summary>The most scene objects and components (counted together) one template or scene may hold; a larger one is refused before any of it is built.</summary>
+    public int TemplateElementLimit { get; set; } = DefaultTemplateElementLimit;
+
     /// <summary>Draw editor markers; on by default in editor runs.</summary>
     public bool? ShowMarkers { get; set; }
 
