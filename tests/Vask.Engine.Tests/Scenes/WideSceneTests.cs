@@ -2,7 +2,6 @@ using System.Text;
 using Vask.Engine.Bundles;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Objects;
-using Vask.Engine.Physics;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
