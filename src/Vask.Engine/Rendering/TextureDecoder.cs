@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using StbImageSharp;
-using Vask.Engine.Platform;
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
 
 namespace Vask.Engine.Rendering;
 
