@@ -45,13 +45,20 @@ public sealed class Texture : TextureBase
 
     /// <summary>Raw pixel bytes; call <see cref="Apply"/> after changing them.</summary>
     /// <exception cref="InvalidOperationException">A decoded texture whose pixels went to the renderer.</exception>
-    public byte[] Pixels => pixels_ ?? throw new InvalidOperationException(
-        $"The texture '{Name}' was decoded from a file and handed its pixels to the renderer: it can be drawn, not read or written.");
+    public byte[] Pixels => pixels_ ?? throw PixelsGone();
 
     /// <summary>Counts applied changes so backends know when to upload again.</summary>
     public int Revision { get; private set; }
 
-    public void Apply() => Revision++;
+    /// <exception cref="InvalidOperationException">A decoded texture whose pixels went to the renderer: there is nothing to upload again.</exception>
+    public void Apply()
+    {
+        if (pixels_ is null)
+        {
+            throw PixelsGone();
+        }
+        Revision++;
+    }
 
     /// <summary>The renderer holds its copy: a decoded texture lets its pixels go and gives back their reservation.</summary>
     internal void Uploaded()
@@ -68,6 +75,9 @@ public sealed class Texture : TextureBase
         GiveBackPixels();
         base.OnAssetDestroyed();
     }
+
+    private InvalidOperationException PixelsGone() => new(
+        $"The texture '{Name}' was decoded from a file and handed its pixels to the renderer: it can be drawn, not read or written.");
 
     private void GiveBackPixels()
     {

@@ -136,6 +136,7 @@ public sealed class TextureTests
         Assert.Equal(0, test.Host.World.DecodedPixels.Held);
         var error = Assert.Throws<InvalidOperationException>(() => second.GetPixel(0, 0));
         Assert.Contains("'2.png' was decoded from a file and handed its pixels to the renderer", error.Message);
+        Assert.Throws<InvalidOperationException>(second.Apply);
 
         var third = TextureDecoder.Decode(png, "3.png")!;
         Assert.Equal(Color.Clear, third.GetPixel(9, 9));
