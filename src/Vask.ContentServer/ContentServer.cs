@@ -1,10 +1,12 @@
+using Microsoft.AspNetCore.Http.Features;
+
 namespace Vask.ContentServer;
 
 /// <summary>
 /// Serves a content tree as static files: GET and HEAD, ranges, ETag and Last-Modified as the
 /// framework's static files give them, unknown types as application/octet-stream. The root
 /// option is also answered at <see cref="RootOptionAlias"/>. Paths with a segment that starts with
-/// "." are never served; a range in a unit other than bytes is ignored (the whole body, 200).
+/// "." are never served, also where the client sent "." or ".." that would resolve inside the tree; a range in a unit other than bytes is ignored (the whole body, 200).
 /// </summary>
 public static class ContentServer
 {
@@ -46,7 +48,7 @@ public static class ContentServer
             }
             try
             {
-                if (HasDotSegment(path))
+                if (HasDotSegment(SentPath(context, path)))
                 {
                     Refuse(context);
                 }
@@ -93,6 +95,12 @@ public static class ContentServer
         context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
         context.Response.Headers.Allow = "GET, HEAD";
     }
+
+    /// <summary>The path as the client sent it, percent-decoded, before the server resolved its "." and ".." segments.</summary>
+    private static string SentPath(HttpContext context, string resolved) =>
+        context.Features.Get<IHttpRequestFeature>()?.RawTarget is { Length: > 0 } target
+            ? Uri.UnescapeDataString(target.Split('?', 2)[0])
+            : resolved;
 
     private static bool HasDotSegment(string path) =>
         path.Split('/', StringSplitOptions.RemoveEmptyEntries).Any(static segment => segment.StartsWith('.'));

@@ -6,7 +6,7 @@ namespace Vask.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures, uploaded when first drawn and again when the texture's revision
-/// changes. Rows stay bottom to top as the engine keeps them; drawing flips them. Copies are
+/// changes; a texture decoded from a file then lets its own pixels go. Rows stay bottom to top as the engine keeps them; drawing flips them. Copies are
 /// kept as objects, so the table is a library generic that needs no compiling on the first frame.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
@@ -33,6 +33,7 @@ internal sealed class RaylibTextures : IDisposable
         }
         var gpu = Upload(texture);
         uploaded_[texture] = new Copy(gpu, texture.Revision);
+        texture.Uploaded();
         return gpu;
     }
 

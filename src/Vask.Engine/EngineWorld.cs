@@ -32,6 +32,9 @@ public sealed class EngineWorld
 
     internal ColliderIndex Colliders { get; } = new();
 
+    /// <summary>The pixels of decoded textures not yet handed to the renderer.</summary>
+    internal DecodedPixels DecodedPixels { get; } = new();
+
     internal UiSystem Ui { get; } = new();
 
     /// <summary>UI systems beside the built-in UI, updated and drawn in list order.</summary>

@@ -71,10 +71,11 @@ public static class PackCommand
     private static Command KeygenCommand(TextWriter output, TextWriter error)
     {
         var file = new Option<string>("--out") { Description = "The PEM file that receives the new private key (keep it out of the repository).", Required = true };
-        var command = new Command("keygen", "Writes a new ECDSA P-256 key for signing code modules.") { file };
+        var force = new Option<bool>("--force") { Description = "Replace a key already at --out (players built with the old key then refuse the new one's modules)." };
+        var command = new Command("keygen", "Writes a new ECDSA P-256 key for signing code modules; an existing file is kept unless --force.") { file, force };
         command.SetAction(parse => Guarded(error, () =>
         {
-            SigningKey.Create(parse.GetValue(file)!);
+            SigningKey.Create(parse.GetValue(file)!, parse.GetValue(force));
             output.WriteLine($"wrote a module signing key to {parse.GetValue(file)}");
         }));
         return command;

@@ -119,6 +119,21 @@ public abstract class ServedTreeTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("/android/../root.json")]
+    [InlineData("/android/./version.json")]
+    [InlineData("/android/%2e%2e/root.json")]
+    [InlineData("/android/%2E/version.json")]
+    [InlineData("/android%2f..%2froot.json")]
+    [InlineData("/rekb20201230/../root.json")]
+    public async Task A_dot_segment_is_refused_also_where_it_resolves_inside_the_folder(string path)
+    {
+        var answer = await RawHttp.Get(BaseUrl, path);
+
+        Assert.Equal(404, answer.Status);
+        Assert.DoesNotContain("cdn", answer.Body, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("/../{0}/secret.txt")]
     [InlineData("/%2e%2e/{0}/secret.txt")]
     [InlineData("/android/..%2f..%2f{0}/secret.txt")]

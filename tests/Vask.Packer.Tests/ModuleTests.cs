@@ -57,6 +57,36 @@ public sealed class ModuleTests : IDisposable
     }
 
     [Fact]
+    public void Keygen_keeps_an_existing_key_or_link_unless_forced_and_writes_an_owner_only_file()
+    {
+        var keyFile = fixture_.Folder["keys/module.pem"];
+        Assert.Equal(0, PackRun.Of("keygen", "--out", keyFile).Exit);
+        var first = File.ReadAllText(keyFile);
+
+        var again = PackRun.Of("keygen", "--out", keyFile);
+        Assert.Equal(1, again.Exit);
+        Assert.Contains($"{keyFile} already exists", again.Error);
+        Assert.Contains("--force", again.Error);
+        Assert.Equal(first, File.ReadAllText(keyFile));
+
+        var outside = fixture_.Folder.Write("outside.txt", "not a key");
+        var link = fixture_.Folder["keys/linked.pem"];
+        File.CreateSymbolicLink(link, outside);
+        Assert.Equal(1, PackRun.Of("keygen", "--out", link).Exit);
+        Assert.Equal(0, PackRun.Of("keygen", "--out", link, "--force").Exit);
+        Assert.Equal("not a key", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(link).LinkTarget);
+
+        Assert.Equal(0, PackRun.Of("keygen", "--out", keyFile, "--force").Exit);
+        Assert.NotEqual(first, File.ReadAllText(keyFile));
+        using var replaced = Modules.SigningKey.Read(keyFile);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        }
+    }
+
+    [Fact]
     public void A_signature_joins_its_module_in_a_defined_bundle_and_a_module_without_a_key_keeps_no_stale_signature()
     {
         fixture_.Folder.Write("game/Build/qv_ab_define.json", """{ "defines": [ { "abName": "code", "resources": [ "Projects/" ] } ] }""");

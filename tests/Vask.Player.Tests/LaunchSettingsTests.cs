@@ -72,6 +72,20 @@ public sealed class LaunchSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_content_budgets_come_from_the_file_or_their_flags_and_must_be_positive()
+    {
+        var file = temp_.Write("budgets.json", """{ "texturePixels": 1024, "templateElements": 50 }""");
+
+        var engine = Resolve("--settings", file, "--decoded-pixels", "4096").ToEngineSettings();
+
+        Assert.Equal((1024, 4096L, 50), (engine.TexturePixelLimit, engine.DecodedPixelLimit, engine.TemplateElementLimit));
+        var defaults = Resolve().ToEngineSettings();
+        Assert.Equal((4096 * 4096, 4L * 4096 * 4096, 1_000_000), (defaults.TexturePixelLimit, defaults.DecodedPixelLimit, defaults.TemplateElementLimit));
+        var refused = Assert.Throws<LaunchSettingsException>(() => Resolve("--texture-pixels", "0", "--template-elements", "-1"));
+        Assert.Equal("Launch settings: texturePixels 0 must be 1 or more; templateElements -1 must be 1 or more.", refused.Message);
+    }
+
+    [Fact]
     public void Settings_file_keys_and_names_are_read_in_any_letter_case()
     {
         var file = temp_.Write("cased.json", """{ "ScreenshotFrame": 5, "TITLE": "Cased", "platform": "ios", "LogMode": "error" }""");

@@ -70,6 +70,9 @@ public sealed class RunningPlayer : IDisposable
         process_.BeginErrorReadLine();
     }
 
+    /// <summary>The player's process (the .NET host runs it in its own process), or that of its wrapper.</summary>
+    public int ProcessId => process_.Id;
+
     /// <summary>The title of the player's window, unique to this run.</summary>
     public string Title { get; } = $"Vask test {Guid.NewGuid():N}";
 

@@ -6,8 +6,11 @@ namespace Vask.ContentServer.Nginx;
 
 /// <summary>
 /// The configuration that makes nginx serve a content tree as the content server does: files only
-/// (no listings), nothing below a dot segment, writing methods refused (405), the root option also at its alias, ranges and
-/// validators (ETag, Last-Modified) on, no symbolic links followed. Catalogues and bundles are
+/// (no listings), no path with a dot segment as the client sent it (before nginx resolves "..", also
+/// percent-encoded), writing methods refused (405), the root option also at its alias, ranges and
+/// validators (ETag, Last-Modified) on, no symbolic links followed (the alias included). Clients that
+/// send their headers or body slowly are cut off, and one worker holds thousands of connections, so
+/// a few hundred slow clients cannot lock the others out. Catalogues and bundles are
 /// both sent with "Cache-Control: no-cache": bundles keep their names from version to version, so
 /// a cache may keep them but must ask again each time (a 304 when unchanged). Every file nginx
 /// writes (pid, logs, temporary folders) lies in the prefix folder, and each request is logged to
@@ -34,10 +37,16 @@ public static class NginxConfig
         text.AppendLine(CultureInfo.InvariantCulture, $$"""
             daemon off;
             worker_processes 1;
+            worker_rlimit_nofile 16384;
             pid {{Quoted(Path.Combine(prefix, PidFile))}};
             error_log {{Quoted(Path.Combine(prefix, ErrorLog))}} warn;
-            events { worker_connections 512; }
+            events { worker_connections 8192; }
             http {
+                client_header_timeout 10s;
+                client_body_timeout 10s;
+                send_timeout 30s;
+                keepalive_timeout 15s;
+                reset_timedout_connection on;
                 types { application/json json; }
                 default_type application/octet-stream;
                 log_format vask '$request_method\t$request_uri\t$status\t$body_bytes_sent';
@@ -58,8 +67,11 @@ public static class NginxConfig
                     etag on;
                     if_modified_since exact;
                     add_header Cache-Control "no-cache" always;
-                    location ~ /\. { return 404; }
-                    location = {{ContentServer.RootOptionAlias}} { alias {{Quoted(Path.Combine(tree, "root.json"))}}; }
+                    if ($request_uri ~* "^[^?]*(/|%2f)([.]|%2e)") { return 404; }
+                    location = {{ContentServer.RootOptionAlias}} {
+                        disable_symlinks on {{Quoted("from=" + tree)}};
+                        alias {{Quoted(Path.Combine(tree, "root.json"))}};
+                    }
                     location / { try_files $uri =404; }
                 }
             }

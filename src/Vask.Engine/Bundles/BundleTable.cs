@@ -3,7 +3,8 @@ using System.Text;
 namespace Vask.Engine.Bundles;
 
 /// <summary>
-/// A bundle's header and table, checked against the length of the bundle they describe. Names stay
+/// A bundle's header and table, checked against the length of the bundle they describe: every entry lies
+/// inside the payload and no two share a byte. Names stay
 /// as bytes until asked for: looking an entry up by its full name compares bytes and allocates nothing.
 /// </summary>
 internal sealed class BundleTable
@@ -131,8 +132,32 @@ internal sealed class BundleTable
             problem = $"the table has {table.Remaining} bytes past its last entry";
             return null;
         }
+        if (FirstOverlap(rows) is { } overlap)
+        {
+            problem = $"entries {overlap.First} and {overlap.Second} share payload bytes";
+            return null;
+        }
         problem = string.Empty;
         return new BundleTable((flags & BundleFormat.SceneFlag) != 0, tableBytes.ToArray(), rows, payloadStart);
+    }
+
+    /// <summary>
+    /// Two entries whose bytes overlap (an empty entry overlaps nothing), or null: each payload byte imports
+    /// as at most one asset, so the bundle's size bounds what loading it can cost.
+    /// </summary>
+    private static (int First, int Second)? FirstOverlap(Row[] rows)
+    {
+        var order = Enumerable.Range(0, rows.Length).Where(i => rows[i].Length > 0).ToArray();
+        Array.Sort(order, (a, b) => rows[a].Offset != rows[b].Offset ? rows[a].Offset.CompareTo(rows[b].Offset) : a.CompareTo(b));
+        for (var i = 1; i < order.Length; i++)
+        {
+            var (before, after) = (rows[order[i - 1]], rows[order[i]]);
+            if ((long)before.Offset + before.Length > after.Offset)
+            {
+                return (Math.Min(order[i - 1], order[i]), Math.Max(order[i - 1], order[i]));
+            }
+        }
+        return null;
     }
 
     private readonly record struct Row(int NameStart, ushort NameLength, BundleAssetKind Kind, int Offset, int Length);

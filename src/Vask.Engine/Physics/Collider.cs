@@ -15,6 +15,9 @@ public abstract class Collider : Component
     /// <summary>Position in the index's list of all colliders.</summary>
     internal int Slot { get; set; }
 
+    /// <summary>Position in the index's list of colliders outside the tree, while it is there.</summary>
+    internal int LooseSlot { get; set; }
+
     /// <summary>Order of registration: later colliders win ties, as they did when every collider was tested in turn.</summary>
     internal int Serial { get; set; }
 

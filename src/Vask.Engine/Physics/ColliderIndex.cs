@@ -35,8 +35,7 @@ internal sealed class ColliderIndex
         collider.Serial = ++serial_;
         collider.Slot = all_.Count;
         all_.Add(collider);
-        collider.Place = IndexPlace.Loose;
-        loose_.Add(collider);
+        AddLoose(collider);
     }
 
     public void Remove(Collider collider)
@@ -46,7 +45,7 @@ internal sealed class ColliderIndex
             case IndexPlace.Outside:
                 return;
             case IndexPlace.Loose:
-                loose_.Remove(collider);
+                RemoveLoose(collider);
                 break;
             case IndexPlace.Tree:
                 leftTree_++;
@@ -64,10 +63,25 @@ internal sealed class ColliderIndex
     {
         if (collider.Place == IndexPlace.Tree)
         {
-            collider.Place = IndexPlace.Loose;
-            loose_.Add(collider);
+            AddLoose(collider);
             leftTree_++;
         }
+    }
+
+    private void AddLoose(Collider collider)
+    {
+        collider.Place = IndexPlace.Loose;
+        collider.LooseSlot = loose_.Count;
+        loose_.Add(collider);
+    }
+
+    /// <summary>Takes the collider out of the loose list by moving the last one into its place (ties go by serial, not order).</summary>
+    private void RemoveLoose(Collider collider)
+    {
+        var last = loose_[^1];
+        loose_[collider.LooseSlot] = last;
+        last.LooseSlot = collider.LooseSlot;
+        loose_.RemoveAt(loose_.Count - 1);
     }
 
     /// <summary>The nearest solid, active collider in <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.</summary>

@@ -33,6 +33,21 @@ public sealed class EngineSettings
     /// <summary>Transfers a list download keeps running at once, ahead of the code that reads them in order.</summary>
     public int WebRequestsInFlight { get; set; } = DefaultWebRequestsInFlight;
 
+    public const int DefaultTexturePixelLimit = 4096 * 4096;
+
+    /// <summary>The most pixels one texture decoded from a file may have; its header is checked before any pixel is decoded.</summary>
+    public int TexturePixelLimit { get; set; } = DefaultTexturePixelLimit;
+
+    public const long DefaultDecodedPixelLimit = 4L * 4096 * 4096;
+
+    /// <summary>The most pixels of decoded textures held in memory at once, until the renderer has its copy or they are destroyed.</summary>
+    public long DecodedPixelLimit { get; set; } = DefaultDecodedPixelLimit;
+
+    public const int DefaultTemplateElementLimit = 1_000_000;
+
+    /// <summary>The most scene objects and components (counted together) one template or scene may hold; a larger one is refused before any of it is built.</summary>
+    public int TemplateElementLimit { get; set; } = DefaultTemplateElementLimit;
+
     /// <summary>Draw editor markers; on by default in editor runs.</summary>
     public bool? ShowMarkers { get; set; }
 

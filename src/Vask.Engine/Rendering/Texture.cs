@@ -4,12 +4,16 @@ namespace Vask.Engine.Rendering;
 
 /// <summary>
 /// A two-dimensional image held as tightly packed pixels, rows bottom to top. Pixel writes show
-/// once <see cref="Apply"/> has run. Textures have no mipmaps.
+/// once <see cref="Apply"/> has run. Textures have no mipmaps. A texture decoded from a file counts
+/// against the host's decoded pixels and lets its pixels go once the renderer holds its copy: it can be
+/// drawn, not read or written, from then on.
 /// </summary>
 public sealed class Texture : TextureBase
 {
     private readonly int width_;
     private readonly int height_;
+    private byte[]? pixels_;
+    private DecodedPixels? heldIn_;
 
     public Texture(int width, int height, TextureFormat format = TextureFormat.RGBA32)
     {
@@ -18,20 +22,68 @@ public sealed class Texture : TextureBase
         width_ = width;
         height_ = height;
         Format = format;
-        Pixels = new byte[width * height * BytesPerPixel(format)];
+        pixels_ = new byte[width * height * BytesPerPixel(format)];
+    }
+
+    /// <summary>A decoded RGBA image that takes <paramref name="pixels"/> as they are, its pixels reserved in <paramref name="heldIn"/>.</summary>
+    internal Texture(int width, int height, byte[] pixels, DecodedPixels? heldIn)
+    {
+        width_ = width;
+        height_ = height;
+        Format = TextureFormat.RGBA32;
+        pixels_ = pixels;
+        heldIn_ = heldIn;
+        IsDecoded = true;
     }
 
     public override int Width => width_;
     public override int Height => height_;
     public TextureFormat Format { get; }
 
+    /// <summary>Decoded from a file: its pixels go once the renderer has them.</summary>
+    internal bool IsDecoded { get; }
+
     /// <summary>Raw pixel bytes; call <see cref="Apply"/> after changing them.</summary>
-    public byte[] Pixels { get; }
+    /// <exception cref="InvalidOperationException">A decoded texture whose pixels went to the renderer.</exception>
+    public byte[] Pixels => pixels_ ?? throw PixelsGone();
 
     /// <summary>Counts applied changes so backends know when to upload again.</summary>
     public int Revision { get; private set; }
 
-    public void Apply() => Revision++;
+    /// <exception cref="InvalidOperationException">A decoded texture whose pixels went to the renderer: there is nothing to upload again.</exception>
+    public void Apply()
+    {
+        if (pixels_ is null)
+        {
+            throw PixelsGone();
+        }
+        Revision++;
+    }
+
+    /// <summary>The renderer holds its copy: a decoded texture lets its pixels go and gives back their reservation.</summary>
+    internal void Uploaded()
+    {
+        if (IsDecoded)
+        {
+            pixels_ = null;
+            GiveBackPixels();
+        }
+    }
+
+    protected override void OnAssetDestroyed()
+    {
+        GiveBackPixels();
+        base.OnAssetDestroyed();
+    }
+
+    private InvalidOperationException PixelsGone() => new(
+        $"The texture '{Name}' was decoded from a file and handed its pixels to the renderer: it can be drawn, not read or written.");
+
+    private void GiveBackPixels()
+    {
+        heldIn_?.Return((long)width_ * height_);
+        heldIn_ = null;
+    }
 
     protected override Asset CopyAsset()
     {

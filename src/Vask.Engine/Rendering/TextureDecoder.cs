@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using StbImageSharp;
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Platform;
 
 namespace Vask.Engine.Rendering;
 
@@ -16,7 +17,12 @@ public static class TextureDecoder
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly byte[] JpegSignature = [0xFF, 0xD8, 0xFF];
 
-    /// <summary>The decoded texture, or null and a warning when the bytes are not a PNG or JPEG image of at most <see cref="MaxSide"/> a side.</summary>
+    /// <summary>
+    /// The decoded texture, or null and a warning when the bytes are not a PNG or JPEG image of at most
+    /// <see cref="MaxSide"/> a side and the running host's <see cref="EngineSettings.TexturePixelLimit"/>, or when
+    /// its pixels would take the decoded textures the host holds past <see cref="EngineSettings.DecodedPixelLimit"/>.
+    /// Both are checked from the header, before any pixel is decoded.
+    /// </summary>
     public static Texture? Decode(byte[] bytes, string name)
     {
         // Only the two formats textures come in: the decoder would also take formats without a signature, reading almost any bytes as a picture.
@@ -30,21 +36,38 @@ public static class TextureDecoder
             Log.Warning($"'{name}' is a damaged PNG image: a chunk runs past the end of the file.");
             return null;
         }
+        var host = EngineHost.Current;
+        var held = host?.World.DecodedPixels;
+        long reserved = 0;
         try
         {
-            if (ImageInfo.FromStream(new MemoryStream(bytes, writable: false)) is { } info && (info.Width > MaxSide || info.Height > MaxSide))
+            if (ImageInfo.FromStream(new MemoryStream(bytes, writable: false)) is not { } info)
             {
-                Log.Warning($"'{name}' claims {info.Width} × {info.Height} pixels, more than the {MaxSide} a side a texture may have.");
+                Log.Warning($"'{name}' has no image header this engine can read.");
                 return null;
             }
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture(image.Width, image.Height) { Name = Path.GetFileName(name) };
-            var row = image.Width * 4;
-            // Decoded rows run top to bottom; textures keep rows bottom to top.
-            for (var y = 0; y < image.Height; y++)
+            if (Refusal(info, name, host?.Settings) is { } refusal)
             {
-                Array.Copy(image.Data, (image.Height - 1 - y) * row, texture.Pixels, y * row, row);
+                Log.Warning(refusal);
+                return null;
             }
+            var limit = host?.Settings.DecodedPixelLimit ?? EngineSettings.DefaultDecodedPixelLimit;
+            if (held is not null && !held.TryReserve((long)info.Width * info.Height, limit))
+            {
+                Log.Warning($"'{name}' ({info.Width} × {info.Height} pixels) is not decoded: the decoded textures held would pass {limit} pixels.");
+                return null;
+            }
+            // Reserved: given back below unless the texture takes the reservation over.
+            reserved = (long)info.Width * info.Height;
+            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != info.Width || image.Height != info.Height)
+            {
+                throw new InvalidOperationException($"it decodes as {image.Width} × {image.Height}, not as its header's {info.Width} × {info.Height}");
+            }
+            // Decoded rows run top to bottom; textures keep rows bottom to top. The decoded image becomes the texture's pixels.
+            FlipRows(image.Data, image.Width * 4, image.Height);
+            var texture = new Texture(image.Width, image.Height, image.Data, held) { Name = Path.GetFileName(name) };
+            reserved = 0;
             texture.Apply();
             return texture;
         }
@@ -53,6 +76,39 @@ public static class TextureDecoder
         {
             Log.Warning($"'{name}' is not an image this engine can read: {e.Message}");
             return null;
+        }
+        finally
+        {
+            if (reserved > 0)
+            {
+                held!.Return(reserved);
+            }
+        }
+    }
+
+    /// <summary>Why a header's size is refused, or null.</summary>
+    private static string? Refusal(ImageInfo info, string name, EngineSettings? settings)
+    {
+        if (info.Width > MaxSide || info.Height > MaxSide)
+        {
+            return $"'{name}' claims {info.Width} × {info.Height} pixels, more than the {MaxSide} a side a texture may have.";
+        }
+        var limit = settings?.TexturePixelLimit ?? EngineSettings.DefaultTexturePixelLimit;
+        return (long)info.Width * info.Height > limit
+            ? $"'{name}' claims {info.Width} × {info.Height} pixels, more than the {limit} pixels a texture may have."
+            : null;
+    }
+
+    private static void FlipRows(byte[] data, int row, int height)
+    {
+        var spare = new byte[row];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = data.AsSpan(top * row, row);
+            var b = data.AsSpan(bottom * row, row);
+            a.CopyTo(spare);
+            b.CopyTo(a);
+            spare.CopyTo(b);
         }
     }
 

@@ -220,6 +220,7 @@ public sealed class SceneNode : EngineObject
         {
             DestroyNow(child.SceneNode);
         }
+        Transform.ReleaseChildrenForDestroy();
         foreach (var component in components_.ToArray())
         {
             DestroyNow(component);

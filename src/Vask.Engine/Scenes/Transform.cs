@@ -197,10 +197,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Leaves the parent's children as this object is destroyed; under a parent that is itself being destroyed
+    /// nothing is removed one by one: the parent lets go of all its children at once afterwards.
+    /// </summary>
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children_.Remove(this);
+        if (Parent is { SceneNode.IsDestroyed: false } parent)
+        {
+            parent.children_.Remove(this);
+        }
     }
+
+    internal void ReleaseChildrenForDestroy() => children_.Clear();
 
     private static Vector3 ToEuler(Quaternion q)
     {

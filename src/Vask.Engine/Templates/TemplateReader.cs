@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 
 namespace Vask.Engine.Templates;
@@ -7,7 +8,8 @@ namespace Vask.Engine.Templates;
 /// <summary>
 /// Reads template JSON: an object with "name", "active", "layer", "tag", "position", "rotation"
 /// (Euler degrees), "scale", "components" (each with "type" and its fields) and "children".
-/// Everything is checked before anything is built.
+/// Everything is checked before anything is built, the size too: scene objects and components together at
+/// most <see cref="EngineSettings.TemplateElementLimit"/> of the running host.
 /// </summary>
 internal static class TemplateReader
 {
@@ -27,12 +29,24 @@ internal static class TemplateReader
         }
         using (document)
         {
-            return ReadNode(document.RootElement.Clone(), source, "(root)");
+            var limit = EngineHost.Current?.Settings.TemplateElementLimit ?? EngineSettings.DefaultTemplateElementLimit;
+            var left = limit;
+            return ReadNode(document.RootElement.Clone(), source, "(root)", limit, ref left);
         }
     }
 
-    private static TemplateNode ReadNode(JsonElement node, string source, string where)
+    /// <summary>Counts one scene object or component against what is <paramref name="left"/> of the limit.</summary>
+    private static void Spend(ref int left, int limit, string source)
     {
+        if (--left < 0)
+        {
+            throw new TemplateException(source, $"it holds more than {limit} scene objects and components, the most a template or scene may hold.");
+        }
+    }
+
+    private static TemplateNode ReadNode(JsonElement node, string source, string where, int limit, ref int left)
+    {
+        Spend(ref left, limit, source);
         if (node.ValueKind != JsonValueKind.Object)
         {
             throw new TemplateException(source, $"{where} must be an object.");
@@ -56,6 +70,7 @@ internal static class TemplateReader
         {
             foreach (var component in Array(list, source, here, "components"))
             {
+                Spend(ref left, limit, source);
                 components.Add(ReadComponent(component, source, here));
             }
         }
@@ -64,7 +79,7 @@ internal static class TemplateReader
         {
             foreach (var child in Array(kids, source, here, "children"))
             {
-                children.Add(ReadNode(child, source, here));
+                children.Add(ReadNode(child, source, here, limit, ref left));
             }
         }
         return new TemplateNode(

@@ -5,13 +5,28 @@ namespace Vask.Packer.Modules;
 /// <summary>The packer's ECDSA P-256 key that signs code modules, kept as a PEM file that is never committed.</summary>
 public static class SigningKey
 {
-    /// <summary>Writes a new private key to <paramref name="path"/> (created or replaced), readable by its owner only.</summary>
-    public static void Create(string path)
+    /// <summary>
+    /// Writes a new private key to <paramref name="path"/>, readable by its owner only. An existing file (or link) there
+    /// is replaced only when <paramref name="replace"/> says so: players built with the old key's public half refuse
+    /// every module the new key signs.
+    /// </summary>
+    /// <exception cref="PackException">Something is at the path and <paramref name="replace"/> is false.</exception>
+    public static void Create(string path, bool replace = false)
     {
-        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        File.Delete(path);
+        var taken = File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+        if (taken && !replace)
+        {
+            throw new PackException(
+                $"{path} already exists: a new key there would make every player built with the old one refuse the modules it signs. " +
+                "Pass --force to replace it.");
+        }
+        if (taken)
+        {
+            File.Delete(path);
+        }
+        using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {

@@ -38,6 +38,9 @@ public sealed class LaunchFlags
         Flag<bool>("--resizable", "The window can be resized.", static (s, v) => s.Resizable = v);
         Flag<int>("--target-fps", "Frames per second.", static (s, v) => s.TargetFps = v);
         Flag<int>("--downloads-in-flight", $"Downloads of a file list running at once (default {EngineSettings.DefaultWebRequestsInFlight}).", static (s, v) => s.DownloadsInFlight = v);
+        Flag<int>("--texture-pixels", $"The most pixels one decoded texture may have; a larger one is refused from its header (default {EngineSettings.DefaultTexturePixelLimit}).", static (s, v) => s.TexturePixels = v);
+        Flag<int>("--decoded-pixels", $"The most pixels of decoded textures held at once, until drawn or destroyed (default {EngineSettings.DefaultDecodedPixelLimit}).", static (s, v) => s.DecodedPixels = v);
+        Flag<int>("--template-elements", $"The most scene objects and components one template or scene may hold (default {EngineSettings.DefaultTemplateElementLimit}).", static (s, v) => s.TemplateElements = v);
         Flag<bool>("--log-to-file", "Write the log to a file in persistent storage.", static (s, v) => s.LogToFile = v);
         Flag<string>("--mode", "Run mode: GameOnMachine, GameOnEditor, LocalScript, … (default GameOnMachine).", static (s, v) => s.Mode = v);
         Flag<LogMode>("--log-mode", "The shell logger's mode until the root option sets it: Info, Error or Disable.", static (s, v) => s.LogMode = v);

@@ -58,6 +58,15 @@ public sealed class LaunchSettings
     /// <summary>Downloads of a file list kept running at once, ahead of the update flow.</summary>
     public int DownloadsInFlight { get; set; } = EngineSettings.DefaultWebRequestsInFlight;
 
+    /// <summary>The most pixels one texture decoded from a bundle or file may have.</summary>
+    public int TexturePixels { get; set; } = EngineSettings.DefaultTexturePixelLimit;
+
+    /// <summary>The most pixels of decoded textures held at once, until drawn or destroyed.</summary>
+    public int DecodedPixels { get; set; } = (int)EngineSettings.DefaultDecodedPixelLimit;
+
+    /// <summary>The most scene objects and components one template or scene may hold.</summary>
+    public int TemplateElements { get; set; } = EngineSettings.DefaultTemplateElementLimit;
+
     /// <summary>Also write the log to a file in persistent storage.</summary>
     public bool LogToFile { get; set; } = true;
 
@@ -114,6 +123,13 @@ public sealed class LaunchSettings
         {
             yield return $"downloadsInFlight {DownloadsInFlight} must be 1 or more";
         }
+        foreach (var (key, value) in new[] { ("texturePixels", TexturePixels), ("decodedPixels", DecodedPixels), ("templateElements", TemplateElements) })
+        {
+            if (value < 1)
+            {
+                yield return $"{key} {value} must be 1 or more";
+            }
+        }
         if (Frames < 0)
         {
             yield return $"frames {Frames} must not be negative";
@@ -168,6 +184,9 @@ public sealed class LaunchSettings
             ShowMarkers = ShowMarkers,
             LogToFile = LogToFile,
             WebRequestsInFlight = DownloadsInFlight,
+            TexturePixelLimit = TexturePixels,
+            DecodedPixelLimit = DecodedPixels,
+            TemplateElementLimit = TemplateElements,
         };
         if (Headless)
         {

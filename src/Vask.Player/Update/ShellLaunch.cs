@@ -19,7 +19,7 @@ public static class ShellLaunch
         if (launch.Mode is not null && !GameModeGetter.Use(launch.Mode))
         {
             throw new LaunchSettingsException(
-                $"Unknown run mode '{launch.Mode}': use one of {string.Join(", ", Enum.GetNames<GameFrame.GameMode>())} or a mode's number.");
+                $"Unknown run mode '{launch.Mode}': use one of {string.Join(", ", Enum.GetValues<GameFrame.GameMode>().Select(m => $"{m} ({(int)m})"))}, by name or number.");
         }
         if (launch.LogMode is { } logMode)
         {

@@ -236,7 +236,7 @@ public sealed class BinLoader
         {
             problem = $"The code module '{name}' does not match its signature.";
         }
-        if (problem is not null && settings.AllowUnsignedInEditor && !GameModeMgr.containMachine)
+        if (problem is not null && settings.AllowUnsignedInEditor && GameModeMgr.editorMode)
         {
             Log.Warning(problem + " Loaded anyway: this editor run allows unsigned modules.");
             return null;

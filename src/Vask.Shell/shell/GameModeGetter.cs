@@ -22,14 +22,14 @@ public static class GameModeGetter
         return false;
     }
 
-    /// <summary>A mode name in any letter case, or a mode's number.</summary>
+    /// <summary>A mode name in any letter case, or the number of a named mode.</summary>
     private static bool TryParse(string? text, out GameMode mode)
     {
         var trimmed = text?.Trim() ?? string.Empty;
         if (int.TryParse(trimmed, out var number))
         {
             mode = (GameMode)number;
-            return true;
+            return Enum.IsDefined(mode);
         }
         foreach (var named in Enum.GetValues<GameMode>())
         {

@@ -15,4 +15,10 @@ public static class GameModeMgr
 
     /// <summary>The game module runs in the script domain.</summary>
     public static bool useInterpreter => gameMode is GameMode.GameOnMachine or GameMode.Simulate or GameMode.LocalScript;
+
+    /// <summary>
+    /// An editor run mode: the modes without the device's bundles other than <see cref="GameMode.LocalScript"/>.
+    /// Only these may load content the build's key did not sign, and only when the build allows it.
+    /// </summary>
+    public static bool editorMode => gameMode is GameMode.Editor or GameMode.Machine or GameMode.GameOnEditor;
 }

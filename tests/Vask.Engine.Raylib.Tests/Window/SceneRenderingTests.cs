@@ -42,6 +42,7 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
     private readonly EngineHost host_;
     private readonly Camera camera_;
     private readonly Inverter inverter_;
+    private readonly Texture decoded_;
 
     public SceneRenderingTests(XDisplay display)
     {
@@ -84,6 +85,9 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
         painter.Depth = -1;
         painterObject.AddComponent<Brush>();
         Place("Painted", new Vector3(-3.2f, -1.3f, 0), Grid(1, 1, 1.2f), new Material { MainTexture = painter.TargetTexture });
+        // A texture decoded from a PNG file: its pixels go once the window has uploaded it.
+        decoded_ = TextureDecoder.Decode(PngFile.Encode(4, 4, static (_, _) => new Color32(40, 230, 60)), "Decoded.png")!;
+        Place("Decoded", new Vector3(3.2f, -1.6f, 0), Grid(1, 1, 0.8f), new Material { MainTexture = decoded_ });
         var marker = new SceneNode("Marker");
         marker.Transform.Position = new Vector3(3.2f, 0, 0);
         marker.AddComponent<SphereMarker>();
@@ -115,6 +119,11 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
         Assert.Contains(log_.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Broken.glsl") && l.Message.Contains("fallback"));
         Assert.Contains(log_.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("undeclaredThing"));
 
+        var decoded = At(plain, new Vector3(3.2f, -1.6f, 0));
+        Assert.True(decoded.g > 100 && decoded.r < 60 && decoded.b < 60, $"the decoded texture shows green, not {decoded}");
+        Assert.Equal(0, host_.World.DecodedPixels.Held);
+        Assert.Throws<InvalidOperationException>(() => decoded_.GetPixel(0, 0));
+
         // The brush sits at the top-left of the painted image, the right way up.
         var brush = At(plain, new Vector3(-3.5f, -0.85f, 0));
         var below = At(plain, new Vector3(-3.5f, -1.75f, 0));
@@ -127,6 +136,7 @@ public sealed class SceneRenderingTests : IClassFixture<XDisplay>, IDisposable
         var invertedNear = At(inverted, near);
         Assert.True(Screenshot.Near(invertedNear, Invert(nearPixel), 3), $"{invertedNear} is the inverse of {nearPixel}");
         Assert.True(Screenshot.Near(At(inverted, far), Invert(Fog.ToColor32()), 6));
+        Assert.True(Screenshot.Near(At(inverted, new Vector3(3.2f, -1.6f, 0)), Invert(decoded), 3), "the decoded texture is drawn from its uploaded copy");
         // Markers are drawn after the post-process, so they keep their colour.
         Assert.True(inverted.Count(sphere.X - 40, sphere.Y - 40, sphere.X + 40, sphere.Y + 40, IsYellow) > 30);
     }

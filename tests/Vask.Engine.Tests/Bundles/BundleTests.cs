@@ -224,6 +224,9 @@ public sealed class BundleTests : IDisposable
             { "length past the end", Patched(good, 32, 0x00, 0x01, 0x00, 0x00) },
             { "offset plus length overflows", Patched(good, 28, 0xFF, 0xFF, 0xFF, 0x7F) },
             { "payload cut short", good[..^1] },
+            // Second entry: name length at 36, "a/two.txt" at 38, kind at 47, offset at 48, length at 52.
+            { "entries sharing their bytes", Patched(good, 48, 0x00, 0x00, 0x00, 0x00) },
+            { "an entry inside another", Patched(Patched(good, 52, 0x01, 0x00, 0x00, 0x00), 48, 0x01, 0x00, 0x00, 0x00) },
         };
     }
 
@@ -237,6 +240,32 @@ public sealed class BundleTests : IDisposable
         Assert.Null(ResourceBundle.LoadFromMemory(bytes, what));
         Assert.Null(ResourceBundle.LoadFromFile(file));
         Assert.Equal(2, log_.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(what)));
+    }
+
+    [Theory]
+    [InlineData(8, BundleAssetKind.Texture)]
+    [InlineData(100_000, BundleAssetKind.Template)]
+    public void A_table_whose_entries_all_point_at_the_same_bytes_is_refused_before_any_is_imported(int count, BundleAssetKind kind)
+    {
+        var (payload, extension) = kind == BundleAssetKind.Texture ? (Png, ".png") : (Utf8("""{ "name": "T", "children": [ { "name": "A" } ] }"""), ".json");
+        var bytes = RawBundle(Enumerable.Range(0, count).Select(i => ($"a/{i}{extension}", kind, 0, payload.Length)), payload);
+
+        Assert.Null(ResourceBundle.LoadFromMemory(bytes, "overlapping.qv"));
+        Assert.Contains(log_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("overlapping.qv") && l.Message.Contains("entries 0 and 1 share payload bytes"));
+    }
+
+    [Fact]
+    public void Empty_entries_and_entries_that_only_touch_are_no_overlap()
+    {
+        var bytes = RawBundle(
+            [("a/one.txt", BundleAssetKind.TextAsset, 3, 3), ("a/empty.txt", BundleAssetKind.TextAsset, 3, 0), ("a/two.txt", BundleAssetKind.TextAsset, 0, 3), ("a/none.txt", BundleAssetKind.TextAsset, 3, 0)],
+            Utf8("twoone"));
+
+        var bundle = ResourceBundle.LoadFromMemory(bytes)!;
+
+        Assert.Equal("one", bundle.LoadAsset<TextAsset>("a/one.txt")!.Text);
+        Assert.Equal("two", bundle.LoadAsset<TextAsset>("a/two.txt")!.Text);
+        Assert.Equal("", bundle.LoadAsset<TextAsset>("a/empty.txt")!.Text);
     }
 
     [Fact]
@@ -297,6 +326,35 @@ public sealed class BundleTests : IDisposable
         var file = Path.Combine(folder_, "all_kinds.qv");
         File.WriteAllBytes(file, writer.ToArray());
         return ResourceBundle.LoadFromFile(file)!;
+    }
+
+    /// <summary>A bundle with the table exactly as given, over <paramref name="payload"/>.</summary>
+    private static byte[] RawBundle(IEnumerable<(string Name, BundleAssetKind Kind, int Offset, int Length)> entries, byte[] payload)
+    {
+        using var table = new MemoryStream();
+        using var rows = new BinaryWriter(table);
+        var count = 0;
+        foreach (var (name, kind, offset, length) in entries)
+        {
+            var bytes = Utf8(name);
+            rows.Write((ushort)bytes.Length);
+            rows.Write(bytes);
+            rows.Write((byte)kind);
+            rows.Write(offset);
+            rows.Write(length);
+            count++;
+        }
+        using var bundle = new MemoryStream();
+        using var header = new BinaryWriter(bundle);
+        header.Write("VSKB"u8);
+        header.Write((ushort)1);
+        header.Write((ushort)0);
+        header.Write(count);
+        header.Write((int)table.Length);
+        header.Flush();
+        table.WriteTo(bundle);
+        bundle.Write(payload);
+        return bundle.ToArray();
     }
 
     private static byte[] Patched(byte[] bytes, int at, params byte[] values)

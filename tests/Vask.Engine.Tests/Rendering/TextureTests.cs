@@ -1,5 +1,8 @@
 using Vask.Engine.Assets;
+using Vask.Engine.Bundles;
 using Vask.Engine.Diagnostics;
+using Vask.Engine.Objects;
+using Vask.Engine.Platform;
 using Vask.Engine.Rendering;
 
 namespace Vask.Engine.Tests.Rendering;
@@ -81,5 +84,83 @@ public sealed class TextureTests
         Assert.Null(TextureDecoder.Decode(png, "Textures/Wide.png"));
 
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("16385 × 1 pixels", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(16384, 16384)]
+    [InlineData(4097, 4096)]
+    [InlineData(65535, 2)]
+    public void A_jpeg_bomb_is_refused_from_its_header_before_any_pixel_is_decoded(int width, int height)
+    {
+        using var sink = new RecordingSink();
+        var bomb = ImageBombs.Jpeg(width, height);
+        Assert.True(bomb.Length < 1024, $"{bomb.Length} bytes");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(TextureDecoder.Decode(bomb, "Textures/bomb.png"));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("'Textures/bomb.png' claims", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(10, 10, true)]
+    [InlineData(11, 10, false)]
+    [InlineData(101, 1, false)]
+    public void A_texture_may_have_at_most_the_pixels_the_settings_allow(int width, int height, bool decoded)
+    {
+        using var test = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [], TexturePixelLimit = 100 });
+        using var sink = new RecordingSink();
+
+        var texture = TextureDecoder.Decode(ImageBombs.Png(width, height), "a.png");
+
+        Assert.Equal(decoded, texture is not null);
+        Assert.Equal(decoded, !sink.Lines.Any(l => l.Message == $"'a.png' claims {width} × {height} pixels, more than the 100 pixels a texture may have."));
+    }
+
+    [Fact]
+    public void Decoded_textures_hold_pixels_until_uploaded_or_destroyed_and_no_more_than_the_total_at_once()
+    {
+        using var test = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [], DecodedPixelLimit = 250 });
+        using var sink = new RecordingSink();
+        var png = ImageBombs.Png(10, 10);
+
+        var (first, second) = (TextureDecoder.Decode(png, "1.png")!, TextureDecoder.Decode(png, "2.png")!);
+        Assert.Null(TextureDecoder.Decode(png, "3.png"));
+        Assert.Contains(sink.Lines, l => l.Message == "'3.png' (10 × 10 pixels) is not decoded: the decoded textures held would pass 250 pixels.");
+        Assert.Equal(200, test.Host.World.DecodedPixels.Held);
+
+        EngineObject.DestroyNow(first);
+        first.Uploaded();
+        second.Uploaded();
+        Assert.Equal(0, test.Host.World.DecodedPixels.Held);
+        var error = Assert.Throws<InvalidOperationException>(() => second.GetPixel(0, 0));
+        Assert.Contains("'2.png' was decoded from a file and handed its pixels to the renderer", error.Message);
+        Assert.Throws<InvalidOperationException>(second.Apply);
+
+        var third = TextureDecoder.Decode(png, "3.png")!;
+        Assert.Equal(Color.Clear, third.GetPixel(9, 9));
+        Assert.Equal(100, test.Host.World.DecodedPixels.Held);
+        var made = new Texture(10, 10);
+        made.Uploaded();
+        made.SetPixel(0, 0, Color.White);
+        Assert.Equal(100, test.Host.World.DecodedPixels.Held);
+    }
+
+    [Fact]
+    public void A_bomb_in_a_bundle_is_an_absent_texture_and_a_log_line()
+    {
+        using var test = new TestHost(new EngineSettings { LogToFile = false, BuiltinRoots = [] });
+        using var sink = new RecordingSink();
+        var bundle = ResourceBundle.LoadFromMemory(new ResourceBundleWriter()
+            .Add("assets/resources2/textures/jpeg.png", BundleAssetKind.Texture, ImageBombs.Jpeg(16384, 16384))
+            .Add("assets/resources2/textures/header.png", BundleAssetKind.Texture, ImageBombs.PngHeader(16384, 16384)).ToArray(), "bombs.qv")!;
+
+        Assert.Empty(bundle.LoadAllAssets());
+
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'assets/resources2/textures/jpeg.png' claims 16384 × 16384 pixels"));
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'assets/resources2/textures/header.png' claims 16384 × 16384 pixels"));
+        Assert.Equal(0, test.Host.World.DecodedPixels.Held);
+        bundle.Unload(true);
     }
 }

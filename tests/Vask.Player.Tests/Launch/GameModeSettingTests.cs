@@ -36,15 +36,18 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
         Assert.Null(Resolve().Mode);
     }
 
-    [Fact]
-    public void An_unknown_mode_ends_the_launch_before_the_first_scene()
+    [Theory]
+    [InlineData("GameOnPhone")]
+    [InlineData("999")]
+    [InlineData("7")]
+    public void An_unknown_mode_ends_the_launch_before_the_first_scene(string mode)
     {
         var error = new StringWriter();
-        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--persistent", folder_["persistent"], "--mode", "GameOnPhone");
+        var launch = Resolve("--headless", "--frames", "1", "--log-to-file", "false", "--persistent", folder_["persistent"], "--mode", mode);
 
         Assert.Equal(1, PlayerRun.Run(launch, error));
 
-        Assert.Contains("Unknown run mode 'GameOnPhone': use one of", error.ToString());
+        Assert.Contains($"Unknown run mode '{mode}': use one of Editor (1), Machine (2), GameOnEditor (5)", error.ToString());
         Assert.DoesNotContain(lines_, l => l.Contains("keeps", StringComparison.Ordinal));
         Assert.DoesNotContain(lines_, l => l.StartsWith("StartUp Game Mode:", StringComparison.Ordinal));
     }

@@ -11,13 +11,14 @@ namespace Vask.Player.Tests.Update;
 
 /// <summary>
 /// The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server;
-/// with <c>withModules</c>, each with its game module (built beside the tests) signed by a key of its own.
+/// with <c>withModules</c>, each with its game module (built beside the tests) signed by a key of its own,
+/// and the 1.1 resources changed by <c>changeRemote</c> (given their Resources2 folder) before they are packed.
 /// </summary>
 public sealed class DemoContent : IDisposable
 {
     private readonly TempFolder folder_ = new("demo-content");
 
-    public DemoContent(string serverUrl, bool withModules = false)
+    public DemoContent(string serverUrl, bool withModules = false, Action<string>? changeRemote = null)
     {
         var game = Path.Combine(RepoRoot.Path, "game");
         var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(game, "pack.settings.json")))!;
@@ -27,6 +28,11 @@ public sealed class DemoContent : IDisposable
         var settingsFile = Path.Combine(Root, "pack.settings.json");
         File.WriteAllText(settingsFile, settings.ToJsonString());
         var (source, overlay, key) = withModules ? WithModules(game, settingsFile) : (game, Path.Combine(game, "Demo", "remote-1.1"), null);
+        if (changeRemote is not null)
+        {
+            Assert.True(withModules, "the remote resources are changed in the copy a run with modules packs");
+            changeRemote(Path.Combine(overlay, "Assets", "Resources2"));
+        }
         Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.0"), SigningKey: key), TextWriter.Null);
         Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: key), TextWriter.Null);
     }

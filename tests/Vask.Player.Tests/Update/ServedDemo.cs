@@ -8,10 +8,11 @@ public sealed class ServedDemo : IDisposable
     private readonly TempFolder folder_ = new("served-demo");
 
     /// <param name="bundleDelay">How long the server holds back each bundle, so that a run can be caught mid-download.</param>
-    public ServedDemo(TimeSpan bundleDelay, bool withModules = false)
+    /// <param name="changeRemote">Changes the 1.1 resources (their Resources2 folder) before they are packed; needs <paramref name="withModules"/>.</param>
+    public ServedDemo(TimeSpan bundleDelay, bool withModules = false, Action<string>? changeRemote = null)
     {
         Server = ContentHost.Start(folder_.Path, bundleDelay);
-        Content = new DemoContent(Server.BaseUrl, withModules);
+        Content = new DemoContent(Server.BaseUrl, withModules, changeRemote);
         Content.Serve(folder_.Path);
     }
 

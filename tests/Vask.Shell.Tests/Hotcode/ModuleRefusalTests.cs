@@ -81,7 +81,10 @@ public sealed class ModuleRefusalTests : IDisposable
 
     [Theory]
     [InlineData(GameMode.GameOnEditor, true, true)]
-    [InlineData(GameMode.LocalScript, true, true)]
+    [InlineData(GameMode.Editor, true, true)]
+    [InlineData(GameMode.Machine, true, true)]
+    [InlineData(GameMode.LocalScript, true, false)]
+    [InlineData((GameMode)999, true, false)]
     [InlineData(GameMode.GameOnMachine, true, false)]
     [InlineData(GameMode.Simulate, true, false)]
     [InlineData(GameMode.GameOnEditor, false, false)]

@@ -27,6 +27,21 @@ public sealed class RunModeTests : IDisposable
         Assert.Equal(useInterpreter, GameModeMgr.useInterpreter);
     }
 
+    [Theory]
+    [InlineData(GameMode.Editor, true)]
+    [InlineData(GameMode.Machine, true)]
+    [InlineData(GameMode.GameOnEditor, true)]
+    [InlineData(GameMode.LocalScript, false)]
+    [InlineData(GameMode.GameOnMachine, false)]
+    [InlineData(GameMode.Simulate, false)]
+    [InlineData((GameMode)0, false)]
+    [InlineData((GameMode)999, false)]
+    public void Only_the_bundle_free_modes_other_than_local_scripts_are_editor_modes(GameMode mode, bool editor)
+    {
+        GameModeMgr.gameMode = mode;
+        Assert.Equal(editor, GameModeMgr.editorMode);
+    }
+
     [Fact]
     public void Run_settings_start_with_no_mode_and_the_error_threshold()
     {
@@ -39,7 +54,10 @@ public sealed class RunModeTests : IDisposable
     [InlineData("GameOnEditor", true, GameMode.GameOnEditor)]
     [InlineData(" localscript ", true, GameMode.LocalScript)]
     [InlineData("18", true, GameMode.Simulate)]
-    [InlineData("7", true, (GameMode)7)]
+    [InlineData("7", false, GameMode.GameOnMachine)]
+    [InlineData("999", false, GameMode.GameOnMachine)]
+    [InlineData("0", false, GameMode.GameOnMachine)]
+    [InlineData("-10", false, GameMode.GameOnMachine)]
     [InlineData("", false, GameMode.GameOnMachine)]
     [InlineData(null, false, GameMode.GameOnMachine)]
     [InlineData("Editor, Machine", false, GameMode.GameOnMachine)]
