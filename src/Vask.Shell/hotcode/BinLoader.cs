@@ -180,14 +180,14 @@ public sealed class BinLoader
     }
 
     /// <summary>
-    /// The live module object of exactly <paramref name="type"/> first in the object's component order, or null: an
-    /// adaptor or module object being destroyed is passed over, as the engine passes over a destroyed component.
+    /// The live module object of exactly <paramref name="type"/> first in the object's component order, or null: a
+    /// destroyed one is passed over, as the engine passes over a destroyed component (its adaptor is destroyed with it).
     /// </summary>
     private static object? GetComponentHandler(ScriptDomain domain, SceneNode target, Type type)
     {
         foreach (var component in target.Components)
         {
-            if (component is ComponentAdapter.Adaptor { IsDestroyed: false, Instance: Component { IsDestroyed: false } instance } &&
+            if (component is ComponentAdapter.Adaptor { Instance: Component { IsDestroyed: false } instance } &&
                 instance.GetType() == type)
             {
                 return instance;
