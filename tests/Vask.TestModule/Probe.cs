@@ -1,5 +1,6 @@
 using System.Collections;
 using Vask.Engine.Objects;
+using Vask.Engine.Rendering;
 using Vask.Engine.Scenes;
 
 namespace VaskGame;
@@ -79,6 +80,11 @@ public static class Probes
                 break;
             case "find":
                 Trace.Write($"found {probe_!.SceneNode.GetComponent<Probe>() is not null}");
+                break;
+            case "lens":
+                var eye = new SceneNode("Eye");
+                eye.AddComponent<Camera>();
+                eye.AddComponent<Lens>();
                 break;
             case "routine on the start-up object":
                 SceneNode.Find("Start")!.GetComponent<Component>()!.StartRoutine(Ticks());

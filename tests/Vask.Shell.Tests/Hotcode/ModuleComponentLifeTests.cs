@@ -12,7 +12,7 @@ namespace Vask.Shell.Tests.Hotcode;
 /// </summary>
 public sealed class ModuleComponentLifeTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new();
+    private readonly ShellTestHost shell_ = new(new Vask.Engine.Platform.EngineSettings { LogToFile = false, ShowMarkers = true });
     private readonly ManualUpdater updater_;
     private readonly ModuleRig rig_ = new();
 
@@ -66,6 +66,12 @@ public sealed class ModuleComponentLifeTests : IDisposable
                 "Probe routine 2", "enabled True",
                 "Probe first frame", "Probe frame 1", "Probe routine 3", "Probe late frame", "enabled False",
                 "Probe routine 4",
+            ]),
+        ["on a camera"] = (
+            ["lens", "frame", "frame"],
+            [
+                "lens camera drawn into a texture True", "lens post-process", "lens markers",
+                "lens camera drawn into a texture True", "lens post-process", "lens markers",
             ]),
         ["told of focus"] = (
             ["add", "frame", "focus lost", "focus gained"],
