@@ -12,6 +12,12 @@ public sealed class ScriptDelegates
     private readonly HashSet<Type> signatures_ = [];
     private readonly Dictionary<Type, Func<Delegate, Delegate>> convertors_ = [];
 
+    /// <summary>The registered signatures: generic delegate types.</summary>
+    public IReadOnlyCollection<Type> Signatures => signatures_;
+
+    /// <summary>The delegate types a convertor is registered for.</summary>
+    public IReadOnlyCollection<Type> ConvertorTargets => convertors_.Keys;
+
     public void RegisterMethodDelegate() => signatures_.Add(typeof(Action));
 
     public void RegisterMethodDelegate<T1>() => signatures_.Add(typeof(Action<T1>));

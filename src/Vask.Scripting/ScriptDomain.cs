@@ -86,14 +86,25 @@ public sealed class ScriptDomain
     public object? InvokeStatic(string typeName, string method, params object?[] args) =>
         GetMethod(typeName, method, args.Length) is { IsStatic: true } found ? found.Invoke(null, args) : null;
 
-    /// <summary>A new object of the module class <paramref name="type"/> with every field at its default value; no constructor runs.</summary>
+    /// <summary>
+    /// A new object of the module class <paramref name="type"/>: no constructor of a module class runs, so the fields
+    /// the module declares stay at their default values, while its nearest native base class gets its own state from
+    /// its parameterless constructor (when it has one).
+    /// </summary>
     public object Instantiate(Type type)
     {
         if (!Owns(type))
         {
             throw new ArgumentException($"'{type.FullName}' is not a type of this domain.", nameof(type));
         }
-        return RuntimeHelpers.GetUninitializedObject(type);
+        var instance = RuntimeHelpers.GetUninitializedObject(type);
+        var nativeBase = type.BaseType;
+        while (nativeBase is not null && Owns(nativeBase))
+        {
+            nativeBase = nativeBase.BaseType;
+        }
+        nativeBase?.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.Invoke(instance, null);
+        return instance;
     }
 
     public void RegisterCrossBindingAdaptor(CrossBindingAdaptor adaptor)

@@ -73,6 +73,18 @@ public sealed class ScriptDomainTests : IDisposable
     }
 
     [Fact]
+    public void A_new_module_object_skips_the_module_constructors_but_its_native_base_gets_its_state()
+    {
+        var probe = (Component)domain_.Instantiate(domain_.GetType("VaskGame.Probe")!);
+        Assert.True(probe.Enabled);
+        Assert.Equal("", probe.Name);
+        // Countdown's own field initialiser (3) is the module's constructor, which does not run.
+        var countdown = domain_.Instantiate(domain_.GetType("VaskGame.Countdown")!);
+        Assert.Equal(0, countdown.GetType().GetField("left_", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(countdown));
+        Assert.Throws<ArgumentException>(() => domain_.Instantiate(typeof(Marker)));
+    }
+
+    [Fact]
     public void A_module_function_becomes_a_native_delegate_through_its_signature_and_a_convertor()
     {
         var entry = domain_.GetMethod(TestModuleImage.GameMain, "GameEntry_QOB", 0)!;

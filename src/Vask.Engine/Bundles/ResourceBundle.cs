@@ -61,7 +61,20 @@ public sealed class ResourceBundle : Asset
     /// </summary>
     public static ResourceBundle? LoadFromFile(string path)
     {
-        var name = Path.GetFileName(path);
+        try
+        {
+            return OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot load the resource bundle '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>As <see cref="LoadFromFile"/>, but a file that cannot be read throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).</summary>
+    public static ResourceBundle? OpenFile(string path)
+    {
         FilePayload? payload = null;
         try
         {
@@ -76,13 +89,12 @@ public sealed class ResourceBundle : Asset
             var start = new byte[(int)Math.Clamp(BundleFormat.HeaderSize + (long)tableLength, header.Length, Math.Min(length, Array.MaxLength))];
             payload.TryRead(0, start);
             var table = BundleTable.TryRead(start, length, out var problem);
-            return Open(table, problem, payload, name);
+            return Open(table, problem, payload, Path.GetFileName(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             payload?.Dispose();
-            Log.Warning($"Cannot load the resource bundle '{path}': {e.Message}");
-            return null;
+            throw;
         }
     }
 

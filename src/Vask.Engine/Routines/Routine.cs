@@ -26,6 +26,9 @@ public sealed class Routine : IRoutineWait
 
     public Component Owner { get; }
 
+    /// <summary>The enumerator the routine runs.</summary>
+    public IEnumerator Body => body_;
+
     public bool IsEnded { get; private set; }
 
     /// <summary>The body threw, or a routine it waited on failed.</summary>

@@ -26,11 +26,14 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void StopAll(Component owner)
+    internal void StopAll(Component owner) => StopWhere(routine => routine.Owner == owner);
+
+    /// <summary>Stops every routine that <paramref name="match"/> picks; none of them resumes again.</summary>
+    public void StopWhere(Predicate<Routine> match)
     {
         foreach (var routine in routines_)
         {
-            if (routine.Owner == owner)
+            if (match(routine))
             {
                 routine.Stop();
             }

@@ -20,18 +20,32 @@ namespace Vask.Engine.Scenes;
 /// <item><see cref="OnDestroyed"/> when it is destroyed (at the end of the frame, or at once); its routines end with it.</item>
 /// </list>
 /// A callback that throws is logged with the object's name and the frame goes on.
+/// <para>A component may be split in two (<see cref="AttachAsCounterpart"/>): an object of a code module's class and
+/// the engine component that stands in for it and forwards the callbacks. The two share their enabled state, are
+/// destroyed together and are copied together.</para>
 /// </summary>
 public abstract class Component : EngineObject
 {
     private SceneNode? sceneObject_;
+    private bool enabled_ = true;
+
+    /// <summary>On a module object: the engine component that stands in for it.</summary>
+    private Component? engineSide_;
+
+    /// <summary>On an engine component: the module object it stands in for.</summary>
+    private Component? moduleSide_;
 
     /// <summary>The scene object this component is attached to.</summary>
     public SceneNode SceneNode => sceneObject_ ?? throw new InvalidOperationException("The component is not attached.");
 
     public Transform Transform => SceneNode.Transform;
 
-    /// <summary>A disabled component receives no frame callbacks.</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>A disabled component receives no frame callbacks. A module object shares its engine side's state.</summary>
+    public bool Enabled
+    {
+        get => (engineSide_ ?? this).enabled_;
+        set => (engineSide_ ?? this).enabled_ = value;
+    }
 
     /// <summary>Active and enabled: the component receives frame callbacks.</summary>
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && sceneObject_ is { ActiveInHierarchy: true };
@@ -45,6 +59,12 @@ public abstract class Component : EngineObject
     internal bool Started { get; set; }
 
     internal bool IsAttached => sceneObject_ is not null;
+
+    /// <summary>The module object this component stands in for, or null.</summary>
+    internal Component? ModuleSide => moduleSide_;
+
+    /// <summary>The type whose overrides decide the callbacks: the module object's class for a component that stands in for one.</summary>
+    internal Type CallbackType => moduleSide_?.GetType() ?? GetType();
 
     /// <summary>True for components told through <see cref="TransformMoved"/> when their object's world placement changes.</summary>
     internal virtual bool WatchesTransform => false;
@@ -108,11 +128,29 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>
-    /// Links this object to <paramref name="owner"/> without making it one of the owner's components: for
-    /// an object of a code module's class whose engine side is another component that forwards to it.
-    /// It answers <see cref="SceneNode"/> and <see cref="Transform"/> but receives no callbacks.
+    /// Makes this object of a code module's class the module side of <paramref name="engineSide"/>, an attached
+    /// component that forwards its callbacks here. This object is none of the scene object's components: it answers
+    /// <see cref="SceneNode"/>, <see cref="Transform"/> and <see cref="Enabled"/> (shared with the engine side), owns
+    /// its routines and receives no callbacks of its own. Destroying either side destroys the other; copying the scene
+    /// object copies both (<see cref="NewCounterpart"/>). The engine side decides the callbacks by this object's class.
     /// </summary>
-    public void AttachAsCounterpart(SceneNode owner) => Attach(owner);
+    public void AttachAsCounterpart(Component engineSide)
+    {
+        if (engineSide.moduleSide_ is not null || engineSide.engineSide_ is not null || engineSide_ is not null || moduleSide_ is not null)
+        {
+            throw new InvalidOperationException("A component is the counterpart of one other at most.");
+        }
+        Attach(engineSide.SceneNode);
+        engineSide_ = engineSide;
+        engineSide.moduleSide_ = this;
+    }
+
+    /// <summary>
+    /// On a component that stands in for a module object: a new object of that object's class for a copy of this
+    /// component, made as the module's objects are made; the copy sets its fields.
+    /// </summary>
+    protected internal virtual Component NewCounterpart() =>
+        throw new NotSupportedException($"{GetType().Name} cannot copy the module object it stands in for.");
 
     internal void Attach(SceneNode owner)
     {
@@ -120,11 +158,14 @@ public abstract class Component : EngineObject
         ObjectActive = owner.ActiveInHierarchy;
     }
 
+    /// <summary>Ends the routines, runs the destroyed callback, then destroys the counterpart before leaving the object's list.</summary>
     private protected sealed override void Release()
     {
         EngineHost.Current?.Routines.StopAll(this);
         EngineHost.Current?.Callbacks.NoteDestroyed();
         CallbackGuard.Run(this, static c => c.OnDestroyed());
+        DestroyNow(moduleSide_);
+        DestroyNow(engineSide_);
         sceneObject_?.RemoveComponentEntry(this);
     }
 }

@@ -60,7 +60,7 @@ public sealed class ComponentCallbacks
         foreach (var component in ready)
         {
             component.Started = true;
-            var kinds = CallbackTable.Of(component.GetType());
+            var kinds = CallbackTable.Of(component.CallbackType);
             if (kinds.HasFlag(CallbackKind.FirstFrame))
             {
                 CallbackGuard.Run(component, static c => c.OnFirstFrame());
@@ -106,7 +106,7 @@ public sealed class ComponentCallbacks
     }
 
     private static IEnumerable<Component> StartedOn(SceneNode obj, CallbackKind kind) =>
-        obj.Components.Where(c => c.Started && c.IsActiveAndEnabled && CallbackTable.Of(c.GetType()).HasFlag(kind));
+        obj.Components.Where(c => c.Started && c.IsActiveAndEnabled && CallbackTable.Of(c.CallbackType).HasFlag(kind));
 
     internal static void RunAfterCameraRender(Component component, RenderTexture source, RenderTexture destination) =>
         CallbackGuard.Run(component, c => c.OnAfterCameraRender(source, destination));

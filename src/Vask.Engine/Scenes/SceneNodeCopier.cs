@@ -6,18 +6,20 @@ namespace Vask.Engine.Scenes;
 /// <summary>
 /// Deep-copies a scene object tree: objects, transforms and components with their field values.
 /// References into the copied tree point at the copies; assets and outside objects are shared;
-/// arrays and lists are copied; event receivers are not.
+/// arrays and lists are copied; event receivers are not. A component that stands in for a module object is copied
+/// with a new module object, whose fields are copied the same way; only the engine side is registered.
 /// </summary>
 internal sealed class SceneNodeCopier
 {
     private readonly Dictionary<object, object> map_ = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Original, Component Copy)> components_ = [];
+    private readonly List<(Component Original, Component Copy)> moduleObjects_ = [];
 
     public static SceneNode Copy(SceneNode original, Transform? parent)
     {
         var copier = new SceneNodeCopier();
         var root = copier.CopyTree(original, parent, original.Scene ?? EngineHost.Require().Scenes.ActiveScene);
-        foreach (var (source, copy) in copier.components_)
+        foreach (var (source, copy) in copier.components_.Concat(copier.moduleObjects_))
         {
             copier.CopyFieldsMapped(source, copy);
         }
@@ -48,6 +50,14 @@ internal sealed class SceneNodeCopier
             duplicate.Enabled = component.Enabled;
             map_[component] = duplicate;
             components_.Add((component, duplicate));
+            if (component.ModuleSide is { } moduleObject)
+            {
+                var moduleCopy = component.NewCounterpart();
+                moduleCopy.Name = copy.Name;
+                moduleCopy.AttachAsCounterpart(duplicate);
+                map_[moduleObject] = moduleCopy;
+                moduleObjects_.Add((moduleObject, moduleCopy));
+            }
         }
         foreach (var child in original.Transform.Children)
         {

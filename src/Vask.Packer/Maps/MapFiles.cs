@@ -22,7 +22,10 @@ internal sealed record MapFiles(string HeightMap, string BlockMap, string Legend
     {
         Directory.CreateDirectory(Path.GetDirectoryName(HeightMap)!);
         File.WriteAllBytes(HeightMap, TextureEncoder.EncodePng(maps.heightMap!));
-        File.WriteAllBytes(BlockMap, TextureEncoder.EncodePng(maps.blockMap!));
+        if (maps.blockMap is { } blockMap)
+        {
+            File.WriteAllBytes(BlockMap, TextureEncoder.EncodePng(blockMap));
+        }
         File.WriteAllText(Legend, legend);
     }
 }

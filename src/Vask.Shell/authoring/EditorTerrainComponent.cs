@@ -55,7 +55,7 @@ public class EditorTerrainComponent : Component
     /// <summary>Told (corners cast, corners in all) after each column of corner rays, for tools that show progress.</summary>
     public Action<int, int>? HeightMapProgress { get; set; }
 
-    /// <summary>Rebuilds the terrain mesh and both maps; the previous maps are destroyed.</summary>
+    /// <summary>Rebuilds the terrain mesh and both maps (a terrain without cells has no block map); the previous maps are destroyed.</summary>
     public void CreateTerrain()
     {
         UpdateTerrainData();
@@ -67,19 +67,25 @@ public class EditorTerrainComponent : Component
         heightMap.Apply();
 
         ObjectTool.DestroyObject(blockMap);
-        blockMap = CreateEmptyBlockMap();
-        GenerateBlockMap(hits);
-        blockMap.Apply();
-
-        if (addNeighborBlock)
+        blockMap = null;
+        if (width > 0 && height > 0)
         {
-            var grown = AddNeighborBlock(blockMap);
-            ObjectTool.DestroyObject(blockMap);
-            blockMap = grown;
+            blockMap = CreateEmptyBlockMap();
+            GenerateBlockMap(hits);
             blockMap.Apply();
+            if (addNeighborBlock)
+            {
+                var grown = AddNeighborBlock(blockMap);
+                ObjectTool.DestroyObject(blockMap);
+                blockMap = grown;
+                blockMap.Apply();
+            }
+            UpdateBlockMeshUV();
         }
-
-        UpdateBlockMeshUV();
+        else
+        {
+            Vask.Engine.Diagnostics.Log.Warning($"The terrain '{Name}' has no cells ({width} × {height}), so it has no block map.");
+        }
         terrain_.UpdateMesh();
     }
 
@@ -155,7 +161,7 @@ public class EditorTerrainComponent : Component
             for (var y = 0; y <= height; y++)
             {
                 var origin = new Vector3(p.X + x - (width / 2), p.Y, p.Z + y - (height / 2));
-                var h = PhysicsWorld.RayCast(origin, down, out var hit, RayDistance, RayLayers) ? (int)(hit.Point.Y * 1000) : 0;
+                var h = PhysicsWorld.RayCast(origin, down, out var hit, RayDistance, RayLayers) ? Thousandths(hit.Point.Y) : 0;
                 hits[Corner(x, y)] = hit;
                 SetHeight(x, y, h);
             }
@@ -223,6 +229,12 @@ public class EditorTerrainComponent : Component
         var v = h + HeightOffset;
         heightMap!.SetPixel(x, y, new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v, 255).ToColor());
     }
+
+    /// <summary>
+    /// A height in thousandths, truncated toward zero once rounded to a hundredth of a thousandth: a hit at 0.7 arrives
+    /// as 0.6999998 in single precision and gives 700, not 699, while 0.6995 still gives 699.
+    /// </summary>
+    internal static int Thousandths(float y) => (int)Math.Truncate(Math.Round(y * 1000d, 2));
 
     private int Corner(int x, int y) => x + (y * (width + 1));
 

@@ -5,17 +5,32 @@ namespace GameFrame;
 /// <summary>
 /// Where authored map files lie: relative to the game's resource root (where the game loads them), under
 /// the editor project's <see cref="DynamicRoot"/> (where the exporter writes them), and in the server's
-/// data folder beside the project. Ids have at least four digits, a minus sign before negative ones.
+/// data folder beside the project. Ids have at least four digits, a minus sign before negative ones. The roots
+/// are shared: a module may set its own.
 /// </summary>
 public static class PathTool
 {
-    public static readonly string DynamicRoot = "Assets/Resources2/";
-    public static readonly string ScenePathRoot = "Scene";
-    public static readonly string TerrainConfigPath = "Config/Terrain";
-    public static readonly string MapConfigPath2 = "../../DROV_Bin/GameData/Terrain";
-    public static readonly string SrvSceneObjectPath = "../../DROV_Bin/GameData/Scene";
-    public static readonly string ActionGroupFile = "Assets/Resources2/action_group.bytes";
-    public static readonly string ActionGroupFile_S = "../../DROV_Bin/GameData/action_group.bytes";
+    public static string DynamicRoot = "";
+    public static string ScenePathRoot = "";
+    public static string TerrainConfigPath = "";
+    public static string MapConfigPath2 = "";
+    public static string SrvSceneObjectPath = "";
+    public static string ActionGroupFile = "";
+    public static string ActionGroupFile_S = "";
+
+    static PathTool() => SetDefaults();
+
+    /// <summary>The roots a run starts with.</summary>
+    internal static void SetDefaults()
+    {
+        DynamicRoot = "Assets/Resources2/";
+        ScenePathRoot = "Scene";
+        TerrainConfigPath = "Config/Terrain";
+        MapConfigPath2 = "../../DROV_Bin/GameData/Terrain";
+        SrvSceneObjectPath = "../../DROV_Bin/GameData/Scene";
+        ActionGroupFile = "Assets/Resources2/action_group.bytes";
+        ActionGroupFile_S = "../../DROV_Bin/GameData/action_group.bytes";
+    }
 
     public static string GetScenePath(string scene) => DynamicRoot + ScenePathRoot + "/" + scene;
 

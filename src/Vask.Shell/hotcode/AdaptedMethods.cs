@@ -8,17 +8,24 @@ internal static class AdaptedMethods
     /// module base classes (the engine's empty defaults do not count); looked up on the first call only.
     /// </summary>
     public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, string name, ref ScriptMethod? cached, ref bool looked) =>
-        Lookup(domain, instance, [name], ref cached, ref looked);
+        Lookup(domain, instance, [name], 0, ref cached, ref looked);
 
-    /// <summary>The first of <paramref name="names"/> that the module object's classes declare; looked up on the first call only.</summary>
-    public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, ReadOnlySpan<string> names, ref ScriptMethod? cached, ref bool looked)
+    /// <summary>As above, the first of <paramref name="names"/> without parameters.</summary>
+    public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, ReadOnlySpan<string> names, ref ScriptMethod? cached, ref bool looked) =>
+        Lookup(domain, instance, names, 0, ref cached, ref looked);
+
+    /// <summary>
+    /// The first of <paramref name="names"/> with <paramref name="parameters"/> parameters that the module object's
+    /// classes declare; looked up on the first call only.
+    /// </summary>
+    public static ScriptMethod? Lookup(ScriptDomain? domain, object instance, ReadOnlySpan<string> names, int parameters, ref ScriptMethod? cached, ref bool looked)
     {
         if (!looked)
         {
             looked = true;
             foreach (var name in names)
             {
-                if ((cached = Find(domain, instance, name)) is not null)
+                if ((cached = Find(domain, instance, name, parameters)) is not null)
                 {
                     break;
                 }
@@ -36,6 +43,6 @@ internal static class AdaptedMethods
         _ => instance.GetType().FullName ?? instance.GetType().Name,
     };
 
-    private static ScriptMethod? Find(ScriptDomain? domain, object instance, string name) =>
-        domain?.GetMethod(instance.GetType(), name, 0) is { } found && domain.Owns(found.Method.DeclaringType!) ? found : null;
+    private static ScriptMethod? Find(ScriptDomain? domain, object instance, string name, int parameters) =>
+        domain?.GetMethod(instance.GetType(), name, parameters) is { } found && domain.Owns(found.Method.DeclaringType!) ? found : null;
 }

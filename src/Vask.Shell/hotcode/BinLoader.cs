@@ -138,23 +138,29 @@ public sealed class BinLoader
     public Assembly? GetAssembly() => assembly;
 
     /// <summary>
-    /// Ends the script domain for a reload: the module's component adaptors leave their scene objects, the code streams
-    /// close and the domain unloads; once nothing else holds the module's objects, it is collected.
+    /// Ends the script domain for a reload: the module's components are destroyed (adaptor and module object, which
+    /// runs its destroyed method and ends its routines), every other routine running the module's code stops, the code
+    /// streams close and the domain unloads; once nothing else holds the module's objects, it is collected.
     /// </summary>
     internal void UnloadDomain()
     {
         var domain = appdomain ?? throw new InvalidOperationException("No script domain is loaded.");
-        foreach (var adaptor in EngineHost.Require().Scenes.AllObjects()
+        var host = EngineHost.Require();
+        foreach (var adaptor in host.Scenes.AllObjects()
                      .SelectMany(o => o.Components.OfType<ComponentAdapter.Adaptor>())
                      .Where(a => a.AppDomain == domain).ToList())
         {
             EngineObject.DestroyNow(adaptor);
         }
+        host.Routines.StopWhere(routine => domain.Owns(routine.Owner.GetType()) || RunsModuleCode(domain, routine.Body));
         OnDestroy();
         streams.Clear();
         appdomain = null;
         domain.Unload();
     }
+
+    private static bool RunsModuleCode(ScriptDomain domain, System.Collections.IEnumerator body) =>
+        domain.Owns(body.GetType()) || body is RoutineAdapter.Adaptor { Instance: var instance } && domain.Owns(instance.GetType());
 
     /// <summary>
     /// In an editor run with the script domain, the module's authoring copy to watch for a new build; none otherwise.
@@ -189,17 +195,21 @@ public sealed class BinLoader
         adaptor.AppDomain = domain;
         adaptor.Instance = instance;
         instance.Name = target.Name;
-        instance.AttachAsCounterpart(target);
+        instance.AttachAsCounterpart(adaptor);
         adaptor.Created();
         return instance;
     }
 
-    /// <summary>The module object of exactly <paramref name="type"/> first in the object's component order, or null.</summary>
+    /// <summary>
+    /// The live module object of exactly <paramref name="type"/> first in the object's component order, or null: a
+    /// destroyed one is passed over, as the engine passes over a destroyed component (its adaptor is destroyed with it).
+    /// </summary>
     private static object? GetComponentHandler(ScriptDomain domain, SceneNode target, Type type)
     {
         foreach (var component in target.Components)
         {
-            if (component is ComponentAdapter.Adaptor { IsDestroyed: false, Instance: { } instance } && instance.GetType() == type)
+            if (component is ComponentAdapter.Adaptor { Instance: Component { IsDestroyed: false } instance } &&
+                instance.GetType() == type)
             {
                 return instance;
             }

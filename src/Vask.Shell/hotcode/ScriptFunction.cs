@@ -8,6 +8,7 @@ namespace GameFrame;
 /// </summary>
 internal sealed class ScriptFunction
 {
+    private ScriptDomain? appdomain;
     private ScriptMethod? method_;
     private bool loaded_;
     private readonly object?[] params1_ = new object?[1];
@@ -19,8 +20,9 @@ internal sealed class ScriptFunction
 
     public void Load(ScriptDomain domain, object instance, string name, int argNubmer)
     {
+        appdomain = domain;
         instance_ = instance;
-        method_ = domain.GetMethod(instance.GetType(), name, argNubmer);
+        method_ = appdomain.GetMethod(instance.GetType(), name, argNubmer);
         loaded_ = true;
     }
 

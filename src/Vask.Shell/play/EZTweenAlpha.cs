@@ -7,7 +7,8 @@ namespace GameFrame;
 
 /// <summary>
 /// Pulses an image's alpha between <see cref="min"/> and <see cref="max"/> as a triangle wave:
-/// <see cref="intervalMillSeconds"/> up, the same down, at <see cref="min"/> when the period starts.
+/// <see cref="intervalMillSeconds"/> up, the same down, at <see cref="min"/> when the period starts. Without a
+/// positive interval there is no wave, and the image keeps its alpha.
 /// </summary>
 public class EZTweenAlpha : Component
 {
@@ -18,7 +19,7 @@ public class EZTweenAlpha : Component
 
     protected override void OnFrame()
     {
-        if (image is null)
+        if (image is null || intervalMillSeconds <= 0)
         {
             return;
         }

@@ -18,11 +18,15 @@ public class Graph : Component
     private Mesh? mesh_;
     private bool dirty_ = true;
 
-    /// <summary>Reserves room for <paramref name="vertexCount"/> vertices (a multiple of 4); the same count again keeps everything.</summary>
+    /// <summary>
+    /// Reserves room for <paramref name="vertexCount"/> vertices (a multiple of 4); the same count again keeps
+    /// everything, and after <see cref="Destroy"/> keeps the arrays and makes a new mesh.
+    /// </summary>
     public void Alloc(int vertexCount)
     {
         if (buffer.vertices is { } current && current.Length == vertexCount)
         {
+            mesh_ ??= NewMesh();
             return;
         }
         Destroy();
@@ -34,7 +38,7 @@ public class Graph : Component
         buffer.uv2 = Fitting(buffer.uv2, vertexCount);
         buffer.uv3 = Fitting(buffer.uv3, vertexCount);
         buffer.uv4 = Fitting(buffer.uv4, vertexCount);
-        mesh_ = new Mesh { Name = Name, IndexFormat = MeshIndexFormat.UInt32 };
+        mesh_ = NewMesh();
     }
 
     /// <summary>Places one quad at height 0: the rectangle's x along the x axis and its y along the z axis.</summary>
@@ -99,8 +103,12 @@ public class Graph : Component
         dirty_ = false;
     }
 
-    /// <summary>Releases the mesh: at the end of the frame while playing, at once otherwise.</summary>
-    public void Destroy() => ObjectTool.DestroyObject(mesh_);
+    /// <summary>Releases the mesh (at the end of the frame while playing, at once otherwise); the next <see cref="Alloc"/> makes another.</summary>
+    public void Destroy()
+    {
+        ObjectTool.DestroyObject(mesh_);
+        mesh_ = null;
+    }
 
     protected override void OnCreated() => meshFilter_ = GetComponent<MeshFilter>();
 
@@ -114,6 +122,8 @@ public class Graph : Component
 
     /// <summary>The mesh belongs to the graph and goes with it.</summary>
     protected override void OnDestroyed() => Destroy();
+
+    private Mesh NewMesh() => new() { Name = Name, IndexFormat = MeshIndexFormat.UInt32 };
 
     private static void FillCorners(Vector2[] uvs, int index, RectF rect)
     {

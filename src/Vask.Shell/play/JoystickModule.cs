@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vask.Toolkit.Events;
 using Vask.Toolkit.Objects;
 using Vask.Toolkit.Stage;
@@ -12,7 +13,8 @@ namespace GameShell;
 /// <see cref="radius"/> of it, and the thumb points along the drag. While pressed, each
 /// <see cref="OnTick"/> sends <see cref="onMove"/> the direction in degrees, counter-clockwise on
 /// screen (0 right, 90 up, −90 down, ±180 left). When the finger lifts the knob glides back to rest.
-/// Positions are the touch area's local coordinates, y downward.
+/// The press is followed in the touch area's local coordinates, y downward; the knob, the rest point and the
+/// thumb's aim are in the main view's, so the knob sits under the finger wherever the touch area lies.
 /// </summary>
 public class JoystickModule : UiEventSource
 {
@@ -35,9 +37,9 @@ public class JoystickModule : UiEventSource
     /// <summary>Takes the joystick's pieces from <paramref name="mainView"/>; a package without them is the package's fault.</summary>
     public JoystickModule(UiPanel mainView)
     {
-        onMove = new UiListener(this, "onMove");
-        onEnd = new UiListener(this, "onEnd");
-        onStart = new UiListener(this, "onStart");
+        onMove = Listener("onMove");
+        onEnd = Listener("onEnd");
+        onStart = Listener("onStart");
 
         _button = mainView.GetChild("joystick")!.AsButton!;
         _button.ChangeStateOnClick = false;
@@ -77,8 +79,9 @@ public class JoystickModule : UiEventSource
         {
             return;
         }
-        var dx = _button.X + (_button.Width * 0.5f) - _startStageX;
-        var dy = _button.Y + (_button.Height * 0.5f) - _startStageY;
+        var knob = KnobCentre();
+        var dx = knob.X - _startStageX;
+        var dy = knob.Y - _startStageY;
         var angle = MathF.Atan2(dy, dx) * 180f / -MathF.PI;
         onMove.Call(angle);
     }
@@ -107,8 +110,8 @@ public class JoystickModule : UiEventSource
         _lastStageY = _startStageY = by;
 
         _center.Visible = true;
-        _button.SetPosition(bx - (_button.Width * 0.5f), by - (_button.Height * 0.5f));
-        _thumb.Rotation = Degrees(MathF.Atan2(by - _InitY, bx - _InitX)) + 90;
+        var knob = PlaceKnob(bx, by);
+        _thumb.Rotation = Degrees(MathF.Atan2(knob.Y - _InitY, knob.X - _InitX)) + 90;
 
         onStart.Call();
         isPressed_ = true;
@@ -126,8 +129,9 @@ public class JoystickModule : UiEventSource
             return;
         }
         var p = _touchArea.GlobalToLocal(new(input.StageX, input.StageY));
-        var offX = p.X - _lastStageX + (_button.X + (_button.Width * 0.5f)) - _startStageX;
-        var offY = p.Y - _lastStageY + (_button.Y + (_button.Height * 0.5f)) - _startStageY;
+        var knob = KnobCentre();
+        var offX = p.X - _lastStageX + knob.X - _startStageX;
+        var offY = p.Y - _lastStageY + knob.Y - _startStageY;
         _lastStageX = p.X;
         _lastStageY = p.Y;
 
@@ -147,7 +151,7 @@ public class JoystickModule : UiEventSource
 
         var kx = Math.Max(0, _startStageX + offX);
         var ky = Math.Min(UiStage.Current.Root.Height, _startStageY + offY);
-        _button.SetPosition(kx - (_button.Width * 0.5f), ky - (_button.Height * 0.5f));
+        PlaceKnob(kx, ky);
     }
 
     private void OnTouchUp(UiEventContext context)
@@ -175,6 +179,18 @@ public class JoystickModule : UiEventSource
         isPressed_ = false;
         onEnd.Call();
     }
+
+    /// <summary>Centres the knob on a point of the touch area; returns that centre in the main view's coordinates.</summary>
+    private Vector2 PlaceKnob(float x, float y)
+    {
+        var centre = _button.Parent!.GlobalToLocal(_touchArea.LocalToGlobal(new(x, y)));
+        _button.SetPosition(centre.X - (_button.Width * 0.5f), centre.Y - (_button.Height * 0.5f));
+        return centre;
+    }
+
+    /// <summary>The knob's centre in the touch area's coordinates.</summary>
+    private Vector2 KnobCentre() =>
+        _touchArea.GlobalToLocal(_button.Parent!.LocalToGlobal(new(_button.X + (_button.Width * 0.5f), _button.Y + (_button.Height * 0.5f))));
 
     private static float Degrees(float radians) => radians * 180f / MathF.PI;
 }

@@ -24,16 +24,22 @@ public static class ObjectTool
         }
     }
 
-    /// <summary>A new scene object called <paramref name="name"/> with a <typeparamref name="T"/>, under <paramref name="parent"/>, at its origin.</summary>
-    public static T CreateComponent<T>(string name, Transform? parent) where T : Component, new() =>
-        CreateNode(name, parent).SceneNode.AddComponent<T>();
+    /// <summary>
+    /// A new scene object called <paramref name="name"/> with a <typeparamref name="T"/>, then put under
+    /// <paramref name="parent"/> at its origin: the component is created on a root object.
+    /// </summary>
+    public static T CreateComponent<T>(string name, Transform? parent) where T : Component, new()
+    {
+        var component = new SceneNode(name).AddComponent<T>();
+        Place(component.Transform, parent);
+        return component;
+    }
 
     /// <summary>A new scene object called <paramref name="name"/> under <paramref name="parent"/>, at its origin; its transform.</summary>
     public static Transform CreateNode(string name, Transform? parent)
     {
         var transform = new SceneNode(name).Transform;
-        transform.SetParent(parent, keepWorld: false);
-        Normalize(transform);
+        Place(transform, parent);
         return transform;
     }
 
@@ -43,6 +49,12 @@ public static class ObjectTool
         transform.LocalScale = System.Numerics.Vector3.One;
         transform.LocalPosition = System.Numerics.Vector3.Zero;
         transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+
+    private static void Place(Transform transform, Transform? parent)
+    {
+        transform.SetParent(parent, keepWorld: false);
+        Normalize(transform);
     }
 
     /// <summary>The object's <typeparamref name="T"/>, added only when it has none.</summary>

@@ -26,6 +26,9 @@ public class WaterWaveEffect : PostEffect
     private float waveStartTime;
     private Vector4 startPos = new(0.5f, 0.5f, 0, 0);
 
+    /// <summary>Seconds since the tap, as of the last post-process.</summary>
+    private float passTime_;
+
     protected override void OnCreated() => mat_ ??= AssetLoader.Load<Material>(BuiltinMaterial)?.Copy();
 
     protected override void OnFrame()
@@ -39,20 +42,20 @@ public class WaterWaveEffect : PostEffect
 
     protected override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
     {
-        var passTime = (float)FrameClock.SecondsSinceStart - waveStartTime;
-        if (waveStartTime == 0 || passTime > fadeTime || mat_ is null)
+        passTime_ = (float)FrameClock.SecondsSinceStart - waveStartTime;
+        if (waveStartTime == 0 || passTime_ > fadeTime || mat_ is null)
         {
             ScreenPass.Copy(source, destination);
             return;
         }
-        mat_.SetFloat("_curWaveDis", passTime * numWavePerSecond * waveLength);
+        mat_.SetFloat("_curWaveDis", passTime_ * numWavePerSecond * waveLength);
         mat_.SetVector("_startPos", startPos);
         mat_.SetFloat("_range", waveRange);
         mat_.SetFloat("_amplitude", amplitude);
         mat_.SetFloat("_frequency", frequency);
         mat_.SetFloat("_waveLength", waveLength);
         mat_.SetFloat("_numWavePerSecond", numWavePerSecond);
-        mat_.SetFloat("_passTime", passTime);
+        mat_.SetFloat("_passTime", passTime_);
         ScreenPass.Copy(source, destination, mat_);
     }
 }

@@ -3,8 +3,8 @@ using Vask.Engine.Objects;
 
 /// <summary>
 /// One loaded bundle in the resource manager's cache: the bundle, the last object taken from it, its
-/// reference count, and the takers it depends on. A reference added to a taker is added to every
-/// taker below it as well, once for each path by which it is reached.
+/// reference count, and the takers in memory it depends on and that depend on it. A reference added to a taker is
+/// added to every taker below it as well, once for each path by which it is reached.
 /// </summary>
 public class BundleTaker
 {
@@ -22,6 +22,10 @@ public class BundleTaker
 
     private int reference_;
 
+    /// <summary>Takers in memory that depend on this one.</summary>
+    private readonly List<BundleTaker> parents = [];
+
+    /// <summary>Takers in memory this one depends on.</summary>
     private readonly List<BundleTaker> children = [];
 
     /// <summary>No references and not persistent.</summary>
@@ -43,6 +47,38 @@ public class BundleTaker
         {
             children.Add(taker);
         }
+        if (!taker.parents.Contains(this))
+        {
+            taker.parents.Add(this);
+        }
+    }
+
+    /// <summary>
+    /// Links <paramref name="parent"/>, in memory before this one, as a taker that depends on this one: the references
+    /// that reach this bundle through it (its count) are added here, and later ones spread here as to any child.
+    /// </summary>
+    public void AdoptParent(BundleTaker parent)
+    {
+        if (!parent.children.Contains(this))
+        {
+            parent.AddChild(this);
+            reference_ += parent.reference_;
+        }
+    }
+
+    /// <summary>Leaves the lists of the takers linked with this one, as it leaves the cache: no count spreads to it any more.</summary>
+    public void Unlink()
+    {
+        foreach (var parent in parents)
+        {
+            parent.children.Remove(this);
+        }
+        foreach (var child in children)
+        {
+            child.parents.Remove(this);
+        }
+        parents.Clear();
+        children.Clear();
     }
 
     /// <summary>Unloads the bundle together with every object loaded from it, whatever <paramref name="force"/> says.</summary>

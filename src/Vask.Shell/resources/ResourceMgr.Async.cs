@@ -11,17 +11,21 @@ public partial class ResourceMgr
     private const string AsyncProgressFormat = "({0}/{1})";
 
     /// <summary>
-    /// Titles and shows the progress bar, and starts the runner of <paramref name="tasks"/> on a routine
-    /// host of its own: the counting and the first step happen now, one more step each frame after.
+    /// Titles and shows the progress bar, and starts the runner of <paramref name="tasks"/> (none: an empty list) on a
+    /// routine host of its own: the counting and the first step happen now, one more step each frame after.
     /// </summary>
-    public void LoadAsync(IProgressBar owner, string tips, AsyncTasks tasks, Action onEnd)
+    public void LoadAsync(IProgressBar owner, string tips, AsyncTasks? tasks, Action? onEnd)
     {
         Progress.SetProgressTitle(tips);
         owner.Show();
-        AsyncLoadRunner.Start(InnerLoadAsync(tasks, onEnd));
+        AsyncLoadRunner.Start(InnerLoadAsync(tasks ?? [], onEnd));
     }
 
-    private IEnumerator InnerLoadAsync(AsyncTasks tasks, Action onEnd)
+    /// <summary>
+    /// The runner. A step that fails is logged and counted as done, and the load goes on, so that the bar always
+    /// hides, <paramref name="onEnd"/> always runs and the watch opened here is the one closed here.
+    /// </summary>
+    private IEnumerator InnerLoadAsync(AsyncTasks tasks, Action? onEnd)
     {
         Profile.BeginWatch("LoadAsync");
         var total = 0;
@@ -43,7 +47,14 @@ public partial class ResourceMgr
         {
             for (var j = 0; j < task.targetCount; j++)
             {
-                task.DoStep(j);
+                try
+                {
+                    task.DoStep(j);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Loading '{task.fileName}' failed at step {j}: {e.Message}");
+                }
                 done++;
                 Progress.SetProgress(done, total, AsyncProgressFormat);
                 yield return null;

@@ -46,7 +46,7 @@ public partial class ResourceMgr
             return;
         }
         taker.Destroy(true);
-        takerMap_.Remove(abName);
+        Uncache(abName);
     }
 
     public void UnloadAsset(string pathfile)
@@ -71,7 +71,7 @@ public partial class ResourceMgr
         foreach (var name in garbage)
         {
             takerMap_[name].Destroy(true);
-            takerMap_.Remove(name);
+            Uncache(name);
         }
         UnusedAssets.Unload();
         editorExit?.Invoke();

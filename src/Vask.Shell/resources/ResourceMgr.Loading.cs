@@ -34,13 +34,20 @@ public partial class ResourceMgr
         return Load(pathFile, typeof(T)) as T;
     }
 
-    /// <summary>A new copy of the resource at <paramref name="path"/>; null when nothing was loaded.</summary>
-    public T? Create<T>(string path) where T : EngineObject => Load<T>(path) switch
+    /// <summary>A new copy of the resource at <paramref name="path"/>; null when nothing was loaded or a resource of its kind has no copy (logged).</summary>
+    public T? Create<T>(string path) where T : EngineObject
     {
-        null => null,
-        Asset asset => (T)(EngineObject)Asset.Copy(asset),
-        var other => throw new NotSupportedException($"A {other.GetType().Name} cannot be copied."),
-    };
+        var resource = Load<T>(path);
+        try
+        {
+            return resource is null ? null : (T)(EngineObject)Asset.Copy((Asset)(EngineObject)resource);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidCastException)
+        {
+            Log.Error($"Cannot copy '{path}': {e.Message}");
+            return null;
+        }
+    }
 
     public EngineObject? Load(string pathFile, Type type)
     {
@@ -84,7 +91,7 @@ public partial class ResourceMgr
         }
         if (!takerMap_.TryGetValue(abName, out var taker) || taker.ab is not { IsDestroyed: false })
         {
-            takerMap_.Remove(abName);
+            Uncache(abName);
             LoadDependence(abName);
             takerMap_.TryGetValue(abName, out taker);
         }
@@ -188,10 +195,19 @@ public partial class ResourceMgr
         Profile.BeginWatch(abName);
         // Header and table now, each entry straight into its asset when first loaded: a bundle's bytes are
         // read once, not read whole and then copied again. The file stays open until the bundle is unloaded.
-        var bundle = ResourceBundle.LoadFromFile(path);
-        if (bundle == null && Damaged(abName, "does not load as a resource bundle"))
+        ResourceBundle? bundle;
+        try
         {
-            bundle = ResourceBundle.LoadFromFile(path);
+            bundle = ResourceBundle.OpenFile(path);
+            if (bundle == null && Damaged(abName, "does not load as a resource bundle"))
+            {
+                bundle = ResourceBundle.OpenFile(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(e.Message);
+            bundle = null;
         }
         if (bundle == null)
         {
@@ -204,6 +220,7 @@ public partial class ResourceMgr
             taker.ab.LoadAllAssets();
         }
         MakeChildren(taker);
+        AdoptParents(taker);
         Profile.EndWatch();
         CacheAB(abName, taker);
         return taker;
@@ -221,7 +238,31 @@ public partial class ResourceMgr
         }
     }
 
+    /// <summary>
+    /// Links the takers in memory whose stored children name this one (it was loaded again, or late, beneath them),
+    /// so that it carries the references they hold.
+    /// </summary>
+    private void AdoptParents(BundleTaker taker)
+    {
+        foreach (var parent in takerMap_.Values)
+        {
+            if (GetAB(parent.name)?.children.Contains(taker.name) == true)
+            {
+                taker.AdoptParent(parent);
+            }
+        }
+    }
+
     private void CacheAB(string name, BundleTaker ab) => takerMap_[name] = ab;
+
+    /// <summary>Drops a taker from the cache and from the lists of the takers linked with it.</summary>
+    private void Uncache(string name)
+    {
+        if (takerMap_.Remove(name, out var taker))
+        {
+            taker.Unlink();
+        }
+    }
 
     /// <summary>What loading <paramref name="resource"/> from <paramref name="abTaker"/> means for the bundle, by the resource's exact kind.</summary>
     public void AddReferenceCounter<T>(T resource, BundleTaker abTaker) where T : EngineObject

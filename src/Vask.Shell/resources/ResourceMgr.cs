@@ -246,10 +246,13 @@ public partial class ResourceMgr
         indexSave_.Changed();
     }
 
-    /// <summary>Saves the stored index, when it changed since the last save, so a later run continues with what is still missing.</summary>
+    /// <summary>
+    /// Saves the stored index now, so a later run continues with what is still missing. The flow's own additions
+    /// are paced (<see cref="BatchedSave"/>); a call of this one always writes.
+    /// </summary>
     public void SaveSDIndexForContinueDownload()
     {
-        if (indexSave_.Pending && SaveStored(sd.index, StoredIndexFile))
+        if (sd.index is { } index && SaveStored(index, StoredIndexFile))
         {
             indexSave_.Saved();
             verified_.Save();

@@ -60,6 +60,20 @@ internal static class ShellStatics
         ["SharedInterface.Progress.sCurrentProgressBar_"] = Reset_,
         ["SharedInterface.Version.currentVersion_"] = Reset_,
         ["SharedInterface.Version.lateVersion_"] = Reset_,
+        ["GameFrame.EditorColors.MonsterArea"] = Reset_,
+        ["GameFrame.EditorColors.NpcArea"] = Reset_,
+        ["GameFrame.EditorColors.PortalArea"] = Reset_,
+        ["GameFrame.EditorColors.SpawnArea"] = Reset_,
+        ["GameFrame.EditorColors.SceneAreaSphere"] = Reset_,
+        ["GameFrame.EditorColors.SceneAreaBox"] = Reset_,
+        ["GameFrame.EditorColors.ActionEditorBackColor"] = Reset_,
+        ["GameFrame.PathTool.DynamicRoot"] = Reset_,
+        ["GameFrame.PathTool.ScenePathRoot"] = Reset_,
+        ["GameFrame.PathTool.TerrainConfigPath"] = Reset_,
+        ["GameFrame.PathTool.MapConfigPath2"] = Reset_,
+        ["GameFrame.PathTool.SrvSceneObjectPath"] = Reset_,
+        ["GameFrame.PathTool.ActionGroupFile"] = Reset_,
+        ["GameFrame.PathTool.ActionGroupFile_S"] = Reset_,
         ["GameFrame.CodeModuleSettings.DefaultKey"] = "kept: the program's own scrambling key, never changed",
         ["RoutineAdapter+Adaptor.CurrentNames"] = "kept: the fixed names of a routine's current-value accessor",
         ["RoutineAdapter+Adaptor.DisposeNames"] = "kept: the fixed names of a routine's disposal",
@@ -115,6 +129,8 @@ internal static class ShellStatics
         Message.onMessageCallback = null;
         Message.showBoxCallback = null;
         Message.showErrorCallback = null;
+        EditorColors.SetDefaults();
+        PathTool.SetDefaults();
         Progress.SetProgressBar(null);
         SharedInterface.Version.SetCurrentVersion(null);
         SharedInterface.Version.SetLateVersion(null);

@@ -41,6 +41,45 @@ public sealed class MarkerTests
     }
 
     [Fact]
+    public void A_box_area_is_drawn_as_its_twelve_edges_and_a_sphere_area_as_circles_around_its_centre()
+    {
+        using var test = new MarkerScene();
+        var area = test.Node.AddComponent<EditorSceneAreaComponent>();
+        area.offset = new Vector3(0, 2, 1);
+
+        var box = test.Frame();
+        area.type = SceneAreaType.Shpere;
+        var sphere = test.Frame();
+
+        Assert.Equal(12, box.Count);
+        Assert.All(box, l => Assert.Equal(2, AxesUnchanged(l)));
+        Assert.All(sphere.SelectMany(l => new[] { l.From, l.To }), p => Assert.Equal(6, Vector3.Distance(At + area.offset, p), 3));
+        Assert.Contains(sphere, l => AxesUnchanged(l) < 2);
+    }
+
+    [Fact]
+    public void A_module_may_set_the_marker_colours_and_a_new_run_starts_with_the_defaults()
+    {
+        var ownColour = new Color32(1, 2, 3, 255);
+        try
+        {
+            EditorColors.SceneAreaBox = ownColour;
+            using var test = new MarkerScene();
+            test.Node.AddComponent<EditorSceneAreaComponent>();
+
+            Assert.All(test.Frame(), l => Assert.Equal(ownColour, l.Color.ToColor32()));
+        }
+        finally
+        {
+            GameShell.ShellStatics.Reset();
+        }
+        Assert.Equal(new Color32(255, 200, 200, 255), EditorColors.SceneAreaBox);
+    }
+
+    private static int AxesUnchanged(MarkerLine line) =>
+        (Math.Abs(line.From.X - line.To.X) < 1e-4f ? 1 : 0) + (Math.Abs(line.From.Y - line.To.Y) < 1e-4f ? 1 : 0) + (Math.Abs(line.From.Z - line.To.Z) < 1e-4f ? 1 : 0);
+
+    [Fact]
     public void Markers_without_a_shape_draw_nothing()
     {
         using var test = new MarkerScene();

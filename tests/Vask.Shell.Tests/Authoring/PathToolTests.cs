@@ -24,6 +24,24 @@ public sealed class PathToolTests
     public void Paths_of_authored_map_files(string path, string expected) => Assert.Equal(expected, path);
 
     [Fact]
+    public void A_module_may_set_the_roots_and_a_new_run_starts_with_the_defaults()
+    {
+        try
+        {
+            PathTool.DynamicRoot = "Game/";
+            PathTool.ScenePathRoot = "Maps";
+            PathTool.TerrainConfigPath = "Data/Ground";
+            Assert.Equal("Game/Maps/Town/areas.bytes", PathTool.GetSceneExportedFile("Town", "areas.bytes"));
+            Assert.Equal("Game/Data/Ground/terrain_0007.bytes", PathTool.GetTerrainExportedFile(7));
+        }
+        finally
+        {
+            GameShell.ShellStatics.Reset();
+        }
+        Assert.Equal("Assets/Resources2/Scene/Town/areas.bytes", PathTool.GetSceneExportedFile("Town", "areas.bytes"));
+    }
+
+    [Fact]
     public void Ids_are_padded_the_same_in_any_culture()
     {
         var culture = System.Globalization.CultureInfo.CurrentCulture;

@@ -17,6 +17,10 @@ public sealed class TerrainMapTests
     [InlineData(2.5f, 2500, 15, 76, 4)]
     [InlineData(-1.2345f, -1234, 15, 61, 110)]
     [InlineData(null, 0, 15, 66, 64)]
+    [InlineData(0.7f, 700, 15, 68, 252)]     // the hit arrives as 0.6999998 in single precision
+    [InlineData(0.6995f, 699, 15, 68, 251)]
+    [InlineData(-0.7f, -700, 15, 63, 132)]
+    [InlineData(1.001f, 1001, 15, 70, 41)]
     public void A_corner_stores_the_height_its_ray_hit_in_thousandths(float? groundTop, int stored, byte r, byte g, byte b)
     {
         using var scene = new TerrainScene();
@@ -184,6 +188,22 @@ public sealed class TerrainMapTests
         Assert.Equal(uv, maps.GetComponent<MeshFilter>()!.Mesh!.Uv);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0f, 0.5f)]     // the sheet's top row is the texture's upper half
+    [InlineData(16, 16, 0.5f, 0f)]   // its bottom row the lower half
+    public void A_sprite_is_measured_from_the_sheets_top_left_corner(int spriteX, int spriteY, float u, float v)
+    {
+        using var scene = new TerrainScene();
+        var maps = scene.Terrain(1, 1, Vector3.Zero, new Texture(32, 32));
+        maps.CreateTerrain();
+        var terrain = maps.GetComponent<Terrain2D>()!;
+
+        terrain.SetCellTexture(0, 0, spriteX, spriteY, 16, 16);
+        terrain.UpdateMesh();
+
+        Assert.Equal([new(u, v), new(u, v + 0.5f), new(u + 0.5f, v + 0.5f), new(u + 0.5f, v)], maps.GetComponent<MeshFilter>()!.Mesh!.Uv[0..4]);
+    }
+
     [Fact]
     public void Each_build_replaces_both_maps_and_destroys_the_old_ones()
     {
@@ -197,6 +217,26 @@ public sealed class TerrainMapTests
         Assert.NotSame(oldHeights, maps.heightMap);
         Assert.True(oldHeights.IsDestroyed && oldBlocks.IsDestroyed);
         Assert.False(maps.heightMap!.IsDestroyed || maps.blockMap!.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 3)]
+    [InlineData(3, 0)]
+    public void A_terrain_without_cells_builds_its_corners_and_no_block_map_without_failing(int width, int height)
+    {
+        using var scene = new TerrainScene(RuntimePlatform.DesktopPlayer);
+        using var log = new RecordingSink();
+        var maps = scene.Terrain(width, height, Vector3.Zero);
+
+        scene.Step();
+        scene.Step();
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == Vask.Engine.Diagnostics.LogLevel.Error);
+        Assert.Contains(log.Lines, l => l.Message.Contains("has no cells", StringComparison.Ordinal));
+        Assert.Equal((width + 1, height + 1), (maps.heightMap!.Width, maps.heightMap.Height));
+        Assert.Null(maps.blockMap);
+        Assert.Empty(maps.GetComponent<MeshFilter>()!.Mesh!.Vertices);
     }
 
     [Theory]

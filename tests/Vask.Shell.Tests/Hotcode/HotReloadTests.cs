@@ -43,16 +43,19 @@ public sealed class HotReloadTests : IDisposable
     }
 
     [Fact]
-    public void A_new_build_of_the_module_ends_the_old_one_unloads_its_domain_and_enters_the_new_one()
+    public void A_new_build_of_the_module_ends_the_old_one_and_its_routines_unloads_its_domain_and_enters_the_new_one()
     {
         GameModeGetter.Use(nameof(GameMode.LocalScript));
         Template.Parse("""{ "name": "Start", "components": [ { "type": "Startup" } ] }""", "test").Instantiate();
         shell_.Step();
         updater_.Complete();
         BinLoader.Instance.InvokeStaticMethod("VaskGame.Scenes", "Holder");
+        Act("add", "routine on the start-up object");
         shell_.Step(0.005);
         var oldModule = EntryTypeOf(BinLoader.Instance);
         Assert.Contains("EngineUpdate", rig_.Trace);
+        Assert.Contains("Probe routine 2", rig_.Trace);
+        Assert.Contains("start-up routine 2", rig_.Trace);
 
         rig_.Trace.Clear();
         WriteAuthoringCopy(EmittedModule.Image("new build entered", EntryEnd.Returns));
@@ -60,15 +63,31 @@ public sealed class HotReloadTests : IDisposable
         {
             shell_.Step(0.005);
         }
+        shell_.Step(0.005);
+        shell_.Step(0.005);
 
-        Assert.Equal(["GameOver", "new build entered"], rig_.Trace);
+        // The old module's components end as a destroyed object's would; none of its code runs afterwards.
+        Assert.Equal(["GameOver", "Probe destroyed, found False", "new build entered"], rig_.Trace.Where(t => !t.EndsWith("Update", StringComparison.Ordinal)));
         Assert.Empty(SceneNode.Find("Holder")!.Components);
+        Assert.Empty(SceneNode.Find("Probe")!.Components);
+        Assert.Equal(0, shell_.Host.Routines.Count);
         for (var i = 0; i < 20 && oldModule.IsAlive; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
         }
         Assert.False(oldModule.IsAlive, "the old module is still loaded");
+    }
+
+    /// <summary>Has the module's probe do these actions (its binding kept out of the test's frame).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Act(params string[] actions)
+    {
+        var act = BinLoader.Instance.GetMethod("VaskGame.Probes", "Act");
+        foreach (var action in actions)
+        {
+            act.Invoke(action);
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -108,15 +108,21 @@ public sealed class ModuleRefusalTests : IDisposable
     }
 
     [Theory]
-    [InlineData(".pdb", true)]
-    [InlineData(null, false)]
-    public void An_editor_run_reads_the_symbols_beside_the_authoring_copy(string? symbolFile, bool lineNumbers)
+    [InlineData(".pdb", null, true)]
+    [InlineData(".dll.mdb", null, true)]
+    [InlineData(".dll.mdb", ".pdb", true)]   // the ".dll.mdb" file comes first: the other holds no symbols
+    [InlineData(null, null, false)]
+    public void An_editor_run_reads_the_symbols_beside_the_authoring_copy(string? symbolFile, string? otherFile, bool lineNumbers)
     {
         GameModeMgr.gameMode = GameMode.GameOnEditor;
+        var folder = Directory.CreateDirectory(Path.Combine(data_.FullName, "Resources2", "Projects"));
         if (symbolFile is not null)
         {
-            var folder = Directory.CreateDirectory(Path.Combine(data_.FullName, "Resources2", "Projects"));
             File.WriteAllBytes(Path.Combine(folder.FullName, "VaskGame" + symbolFile), TestModuleImage.Symbols);
+        }
+        if (otherFile is not null)
+        {
+            File.WriteAllBytes(Path.Combine(folder.FullName, "VaskGame" + otherFile), "no symbols"u8.ToArray());
         }
         BinLoader.Instance.LoadHotFixAssembly();
 

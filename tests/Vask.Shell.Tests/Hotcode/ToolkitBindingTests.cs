@@ -1,3 +1,4 @@
+using GameFrame;
 using GameShell;
 using Vask.Scripting;
 using Vask.Toolkit.Events;
@@ -19,6 +20,58 @@ public sealed class ToolkitBindingTests : IDisposable
     public void Dispose() => domain_.Unload();
 
     private T Convert<T>(Delegate generic) where T : Delegate => domain_.Delegates.Convert<T>(generic);
+
+    [Fact]
+    public void A_new_domain_gets_every_signature_and_convertor_of_the_tables()
+    {
+        using var _ = new Shell.Support.ShellTestHost();
+        var domain = new ScriptDomain("tables");
+        try
+        {
+            ScriptDomainRegister.RegisterAdaptor(domain);
+            ScriptDomainRegister.Regist(domain);
+
+            Type[] signatures =
+            [
+                typeof(Action<bool, string>), typeof(Func<string, string, Type, Vask.Toolkit.Packages.UiReleaseMode, Vask.Engine.Objects.EngineObject>),
+                typeof(Func<Type, object>), typeof(Action<string, int, string>), typeof(Action<MessageBoxParam>),
+                typeof(Action<string>), typeof(Func<int>), typeof(Func<string, string>), typeof(Action<UiEventContext>),
+                typeof(Func<string, string, Type, Vask.Engine.Objects.EngineObject>),
+                typeof(Action<object, System.Net.Sockets.SocketAsyncEventArgs>), typeof(Func<object, bool>), typeof(Action<object>),
+                typeof(Action<bool>), typeof(Func<object>), typeof(Action<Gesture>), typeof(Func<GestureCamera, bool>),
+                typeof(Action<float, float, float>), typeof(Func<KeyValuePair<string, object>, bool>), typeof(Action<int, UiObject>),
+                typeof(Action<string, UITextureLoader.LoadSuccessCallback, UITextureLoader.LoadFailedCallback>), typeof(Action),
+                typeof(Action<byte[]>), typeof(Action<int>), typeof(Func<int, string>),
+            ];
+            Type[] convertors =
+            [
+                typeof(UiTweenCallback), typeof(SharedInterface.Message.OnMessageCallback), typeof(SharedInterface.Message.ShowBoxCallback),
+                typeof(SharedInterface.Message.ShowErrorCallback), typeof(TweenIntSetter), typeof(TweenIntGetter), .. GestureHandlers.All,
+                typeof(GestureCameraPredicate), typeof(Predicate<KeyValuePair<string, object>>), typeof(UiListItemRenderer),
+                typeof(UITextureLoader.LoadIcon), typeof(UiEventHandler), typeof(UiSimpleHandler), typeof(ThreadStart),
+                typeof(EventHandler<System.Net.Sockets.SocketAsyncEventArgs>), typeof(Predicate<object>), typeof(UiListItemProvider),
+                typeof(TweenCompletedCallback),
+            ];
+            Assert.Equal(31, GestureHandlers.All.Count);
+            Assert.Equal(signatures.ToHashSet(), domain.Delegates.Signatures.ToHashSet());
+            Assert.Equal(convertors.ToHashSet(), domain.Delegates.ConvertorTargets.ToHashSet());
+
+            // Each convertor takes the generic delegate of its target's own shape.
+            var convert = typeof(ScriptDelegates).GetMethod(nameof(ScriptDelegates.Convert))!;
+            foreach (var target in convertors)
+            {
+                var invoke = target.GetMethod(nameof(Action.Invoke))!;
+                var parameters = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType)).ToArray();
+                var shape = System.Linq.Expressions.Expression.GetDelegateType([.. parameters.Select(p => p.Type), invoke.ReturnType]);
+                var generic = System.Linq.Expressions.Expression.Lambda(shape, System.Linq.Expressions.Expression.Default(invoke.ReturnType), parameters).Compile();
+                Assert.IsType(target, convert.MakeGenericMethod(target).Invoke(domain.Delegates, [generic]));
+            }
+        }
+        finally
+        {
+            domain.Unload();
+        }
+    }
 
     [Fact]
     public void Every_gesture_handler_passes_its_gesture_and_readiness_passes_nothing()

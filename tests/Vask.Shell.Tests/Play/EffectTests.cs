@@ -104,6 +104,22 @@ public sealed class EffectTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void Without_a_positive_interval_the_alpha_stays(int interval)
+    {
+        var image = new SceneNode("Image").AddComponent<Image>();
+        image.color = new Color(0.1f, 0.2f, 0.3f, 0.9f);
+        var tween = new SceneNode("Tween").AddComponent<EZTweenAlpha>();
+        (tween.image, tween.min, tween.max, tween.intervalMillSeconds) = (image, 0, 1, interval);
+
+        shell_.Step(0.25);
+        shell_.Step(0.25);
+
+        Assert.Equal(0.9f, image.color.a);
+    }
+
+    [Theory]
     [InlineData(10f, 3f, 0f)]
     [InlineData(-4f, 9f, 4f)]
     [InlineData(0f, -6f, -6f)]

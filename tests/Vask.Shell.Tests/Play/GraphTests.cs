@@ -139,6 +139,23 @@ public sealed class GraphTests : IDisposable
     }
 
     [Fact]
+    public void Alloc_with_the_same_count_after_destroy_shows_a_new_mesh()
+    {
+        FillTwoQuads();
+        shell_.Step();
+        var released = filter_.Mesh!;
+
+        graph_.Destroy();
+        FillTwoQuads();
+        shell_.Step();
+
+        Assert.True(released.IsDestroyed);
+        Assert.NotSame(released, filter_.Mesh);
+        Assert.False(filter_.Mesh!.IsDestroyed);
+        Assert.Equal(12, filter_.Mesh.Indices.Length);
+    }
+
+    [Fact]
     public void Destroying_the_graph_releases_its_mesh()
     {
         FillTwoQuads();

@@ -11,7 +11,7 @@ namespace Vask.Shell.Tests.Play;
 /// <summary>
 /// A joystick on a 1280 × 720 stage. Its touch area lies at (0, 100), 400 × 620; the rest marker
 /// at (150, 500), 100 × 100 (rest point (200, 550)); the knob is 80 × 80. Touch-area points are
-/// stage points less (0, 100).
+/// stage points less (0, 100); the knob, in the view's (the stage's) points, sits under the finger.
 /// </summary>
 public sealed class JoystickModuleTests : IDisposable
 {
@@ -54,7 +54,7 @@ public sealed class JoystickModuleTests : IDisposable
         Assert.Null(joystick_._tweener);
         Assert.True(knob_.Selected);
         Assert.True(center_.Visible);
-        Assert.Equal((160f, 260f), (knob_.X, knob_.Y)); // centred on (200, 300) of the touch area
+        Assert.Equal((160f, 360f), (knob_.X, knob_.Y)); // centred under the finger, (200, 300) of the touch area
         var pressedTurn = thumb_.Rotation;
         joystick_.OnTick();
         Assert.Equal(["start", "move"], events_);
@@ -84,19 +84,47 @@ public sealed class JoystickModuleTests : IDisposable
     [InlineData(200f, 150f, 200f, 100f)]   // above the area's y position: that position
     [InlineData(200f, 900f, 200f, 720f)]   // below the root: the root's height
     [InlineData(200f, 400f, 200f, 300f)]   // inside: as it is
-    public void A_touch_down_is_clamped_into_the_area(float stageX, float stageY, float knobX, float knobY)
+    public void A_touch_down_is_clamped_into_the_area(float stageX, float stageY, float areaX, float areaY)
     {
         joystick_.Trigger(Begin(1, stageX, stageY));
 
-        Assert.Equal(knobX - 40, knob_.X, 3);
-        Assert.Equal(knobY - 40, knob_.Y, 3);
+        // Clamped in the touch area's points, shown in the view's.
+        Assert.Equal(areaX - 40, knob_.X, 3);
+        Assert.Equal(areaY + 100 - 40, knob_.Y, 3);
     }
 
     [Theory]
-    [InlineData(50, 400f, 0f, 250f, 300f)]            // far right: held at the radius
-    [InlineData(20, 400f, 0f, 220f, 300f)]
-    [InlineData(50, 300f, 300f, 235.36f, 335.36f)]     // far along the diagonal: at the radius along it
-    [InlineData(50, 30f, -20f, 230f, 280f)]           // within the radius: follows the finger
+    [InlineData(200f, 400f, 0f)]     // straight above the rest point
+    [InlineData(350f, 550f, 90f)]    // right of it
+    [InlineData(50f, 550f, 270f)]    // left of it
+    [InlineData(350f, 700f, 180f - 45f)]
+    public void At_touch_down_the_thumb_points_from_the_rest_point_to_the_finger(float stageX, float stageY, float rotation)
+    {
+        Touch(1, stageX, stageY);
+
+        Assert.Equal(stageX - 40, knob_.X, 3);
+        Assert.Equal(stageY - 40, knob_.Y, 3);
+        Assert.Equal(rotation, thumb_.Rotation, 2);
+    }
+
+    [Theory]
+    [InlineData(30f, 0f, 90f)]
+    [InlineData(0f, -30f, 0f)]
+    [InlineData(0f, 30f, 180f)]
+    [InlineData(-30f, 30f, 225f)]
+    public void Dragging_turns_the_thumb_along_the_drag(float dx, float dy, float rotation)
+    {
+        Touch(1, 200, 400);
+        Touch(1, 200 + dx, 400 + dy);
+
+        Assert.Equal(rotation, thumb_.Rotation, 2);
+    }
+
+    [Theory]
+    [InlineData(50, 400f, 0f, 250f, 400f)]            // far right: held at the radius
+    [InlineData(20, 400f, 0f, 220f, 400f)]
+    [InlineData(50, 300f, 300f, 235.36f, 435.36f)]     // far along the diagonal: at the radius along it
+    [InlineData(50, 30f, -20f, 230f, 380f)]           // within the radius: follows the finger
     public void Dragging_holds_the_knob_within_the_radius(int radius, float dx, float dy, float knobX, float knobY)
     {
         joystick_.radius = radius;
@@ -122,7 +150,7 @@ public sealed class JoystickModuleTests : IDisposable
         Touch(2, 10, 800);
         Touch(2, -500, 1100);
         Assert.Equal(0 - 40, knob_.X, 3); // the centre stops at x = 0
-        Assert.Equal(720 - 40, knob_.Y, 3); // and at the root's height
+        Assert.Equal(720 + 100 - 40, knob_.Y, 3); // and at the root's height, in the touch area's points
     }
 
     [Fact]
@@ -155,7 +183,7 @@ public sealed class JoystickModuleTests : IDisposable
         Assert.Null(joystick_._tweener);
         Assert.Equal(0, UiStage.Current.Tweens.Count);
         Assert.True(knob_.Selected); // the glide's completion did not run
-        Assert.Equal((60f, 260f), (knob_.X, knob_.Y));
+        Assert.Equal((60f, 360f), (knob_.X, knob_.Y));
         Assert.Equal(["start", "end", "start"], events_);
     }
 
@@ -175,6 +203,21 @@ public sealed class JoystickModuleTests : IDisposable
 
         var sent = angles_.Single();
         Assert.Equal(Math.Abs(angle) == 180 ? 180 : angle, Math.Abs(angle) == 180 ? Math.Abs(sent) : sent, 1);
+    }
+
+    [Fact]
+    public void The_events_are_the_joysticks_listeners_by_name()
+    {
+        var moves = 0;
+        joystick_.Listener("onMove").Add(() => moves++);
+        Assert.Same(joystick_.onStart, joystick_.Listener("onStart"));
+        Assert.Same(joystick_.onEnd, joystick_.Listener("onEnd"));
+
+        Touch(1, 200, 400);
+        joystick_.OnTick();
+
+        Assert.Equal(1, moves);
+        Assert.Equal(["start", "move"], events_);
     }
 
     [Fact]

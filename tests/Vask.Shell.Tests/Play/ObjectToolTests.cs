@@ -57,6 +57,17 @@ public sealed class ObjectToolTests : IDisposable
         }
         Assert.Same(camera, camera.SceneNode.GetComponent<Camera>());
         Assert.Null(loose.Parent);
+
+        // The component is added first, on a root object, and parented after.
+        var seen = ObjectTool.CreateComponent<ParentWatcher>("Watcher", parent);
+        Assert.Equal((false, parent), (seen.parentedWhenCreated, seen.Transform.Parent));
+    }
+
+    private sealed class ParentWatcher : Component
+    {
+        public bool parentedWhenCreated;
+
+        protected override void OnCreated() => parentedWhenCreated = Transform.Parent is not null;
     }
 
     [Fact]

@@ -135,12 +135,27 @@ public sealed class AsyncLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_step_that_fails_ends_the_runner_without_the_end_action_or_hiding()
+    public void A_step_that_fails_is_logged_and_the_load_goes_on_to_its_end_and_closes_its_watch()
     {
-        var frames = Run(new AsyncRequireLuaFile(), new FailingStep(), new AsyncRequireLuaFile());
+        var frames = Run(new AsyncRequireLuaFile(), new FailingStep { fileName = "UI/Broken.json" }, new AsyncRequireLuaFile());
 
-        Assert.Equal([["title Loading", "show", "(1/3)"], []], frames);
-        Assert.Contains(store_.Shell.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("step failed", StringComparison.Ordinal));
+        Assert.Equal([["title Loading", "show", "(1/3)"], ["(2/3)"], ["(3/3)"], ["end"], ["hide"]], frames);
+        Assert.Contains((LogLevel.Error, "Loading 'UI/Broken.json' failed at step 0: step failed"), store_.Shell.Lines);
+        Assert.Empty(Profile.Watchers);
+    }
+
+    [Fact]
+    public void No_task_list_and_no_end_action_load_as_an_empty_list()
+    {
+        Mgr.LoadAsync(bar_, "Loading", null, null);
+        for (var frame = 0; frame < 20 && SceneNode.Find(AsyncLoadRunner.ObjectName) != null; frame++)
+        {
+            store_.Shell.Step();
+        }
+
+        Assert.Equal(["title Loading", "show", "(1/1)", "hide"], journal_);
+        Assert.Empty(Profile.Watchers);
+        Assert.DoesNotContain(store_.Shell.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -148,6 +148,64 @@ public sealed class BundleLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_loaded_again_beneath_a_referenced_one_carries_its_references()
+    {
+        Chain();
+        Mgr.Load<TextAsset>("A/a.txt");
+        Mgr.AddRef("qv_a");
+        Mgr.LoadDependenceFromDisk("qv_b")!.ab!.Unload(unloadLoadedObjects: true);
+
+        Assert.Equal("b", Mgr.Load<TextAsset>("B/b.txt")!.Text);
+        Assert.Equal([1, 1, 1], store_.Refs("qv_a", "qv_b", "qv_c"));
+        Assert.Equal(2, Mgr.AddRef("qv_a"));
+        Assert.Equal([2, 2, 2], store_.Refs("qv_a", "qv_b", "qv_c"));
+        Mgr.UnloadAllGarbage();
+        Assert.True(Mgr.IsABInMemory("qv_b"));
+
+        Mgr.DecRef("qv_a");
+        Mgr.DecRef("qv_a");
+        Assert.Equal([0, 0, 0], store_.Refs("qv_a", "qv_b", "qv_c"));
+        Mgr.UnloadAllGarbage();
+        Assert.False(Mgr.IsABInMemory("qv_a") || Mgr.IsABInMemory("qv_b") || Mgr.IsABInMemory("qv_c"));
+    }
+
+    [Fact]
+    public void A_disk_load_closes_its_watch_and_a_file_that_cannot_be_read_is_an_error_and_not_cached()
+    {
+        Chain();
+        Assert.NotNull(Mgr.LoadDependenceFromDisk("qv_c"));
+        Assert.Empty(Profile.Watchers);
+
+        // A socket where the bundle should be: it exists, but opening it for reading fails.
+        File.Delete(Path.Combine(BuildOption.Files.sdABFloder, "qv_b"));
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(BuildOption.Files.sdABFloder, "qv_b")));
+        store_.Shell.Lines.Clear();
+
+        Assert.Null(Mgr.LoadDependenceFromDisk("qv_b"));
+        Assert.False(Mgr.IsABInMemory("qv_b"));
+        Assert.Empty(Profile.Watchers);
+        Assert.Contains(store_.Shell.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(store_.Shell.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_persistent_bundle_loads_all_its_assets_when_it_is_loaded()
+    {
+        store_.Add("qv_p", [], true, [("p/one.txt", BundleAssetKind.TextAsset, Utf8("one")), ("p/two.txt", BundleAssetKind.TextAsset, Utf8("two"))]);
+        store_.Text("qv_q", "q/one.txt", "q/two.txt");
+        Assert.NotNull(Mgr.LoadDependenceFromDisk("qv_p"));
+        Assert.NotNull(Mgr.LoadDependenceFromDisk("qv_q"));
+
+        // The files emptied under the open bundles: only what was read already can still be taken.
+        store_.Write("qv_p", []);
+        store_.Write("qv_q", []);
+
+        Assert.Equal("two", Mgr.Load<TextAsset>("p/two.txt")?.Text);
+        Assert.Null(Mgr.Load<TextAsset>("q/two.txt"));
+    }
+
+    [Fact]
     public void Bytes_that_are_not_a_bundle_load_nothing_and_leave_the_stored_index_until_a_check_stores_the_bundle_again()
     {
         store_.Text("qv_a", "A/a.txt");
@@ -199,6 +257,8 @@ public sealed class BundleLoadingTests : IDisposable
         store_.Add("qv_x", [], persistentInIndex, [(key, kind, bytes)]);
 
         Assert.NotNull(Mgr.Load<EngineObject>(key));
+        Mgr.UnloadGarbage("qv_x");
+        Assert.Equal(persistentAfter, Mgr.IsABInMemory("qv_x"));
         Mgr.UnloadAllGarbage();
 
         Assert.Equal(persistentAfter, Mgr.IsABInMemory("qv_x"));
@@ -223,6 +283,9 @@ public sealed class BundleLoadingTests : IDisposable
         Assert.IsType<AnimationClip>(Mgr.Load<EngineObject>("anim/x.anim"));
 
         Assert.Contains((LogLevel.Error, "Error Resource Type:AnimationClip"), store_.Shell.Lines);
+        // A kind that has no copy: Create gives nothing and says why.
+        Assert.Null(Mgr.Create<AnimationClip>("anim/x.anim"));
+        Assert.Contains(store_.Shell.Lines, l => l is { Level: LogLevel.Error } && l.Message.StartsWith("Cannot copy 'anim/x.anim'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -248,7 +311,11 @@ public sealed class BundleLoadingTests : IDisposable
         store_.Shell.Step();
         Assert.False(Mgr.IsABInMemory("qv_panel"));
         Assert.True(template.IsDestroyed);
+        // The dependency stays until a full sweep, with nothing holding it.
+        Assert.True(Mgr.IsABInMemory("qv_tex"));
         Assert.Equal(0, Mgr.GetRef("qv_tex"));
+        Mgr.UnloadAllGarbage();
+        Assert.False(Mgr.IsABInMemory("qv_tex"));
     }
 
     [Theory]

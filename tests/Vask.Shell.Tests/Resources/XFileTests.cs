@@ -136,7 +136,12 @@ public sealed class XFileTests : IDisposable
     [InlineData("missing")]
     public void Delete_dir_of_a_blank_or_missing_path_does_nothing(string path)
     {
+        Write("kept/a.txt");
+
         XFile.DeleteDir(path.Trim().Length == 0 ? path : PathOf(path));
+
+        Assert.True(File.Exists(PathOf("kept/a.txt")));
+        Assert.False(Directory.Exists(PathOf("missing")));
     }
 
     [Fact]

@@ -36,6 +36,13 @@ public sealed class RelayTests : IDisposable
         Message.ShowError("e");
         Message.ShowBox(new MessageBoxParam());
         Message.OnMessage("c", 1, "d");
+
+        // Nothing is reported, and nothing waits for receivers added later.
+        Assert.DoesNotContain(shell_.Lines, l => l.Level != Vask.Engine.Diagnostics.LogLevel.Info);
+        Progress.SetProgressBar(new RecordingBar(journal_));
+        Message.showErrorCallback += e => journal_.Add($"error {e}");
+        Message.onMessageCallback += (c, code, d) => journal_.Add($"message {c}");
+        Assert.Empty(journal_.Entries);
     }
 
     [Fact]

@@ -18,14 +18,19 @@ public class AsyncLoadObject : AsyncLoadTask
 
     private List<string> mABNames = [];
 
+    /// <summary>A scene outside the bundles, which the game opens by name: its steps do nothing.</summary>
+    private bool isInnerScene;
+
     public override void CalcTargetCount()
     {
         var abName = Mgrs.resMgr.GetABName(fileName);
+        isInnerScene = false;
         if (string.IsNullOrEmpty(abName))
         {
             if (fileName.ToLowerInvariant().EndsWith(SceneManager.SceneFileExtension, StringComparison.Ordinal))
             {
                 loaderType = AsyncLoaderType.InnerScene;
+                isInnerScene = true;
                 return;
             }
             loaderType = AsyncLoaderType.InnerObject;
@@ -40,6 +45,10 @@ public class AsyncLoadObject : AsyncLoadTask
 
     public override void DoStep(int i)
     {
+        if (isInnerScene)
+        {
+            return;
+        }
         switch (loaderType)
         {
             case AsyncLoaderType.Extern:
