@@ -27,6 +27,9 @@ public sealed class GameScreenshotTests : IDisposable
     /// <summary>The 3D view between the HUD's corners, where the map's objects show.</summary>
     private static readonly (int X0, int Y0, int X1, int Y1) ViewArea = (240, 0, 1040, 560);
 
+    /// <summary>The view above and beside the HUD's buttons, where a ripple from a press on 回城 would run by the time of its screenshot.</summary>
+    private static readonly (int X0, int Y0, int X1, int Y1) AroundHome = (900, 400, 1280, 560);
+
     /// <summary>The 回城 button's centre, and the joystick's rest centre (its base and knob at rest).</summary>
     private static readonly (float X, float Y) Home = (1196, 628), StickRest = (160, 560);
 
@@ -51,7 +54,7 @@ public sealed class GameScreenshotTests : IDisposable
             new { frames = 0, press = new[] { 980f, 430f }, hold = 3 },
             new { frames = 120, screenshot = Shot("game-1.0-walked.png") },
             new { frames = 0, press = new[] { Home.X, Home.Y }, hold = 3 },
-            new { frames = 10, screenshot = Shot("game-1.0-home.png") },
+            new { frames = 40, screenshot = Shot("game-1.0-home.png") },
             new { frames = 0, press = new[] { DragFrom.X, DragFrom.Y }, to = new[] { DragTo.X, DragTo.Y }, hold = 40 },
             new { frames = 30, screenshot = Shot("game-1.0-joystick-pressed.png") },
             new { frames = 12, screenshot = Shot("game-1.0-joystick-released.png") },
@@ -76,7 +79,8 @@ public sealed class GameScreenshotTests : IDisposable
         // 回城 puts the hero back at the start: the view and the position line are the first frame's
         // again (a press that fell through to the world would walk him and ripple the view).
         Assert.False(Differ(game10, home, PositionArea, 0.01), "the HUD shows the start's position after 回城");
-        Assert.False(Differ(game10, home, ViewArea, 0.03), "the view is the start's again after 回城, without a ripple");
+        Assert.False(Differ(game10, home, ViewArea, 0.03), "the view is the start's again after 回城");
+        Assert.False(Differ(game10, home, AroundHome, 0.03), "no ripple runs out from 回城");
         Assert.Single(played.Split('\n'), l => l.Contains("[VaskGame] hero sent home"));
         Assert.True(Differ(home, joystick, PositionArea, 0.05), "the HUD shows the hero's new position after the joystick's drag");
         Assert.True(Differ(home, joystick, ViewArea, 0.03), "the view moved with the hero walked by the joystick");
