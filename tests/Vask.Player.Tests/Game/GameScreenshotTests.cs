@@ -56,7 +56,9 @@ public sealed class GameScreenshotTests : IDisposable
             new { frames = 0, press = new[] { Home.X, Home.Y }, hold = 3 },
             new { frames = 40, screenshot = Shot("game-1.0-home.png") },
             new { frames = 0, press = new[] { DragFrom.X, DragFrom.Y }, to = new[] { DragTo.X, DragTo.Y }, hold = 40 },
-            new { frames = 30, screenshot = Shot("game-1.0-joystick-pressed.png") },
+            new { frames = 20, screenshot = Shot("game-1.0-running.png") },
+            new { frames = 5, screenshot = Shot("game-1.0-running-later.png") },
+            new { frames = 5, screenshot = Shot("game-1.0-joystick-pressed.png") },
             new { frames = 12, screenshot = Shot("game-1.0-joystick-released.png") },
             new { frames = 45, screenshot = Shot("game-1.0-joystick.png"), quit = true });
         var updated = Run("game-1.1", [],
@@ -84,6 +86,11 @@ public sealed class GameScreenshotTests : IDisposable
         Assert.Single(played.Split('\n'), l => l.Contains("[VaskGame] hero sent home"));
         Assert.True(Differ(home, joystick, PositionArea, 0.05), "the HUD shows the hero's new position after the joystick's drag");
         Assert.True(Differ(home, joystick, ViewArea, 0.03), "the view moved with the hero walked by the joystick");
+
+        // While the joystick walks him the camera keeps him at the same place on screen, so what
+        // changes there between two frames is his pose: legs that swing.
+        var legs = LegsChanged(Load("game-1.0-running.png"), Load("game-1.0-running-later.png"));
+        Assert.True(legs > 60, $"the hero's legs swing while he runs: {legs} pixels of them changed in 5 frames");
 
         // The joystick: a round base under a round knob at rest; pressed, both stand where the finger
         // landed and the knob leans 50 units along the drag; just released, the base is still there and
@@ -181,6 +188,21 @@ public sealed class GameScreenshotTests : IDisposable
         var fill = count / (double)(w * h);
         Assert.True(Math.Abs(w - h) < 20 && fill < 0.85, $"{when}, the knob is round: {w} × {h} pixels, {fill:P0} of them filled");
         return guess;
+    }
+
+    /// <summary>The pixels below the hero's tunic that are his dark trousers in one shot and not in the other.</summary>
+    private static int LegsChanged(Screenshot a, Screenshot b)
+    {
+        static bool IsTrousers(Color32 c) => c.b < 120 && c.r < 100 && c.b > c.r + 6 && c.b > c.g + 6;
+        var changed = 0;
+        for (var y = (Height / 2) - 50; y < (Height / 2) + 16; y++)
+        {
+            for (var x = (Width / 2) - 45; x < (Width / 2) + 45; x++)
+            {
+                changed += IsTrousers(a.At(x, y)) != IsTrousers(b.At(x, y)) ? 1 : 0;
+            }
+        }
+        return changed;
     }
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)

@@ -14,7 +14,7 @@ internal static partial class ReleaseContent
     public static readonly Vector3 MerchantOffset = new(3, 0, 3);
 
     /// <summary>Where the market square's centre lies, from the hero's start.</summary>
-    public static readonly Vector3 MarketOffset = new(10.5f, 0, 3);
+    public static readonly Vector3 MarketOffset = new(10, 0, 10);
 
     static partial void AddPaths(List<string> paths) => paths.AddRange([Merchant, Market]);
 
