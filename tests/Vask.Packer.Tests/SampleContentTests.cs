@@ -38,7 +38,11 @@ public sealed class SampleContentTests : IDisposable
     [Fact]
     public void The_sample_templates_are_engine_templates()
     {
-        var templates = Directory.GetFiles(Path.Combine(Game, "Assets/Resources2/Prefabs"), "*.json");
+        // The templates name the shell's components (the hero controller): its assembly must be loaded
+        // for the engine to find them, whichever test of this class runs first.
+        _ = typeof(HeroController).Assembly;
+        var templates = Directory.GetFiles(Path.Combine(Game, "Assets/Resources2/Prefabs"), "*.json")
+            .Concat(Directory.GetFiles(Path.Combine(Game, "Demo/remote-1.1/Assets/Resources2/Prefabs"), "*.json")).ToArray();
 
         Assert.NotEmpty(templates);
         Assert.All(templates, file => Template.Parse(File.ReadAllText(file), file));
