@@ -13,6 +13,31 @@ internal static class WorldArt
         yield return ("Textures/roof.png", Roof());
         yield return ("Textures/bark.png", Bark());
         yield return ("Textures/leaves.png", Leaves());
+        yield return ("Textures/sign.png", Sign());
+    }
+
+    /// <summary>A signboard of planks in a dark frame, an arrow and the tower painted on it: the way to the tower.</summary>
+    private static Picture Sign()
+    {
+        var picture = new Picture(128, 64);
+        picture.Paint((x, y) =>
+        {
+            var plank = y / 16;
+            var grain = Noise.Fbm(x / 128f, (y / 64f) + (plank * 0.3f), 8, 3, 19);
+            var seam = y % 16 == 0 ? 0.7f : 1f;
+            return Palette.Shade(Palette.Rgb(190, 156, 108), seam * (0.82f + (grain * 0.3f)));
+        });
+        var frame = Palette.Rgb(86, 58, 34);
+        picture.Rect(0, 0, 128, 4, frame);
+        picture.Rect(0, 60, 128, 64, frame);
+        picture.Rect(0, 0, 4, 64, frame);
+        picture.Rect(124, 0, 128, 64, frame);
+        var paint = Palette.Rgb(60, 40, 24);
+        picture.Polygon(paint, (34, 10), (52, 30), (40, 30), (40, 54), (28, 54), (28, 30), (16, 30));
+        picture.Rect(78, 22, 98, 54, paint);
+        picture.Polygon(paint, (74, 22), (88, 8), (102, 22));
+        picture.Rect(85, 40, 91, 54, Palette.Rgb(190, 156, 108));
+        return picture;
     }
 
     /// <summary>Meadow: two greens mixed by broad noise, blades of light and dark, a few yellow flowers.</summary>
