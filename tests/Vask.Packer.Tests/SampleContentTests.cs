@@ -21,15 +21,16 @@ public sealed class SampleContentTests : IDisposable
     }
 
     [Fact]
-    public void The_remote_version_changes_a_few_bundles_adds_the_merchant_and_drops_one()
+    public void The_remote_version_changes_a_few_bundles_adds_the_merchant_and_the_market_and_drops_one()
     {
         var packaged = Pack("1.0").files.ToDictionary(f => f.name!, f => f.md5);
         var remote = Pack("1.1", "--overlay", Path.Combine(Game, "Demo/remote-1.1")).files.ToDictionary(f => f.name!, f => f.md5);
 
-        Assert.InRange(packaged.Count, 20, 30);
+        Assert.InRange(packaged.Count, 30, 45);
         Assert.Single(packaged.Keys.Except(remote.Keys));
-        // The merchant's template, material and texture, and a new config file.
-        Assert.Equal(4, remote.Keys.Except(packaged.Keys).Count());
+        // The merchant's template, material and texture, a new config file, and the market's
+        // template with its three materials and three textures.
+        Assert.Equal(11, remote.Keys.Except(packaged.Keys).Count());
         // The core config, the intro text, the logo and the retextured tower.
         Assert.Equal(4, remote.Count(f => packaged.TryGetValue(f.Key, out var md5) && md5 != f.Value));
     }
@@ -37,7 +38,11 @@ public sealed class SampleContentTests : IDisposable
     [Fact]
     public void The_sample_templates_are_engine_templates()
     {
-        var templates = Directory.GetFiles(Path.Combine(Game, "Assets/Resources2/Prefabs"), "*.json");
+        // The templates name the shell's components (the hero controller): its assembly must be loaded
+        // for the engine to find them, whichever test of this class runs first.
+        _ = typeof(HeroController).Assembly;
+        var templates = Directory.GetFiles(Path.Combine(Game, "Assets/Resources2/Prefabs"), "*.json")
+            .Concat(Directory.GetFiles(Path.Combine(Game, "Demo/remote-1.1/Assets/Resources2/Prefabs"), "*.json")).ToArray();
 
         Assert.NotEmpty(templates);
         Assert.All(templates, file => Template.Parse(File.ReadAllText(file), file));

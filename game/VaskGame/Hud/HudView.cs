@@ -10,7 +10,7 @@ namespace VaskGame.Hud;
 /// <summary>
 /// The HUD, the "Hud" component of the UI package "UI/Main": the title, the module's version, the
 /// hero's position, a button that sends the hero home, the avatar fetched from the content server
-/// and the joystick that walks the hero.
+/// and the joystick that walks the hero, its base following the knob.
 /// </summary>
 internal sealed class HudView
 {
@@ -30,15 +30,28 @@ internal sealed class HudView
         hud_ = hud;
         Child<UiText>("version").Text = "版本 " + version;
         position_ = Child<UiText>("position");
-        Child<UiButton>("home").OnClick.Add(() => goHome());
+        var home = Child<UiButton>("home");
+        home.ChangeStateOnClick = false;
+        home.OnClick.Add(() => goHome());
+        Child<UiButton>("defend").ChangeStateOnClick = false;
         if (Mgrs.resMgr.rootOption?.cdn is { Length: > 0 } cdn)
         {
             Child<UiLoader>("avatar").Url = cdn.TrimEnd('/') + AvatarPath;
         }
-        joystick_ = new JoystickModule(Child<UiPanel>("Joystick"));
-        joystick_.onStart.Add(walk.Start);
+        var stick = Child<UiPanel>("Joystick");
+        var stickBase = new JoystickBase(stick.GetChild("joystick_base")!, stick.GetChild("joystick")!);
+        joystick_ = new JoystickModule(stick);
+        joystick_.onStart.Add(() =>
+        {
+            stickBase.Press();
+            walk.Start();
+        });
         joystick_.onMove.Add(context => walk.Move((float)context.Data!));
-        joystick_.onEnd.Add(walk.End);
+        joystick_.onEnd.Add(() =>
+        {
+            stickBase.Release();
+            walk.End();
+        });
     }
 
     public static HudView Open(string version, JoystickWalk walk, Action goHome)

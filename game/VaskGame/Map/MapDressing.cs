@@ -8,11 +8,16 @@ namespace VaskGame.Map;
 /// <summary>
 /// Gives the map's shapes their meshes, which scenes do not carry: a mesh filter left empty gets a
 /// unit quad facing along its object's forward axis when the object is a billboard, a unit cube otherwise
-/// (the object's scale sizes it). A mesh graph (a terrain's grid) builds its own.
+/// (the object's scale sizes it). A mesh graph (a terrain's grid) builds its own. A cube whose material
+/// sets <see cref="TileProperty"/> repeats its texture once every that many units on each face, so
+/// grass, paths and walls keep one grain however large they are; other cubes show the texture once a face.
 /// </summary>
 internal static class MapDressing
 {
-    private static readonly Lazy<Mesh> CubeMesh = new(Cube);
+    /// <summary>The material float giving, in units, how often a cube repeats its texture.</summary>
+    public const string TileProperty = "_Tile";
+
+    private static readonly Dictionary<Vector3, Mesh> Cubes = [];
     private static readonly Lazy<Mesh> QuadMesh = new(Quad);
 
     public static void FillMeshes(IEnumerable<SceneNode> objects)
@@ -21,12 +26,24 @@ internal static class MapDressing
         {
             if (filter.Mesh is null && filter.GetComponent<Graph>() is null)
             {
-                filter.Mesh = filter.GetComponent<CameraFacingBillboard>() is null ? CubeMesh.Value : QuadMesh.Value;
+                filter.Mesh = filter.GetComponent<CameraFacingBillboard>() is null ? CubeFor(filter) : QuadMesh.Value;
             }
         }
     }
 
-    private static Mesh Cube()
+    private static Mesh CubeFor(MeshFilter filter)
+    {
+        var tile = filter.GetComponent<MeshRenderer>()?.SharedMaterial?.GetFloat(TileProperty) ?? 0;
+        var repeats = tile > 0 ? Vector3.Abs(filter.Transform.LossyScale) / tile : Vector3.One;
+        if (!Cubes.TryGetValue(repeats, out var cube))
+        {
+            Cubes[repeats] = cube = Cube(repeats);
+        }
+        return cube;
+    }
+
+    /// <summary>A unit cube whose faces repeat the texture <paramref name="repeats"/> times along each axis.</summary>
+    private static Mesh Cube(Vector3 repeats)
     {
         var vertices = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -39,7 +56,7 @@ internal static class MapDressing
             foreach (var (a, b) in (ReadOnlySpan<(int, int)>)[(-1, -1), (-1, 1), (1, 1), (1, -1)])
             {
                 vertices.Add((normal + (u * a) + (v * b)) * 0.5f);
-                uvs.Add(new Vector2((a + 1) / 2f, (b + 1) / 2f));
+                uvs.Add(new Vector2((a + 1) / 2f * Vector3.Dot(Vector3.Abs(u), repeats), (b + 1) / 2f * Vector3.Dot(Vector3.Abs(v), repeats)));
             }
             indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
         }

@@ -26,6 +26,9 @@ internal sealed class MapSession
     /// <summary>The first scene's full-screen backdrop, which would cover the map.</summary>
     public const string BackdropName = "Background";
 
+    /// <summary>Logged when the HUD's 回城 sends the hero back to the start.</summary>
+    public const string SentHome = "[VaskGame] hero sent home";
+
     private readonly Scene scene_;
     private readonly List<SceneNode> placed_ = [];
     private readonly HudView hud_;
@@ -42,7 +45,11 @@ internal sealed class MapSession
         Hero = Place(heroTemplate, HeroStart);
         Hero.GetComponent<HeroController>()!.followCamera = Camera.Main;
         walk_ = new JoystickWalk(Hero);
-        hud_ = HudView.Open(version, walk_, () => walk_.SendHome(HeroStart));
+        hud_ = HudView.Open(version, walk_, () =>
+        {
+            walk_.SendHome(HeroStart);
+            GameLogger.Instance.LogInfo(SentHome);
+        });
         backdrop_ = SceneNode.Find(BackdropName);
         backdrop_?.SetActive(false);
         ReleaseContent.Place(this);

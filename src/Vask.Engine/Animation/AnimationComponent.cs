@@ -14,7 +14,10 @@ public sealed class AnimationComponent : Component
     /// <summary>The clip to play from the first frame, by name; null plays nothing.</summary>
     public string? PlayOnStart { get; set; }
 
-    /// <summary>The clips in order, each under its own name; setting it replaces all clips (templates set it).</summary>
+    /// <summary>
+    /// The clips in order, each under its name without a file extension (a clip loaded from
+    /// "Anims/run.anim" plays as "run"); setting it replaces all clips (templates set it).
+    /// </summary>
     public AnimationClip[] Clips
     {
         get => [.. states_.Select(s => s.Clip)];
@@ -23,7 +26,7 @@ public sealed class AnimationComponent : Component
             states_.Clear();
             foreach (var clip in value)
             {
-                AddClip(clip, clip.Name);
+                AddClip(clip, Path.GetFileNameWithoutExtension(clip.Name));
             }
         }
     }

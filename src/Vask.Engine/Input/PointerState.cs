@@ -15,7 +15,22 @@ internal sealed class PointerState
     public bool PrimaryUp { get; private set; }
     public bool PrimaryHeld { get; private set; }
 
+    /// <summary>The primary press (held, or ended this frame) began on the UI, which keeps it.</summary>
+    public bool PrimaryOnUi { get; private set; }
+
     public IReadOnlyList<TouchPoint> Touches => touches_;
+
+    /// <summary>The UI took the primary press that is held now.</summary>
+    public void TakePrimaryForUi() => PrimaryOnUi |= PrimaryHeld;
+
+    /// <summary>The UI took the touch <paramref name="touchId"/>: the primary press when it is the first touch.</summary>
+    public void TakeTouchForUi(int touchId)
+    {
+        if (touches_.Count > 0 && touches_[0].Id == touchId)
+        {
+            TakePrimaryForUi();
+        }
+    }
 
     public bool IsKeyHeld(Key key) => held_.Contains(key);
     public bool WasKeyPressed(Key key) => pressed_.Contains(key);
@@ -27,6 +42,10 @@ internal sealed class PointerState
         PrimaryDown = held && !PrimaryHeld;
         PrimaryUp = !held && PrimaryHeld;
         PrimaryHeld = held;
+        if (PrimaryDown || !(PrimaryHeld || PrimaryUp))
+        {
+            PrimaryOnUi = false;
+        }
         touches_.Clear();
         touches_.AddRange(raw.Touches);
         pressed_.Clear();

@@ -61,7 +61,7 @@ internal sealed class UiSystem
         }
     }
 
-    /// <summary>Presses and clicks the topmost button under the pointer.</summary>
+    /// <summary>Presses and clicks the topmost button under the pointer; a press on a button is the UI's, not the world's.</summary>
     public void DispatchPointer(EngineHost host)
     {
         var pointer = host.World.Pointer;
@@ -76,6 +76,7 @@ internal sealed class UiSystem
             if (hit is not null)
             {
                 hit.Pressed = true;
+                pointer.TakePrimaryForUi();
             }
             return;
         }

@@ -10,6 +10,9 @@ public class UiPanel : UiObject
 
     public IReadOnlyList<UiObject> Children => children_;
 
+    /// <summary>False: touches pass through the panel's own area; only its children catch them.</summary>
+    public bool Opaque { get; set; } = true;
+
     /// <summary>Adds <paramref name="child"/> on top, taking it from its former parent.</summary>
     public void AddChild(UiObject child)
     {
@@ -57,7 +60,7 @@ public class UiPanel : UiObject
                 return hit;
             }
         }
-        return base.HitTest(parentPoint);
+        return Opaque ? base.HitTest(parentPoint) : null;
     }
 
     private protected override void PaintChildren(UiPaintContext context, in Matrix3x2 toStage, float turn)

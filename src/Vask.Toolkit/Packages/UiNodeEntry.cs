@@ -19,6 +19,9 @@ public sealed class UiNodeEntry
     public bool visible = true;
     public bool touchable = true;
 
+    /// <summary>A panel's own area catches touches; false lets them through to what lies below, its children still catch them.</summary>
+    public bool opaque = true;
+
     /// <summary>Filled behind the object.</summary>
     public string fill = "";
 

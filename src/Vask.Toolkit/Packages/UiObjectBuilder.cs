@@ -27,6 +27,7 @@ internal static class UiObjectBuilder
         obj.Fill = ColorOr(node.fill, Color.Clear);
         if (obj is UiPanel panel)
         {
+            panel.Opaque = node.opaque;
             foreach (var child in node.children)
             {
                 panel.AddChild(Build(child, package, packages));

@@ -16,7 +16,8 @@ namespace Vask.Toolkit.Stage;
 /// running tweens. Stage units fit the design size into the window (x right, y down, origin at the
 /// top-left); the root covers the whole window. Each frame the stage turns the engine's touches into
 /// touch events (begin on the object under the finger and its parents; move and end on the stage;
-/// a click when a finger ends on the object it began on), then advances the tweens.
+/// a click when a finger ends on the object it began on), then advances the tweens. The root lets
+/// touches through: a finger on no object is the world's.
 /// </summary>
 public sealed class UiStage : UiEventSource, IScreenLayer
 {
@@ -27,7 +28,7 @@ public sealed class UiStage : UiEventSource, IScreenLayer
 
     private UiStage()
     {
-        Root = new UiPanel { Name = "root", Width = DesignWidth, Height = DesignHeight };
+        Root = new UiPanel { Name = "root", Width = DesignWidth, Height = DesignHeight, Opaque = false };
         touches_ = new UiTouches(this);
     }
 

@@ -7,7 +7,8 @@ namespace Vask.Toolkit.Stage;
 /// <summary>
 /// Follows the fingers from frame to frame by touch id. Lifted fingers are handled first (end on the
 /// stage, then a click where the finger began, if it is still over it), then moved ones, then new
-/// ones (begin on the object under the finger and each of its parents).
+/// ones (begin on the object under the finger and each of its parents; a finger that lands on an
+/// object is the UI's, so the world does not see it as a press).
 /// </summary>
 internal sealed class UiTouches(UiStage stage)
 {
@@ -51,6 +52,7 @@ internal sealed class UiTouches(UiStage stage)
             down_[touch.Id] = (input, target);
             if (target is not null)
             {
+                Pointer.TakeTouchForUi(touch.Id);
                 Bubble(target, UiObject.TouchBeginEvent, input, click: false);
             }
         }

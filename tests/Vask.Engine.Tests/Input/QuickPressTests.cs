@@ -23,11 +23,12 @@ public sealed class QuickPressTests : IDisposable
         button.size = new Vector2(200, 100);
         var clicks = 0;
         button.Clicked += () => clicks++;
-        test_.Backend.MovePointer(640, 360);
 
+        // On the button the clicks are the UI's; beside it the world sees each one.
         var seen = new List<(bool Down, bool Held, bool Up)>();
-        for (var click = 0; click < 3; click++)
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(640, 360), (640, 360), (640, 360), (100, 100), (100, 100)])
         {
+            test_.Backend.MovePointer(x, y);
             test_.Backend.Input.PrimaryPressed = true; // down and up again since the last frame
             test_.Step();
             seen.Add((Pointer.PrimaryDown, Pointer.PrimaryHeld, Pointer.PrimaryUp));
@@ -37,7 +38,8 @@ public sealed class QuickPressTests : IDisposable
         test_.Step();
 
         Assert.Equal(3, clicks);
-        Assert.Equal([(true, true, false), (false, false, true)], seen.Distinct());
+        Assert.Equal(Enumerable.Repeat((false, false, false), 6), seen[..6]);
+        Assert.Equal([(true, true, false), (false, false, true)], seen[6..].Distinct());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vask.Engine.Input;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
 
@@ -46,6 +47,31 @@ public sealed class ClickRoutingTests : IDisposable
         Release(10, 10);
 
         Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_is_kept_from_the_world_from_down_to_up_and_a_press_beside_it_is_not()
+    {
+        var clicks = new List<string>();
+        AddButton("Home", new Vector2(640, 360), new Vector2(100, 50), clicks);
+        var world = new List<(bool Down, bool Held, bool Up)>();
+        void See() => world.Add((Pointer.PrimaryDown, Pointer.PrimaryHeld, Pointer.PrimaryUp));
+
+        Press(640, 360);
+        See();
+        Assert.True(Pointer.PrimaryOnUi);
+        Press(650, 365);
+        See();
+        Release(650, 365);
+        See();
+        Press(100, 100);
+        See();
+        Release(100, 100);
+        See();
+
+        Assert.Equal(["Home"], clicks);
+        Assert.Equal([(false, false, false), (false, false, false), (false, false, false), (true, true, false), (false, false, true)], world);
+        Assert.False(Pointer.PrimaryOnUi);
     }
 
     [Fact]

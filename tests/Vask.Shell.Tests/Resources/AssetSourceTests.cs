@@ -1,5 +1,6 @@
 using GameFrame;
 using GameShell;
+using Vask.Engine.Animation;
 using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
 using Vask.Engine.Rendering;
@@ -56,6 +57,20 @@ public sealed class AssetSourceTests : IDisposable
         var material = Mgr.Load<Material>("Materials/Glow.mat")!;
 
         Assert.Same(Mgr.Load<Texture>("UI/Logo.png"), material.MainTexture);
+    }
+
+    [Fact]
+    public void A_template_plays_its_clips_from_bundles_by_their_names_without_extension()
+    {
+        store_.Add("qv_run", [], false, [("Anims/run.anim", BundleAssetKind.AnimationClip,
+            Utf8("""{ "loop": true, "length": 1, "curves": [ { "path": "", "property": "LocalPositionY", "keys": [[0, 0], [1, 1]] } ] }"""))]);
+        store_.Add("qv_hero", ["qv_run"], false, [("Prefabs/Hero.json", BundleAssetKind.Template,
+            Utf8("""{ "components": [ { "type": "AnimationComponent", "Clips": ["Anims/run"] } ] }"""))]);
+
+        var animation = Mgr.Load<Template>("Prefabs/Hero.json")!.Instantiate().GetComponent<AnimationComponent>()!;
+
+        Assert.True(animation.Play("run"));
+        Assert.Equal(["run"], animation.States.Select(s => s.Name));
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class PackageTests : IDisposable
           "name": "Main",
           "images": [ { "name": "logo", "file": "UI/logo.png" }, { "name": "knob", "file": "UI/Joystick/knob.png" } ],
           "components": [
-            { "name": "Hud", "width": 1280, "height": 720, "children": [
+            { "name": "Hud", "width": 1280, "height": 720, "opaque": false, "children": [
               { "kind": "button", "name": "joystick", "x": 10, "y": 20, "width": 80, "height": 80, "pivotX": 0.5, "pivotY": 0.5,
                 "image": "knob", "fill": "#112233", "children": [ { "kind": "image", "name": "thumb", "width": 20, "height": 30, "rotation": 45 } ] },
               { "kind": "text", "name": "title", "text": "背包 Bag", "fontSize": 32, "color": "#FF0000" },
@@ -46,7 +46,9 @@ public sealed class PackageTests : IDisposable
 
         Assert.Equal(("UI/Main", ".ui.json", typeof(TextAsset)), files_.Requests[0]);
         Assert.Equal("Main", package!.Name);
+        Assert.False(hud.Opaque);
         var knob = hud.GetChild("joystick")!.AsButton!;
+        Assert.True(knob.Opaque);
         Assert.Equal((10f, 20f, 80f, 80f, 0.5f), (knob.X, knob.Y, knob.Width, knob.Height, knob.Pivot.X));
         Assert.NotNull(knob.Icon);
         Assert.Equal(45, knob.GetChild("thumb")!.Rotation);

@@ -1,3 +1,4 @@
+using Vask.Engine.Input;
 using Vask.Toolkit.Events;
 using Vask.Toolkit.Objects;
 using Vask.Toolkit.Tests.Support;
@@ -64,6 +65,46 @@ public sealed class TouchEventTests : IDisposable
 
         Assert.Equal(["above sees 1 (120,120)", "panel sees 1 (120,120)", "below sees 2 (180,180)",
             "panel sees 2 (180,180)", "panel sees 3 (250,250)"], events_);
+    }
+
+    [Theory]
+    [InlineData(50, 50, false)] // on the button
+    [InlineData(150, 150, false)] // on the opaque panel's own area
+    [InlineData(350, 50, true)] // on the see-through panel, beside its child
+    [InlineData(450, 50, false)] // on the see-through panel's child
+    [InlineData(50, 350, true)] // on an object that is not touchable
+    [InlineData(900, 600, true)] // on the root only
+    public void A_first_finger_that_lands_on_an_object_is_kept_from_the_world(float x, float y, bool worldSees)
+    {
+        Add(new UiButton { Name = "ok", Width = 100, Height = 100 });
+        Add(new UiPanel { Name = "card", X = 100, Y = 100, Width = 100, Height = 100 });
+        var glass = Add(new UiPanel { Name = "glass", X = 300, Width = 200, Height = 100, Opaque = false });
+        glass.AddChild(new UiObject { Name = "icon", X = 100, Width = 100, Height = 100 });
+        Add(new UiObject { Name = "label", Y = 300, Width = 100, Height = 100, Touchable = false });
+
+        test_.Backend.Input.PrimaryHeld = true;
+        test_.Touch(1, x, y);
+        test_.Step();
+        var (down, held) = (Pointer.PrimaryDown, Pointer.PrimaryHeld);
+        test_.Backend.Input.PrimaryHeld = false;
+        test_.Lift(1);
+        test_.Step();
+
+        Assert.Equal((worldSees, worldSees, worldSees), (down, held, Pointer.PrimaryUp));
+    }
+
+    [Fact]
+    public void A_second_finger_on_an_object_leaves_the_first_finger_to_the_world()
+    {
+        Add(new UiButton { Name = "ok", Width = 100, Height = 100 });
+        test_.Backend.Input.PrimaryHeld = true;
+        test_.Touch(1, 900, 600);
+        test_.Step();
+        test_.Touch(2, 50, 50);
+        test_.Step();
+
+        Assert.True(Pointer.PrimaryHeld);
+        Assert.False(Pointer.PrimaryOnUi);
     }
 
     [Fact]
