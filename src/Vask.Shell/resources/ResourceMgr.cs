@@ -489,7 +489,7 @@ public partial class ResourceMgr
             return true;
         }
         GameLogger.Instance.LogError($"The stored catalogue file '{path}' cannot be written.");
-        storeFailure_.Record($"the stored catalogue file '{Path.GetFileName(path)}' cannot be written");
+        storeFailure_.RecordUnlessKnown($"the stored catalogue file '{Path.GetFileName(path)}' cannot be written");
         return false;
     }
 

@@ -18,6 +18,9 @@ public sealed partial class StoreWriteFailure
 
     public void Record(string message) => Cause = QuotedPathAtEnd().Replace(message, string.Empty);
 
+    /// <summary>Records a reason without the system's words, kept only while no such words are known.</summary>
+    public void RecordUnlessKnown(string reason) => Cause ??= reason;
+
     /// <summary>
     /// The cause, followed by the bytes <paramref name="needed"/> and those free on the disk of
     /// <paramref name="folder"/> when fewer are free; null when nothing failed.
