@@ -17,7 +17,8 @@ public sealed class ConsoleLogSink(TextWriter writer, bool colour) : ILogSink
             LogLevel.Error => colour ? "\u001b[31merror:\u001b[0m " : "error: ",
             _ => string.Empty,
         };
-        var body = colour ? ColorMarkup.ToAnsi(message) : ColorMarkup.Strip(message);
+        var line = LogText.Line(message);
+        var body = colour ? ColorMarkup.ToAnsi(line) : ColorMarkup.Strip(line);
         lock (lock_)
         {
             try

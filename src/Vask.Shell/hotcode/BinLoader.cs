@@ -52,7 +52,7 @@ public sealed class BinLoader
     /// <summary>Loads one module file: the code stream in interpreted runs, none in native runs.</summary>
     public Stream? LoadCodeResource(string name)
     {
-        Log.Warning("LoadCodeResource:" + name);
+        Log.Info("LoadCodeResource:" + name);
         var files = CodeModuleFiles.Current;
         var found = files.Load(name) ?? throw Refuse($"The code module '{name}' was not found.");
         var (bytes, signature) = ModuleEntryGuard.Instance.Choose(name, found, files.Load(ModuleSignature.ResourceOf(name)),

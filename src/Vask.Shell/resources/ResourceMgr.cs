@@ -44,6 +44,8 @@ public partial class ResourceMgr
 
     private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
     private readonly BatchedSave indexSave_ = new();
+    /// <summary>The increment count last logged; none before the first.</summary>
+    private int? loggedIncrementCount_;
 
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
@@ -98,7 +100,7 @@ public partial class ResourceMgr
             })
             .ToList();
         ForgetStoredEntries(files.Where(f => StoredMd5Differs(f.name, f.md5)).Select(f => f.name));
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetStreamABURLs:{0}", files.Count));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetStreamABURLs:{0}", files.Count));
         return files;
     }
 
@@ -186,7 +188,12 @@ public partial class ResourceMgr
                 url = XFile.CombineWithSlash(false, baseUrl, Uri.EscapeDataString(f.name!)),
             })
             .ToList();
-        Log.Info("GetIncrementResourceList Count:" + files.Count);
+        // Asked every frame while the prompt waits: told when the count changes, not each time.
+        if (files.Count != loggedIncrementCount_)
+        {
+            Log.Info("GetIncrementResourceList Count:" + files.Count);
+            loggedIncrementCount_ = files.Count;
+        }
         return files;
     }
 
@@ -284,7 +291,7 @@ public partial class ResourceMgr
     private Indices? GetGarbageResourceUrls_()
     {
         var garbage = GetIncrementResourceList(remote.index, sd.index);
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetGarbageResource Count:{0}", garbage?.files.Count ?? 0));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetGarbageResource Count:{0}", garbage?.files.Count ?? 0));
         return garbage;
     }
 

@@ -10,7 +10,7 @@ public sealed class QuietBuildTests : IDisposable
     public void Dispose() => folder_.Dispose();
 
     [Fact]
-    public void A_verb_that_builds_names_what_it_builds_and_prints_none_of_the_builds_chatter()
+    public async Task A_verb_that_builds_names_what_it_builds_and_prints_none_of_the_builds_chatter()
     {
         var key = Path.Combine(folder_.Path, "module.pem");
         var start = new ProcessStartInfo("bash", [Path.Combine(RepoRoot.Path, "vask"), "pack", "keygen", "--out", key])
@@ -22,11 +22,11 @@ public sealed class QuietBuildTests : IDisposable
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var error = run.StandardError.ReadToEndAsync();
-        Assert.True(run.WaitForExit(TimeSpan.FromMinutes(5)), "./vask pack keygen did not finish");
-        run.WaitForExit();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        await run.WaitForExitAsync(limit.Token);
 
-        Assert.Equal((0, "vask: building the packer"), (run.ExitCode, error.Result.TrimEnd()));
-        Assert.Equal($"wrote a module signing key to {key}", output.Result.TrimEnd());
+        Assert.Equal((0, "vask: building the packer"), (run.ExitCode, (await error).TrimEnd()));
+        Assert.Equal($"wrote a module signing key to {key}", (await output).TrimEnd());
         Assert.True(File.Exists(key));
     }
 }
