@@ -28,7 +28,7 @@ public sealed class LaunchFlags
         Flag<string>("--screenshot", "Save a PNG of one frame here (window only).", static (s, v) => s.Screenshot = v);
         Flag<int>("--screenshot-frame", "The frame the screenshot is taken of (default 1).", static (s, v) => s.ScreenshotFrame = v);
         Flag<string>("--screenshot-after", "Count the screenshot frame from the first log line containing this text.", static (s, v) => s.ScreenshotAfter = v);
-        Flag<string>("--script", "A frame script: a JSON list of steps, each waiting for a log line (\"after\") and a number of frames, then taking a \"screenshot\", making a \"press\" [x, y] held for \"hold\" frames, or \"quit\".", static (s, v) => s.Script = v);
+        Flag<string>("--script", "A frame script: a JSON list of steps, each waiting for a log line (\"after\") and a number of frames, then taking a \"screenshot\", making a \"press\" [x, y] held for \"hold\" frames, pressing a \"key\" (Enter, Escape, …), or \"quit\".", static (s, v) => s.Script = v);
         Flag<NetworkReachability>("--reachability", "NotReachable, ViaMobileData or ViaLocalAreaNetwork.", static (s, v) => s.Reachability = v);
         Flag<bool>("--show-markers", "Draw editor markers.", static (s, v) => s.ShowMarkers = v);
         Flag<string>("--font", "Font file with Latin and CJK glyphs.", static (s, v) => s.Font = v);
