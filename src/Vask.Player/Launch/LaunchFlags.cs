@@ -18,6 +18,7 @@ public sealed class LaunchFlags
     public LaunchFlags()
     {
         Command.Options.Add(SettingsFile);
+        Command.Options.Add(CheckOnly);
         Flag<bool>("--headless", "Run without a window.", static (s, v) => s.Headless = v);
         Flag<RuntimePlatform>("--platform", "DesktopEditor, DesktopPlayer, Android or IOS.", static (s, v) => s.Platform = v);
         Flag<string>("--persistent", "Persistent storage folder.", static (s, v) => s.Persistent = v);
@@ -58,6 +59,12 @@ public sealed class LaunchFlags
     public Option<string> SettingsFile { get; } = new("--settings")
     {
         Description = $"Settings file (default: {LaunchSettingsFile.DefaultName} beside the player, when present).",
+    };
+
+    /// <summary>Reads and checks the settings and flags, then ends without running: exit 0 when they are usable.</summary>
+    public Option<bool> CheckOnly { get; } = new("--check")
+    {
+        Description = "Check the settings file and flags, then exit without running: 0 when they are usable, 2 with the problem otherwise.",
     };
 
     /// <summary>The settings of a parsed command line: the settings file's, then the flags given.</summary>

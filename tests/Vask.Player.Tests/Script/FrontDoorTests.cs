@@ -71,6 +71,25 @@ public sealed class FrontDoorTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(door_.Root, "artifacts", "demo")));
     }
 
+    [Theory]
+    [InlineData("demo --headless --port 0 --platform Androd")]
+    [InlineData("play 1.1 --headless --platform Androd")]
+    public void A_value_the_player_refuses_stops_the_run_before_anything_is_packed_wiped_or_served(string command)
+    {
+        door_.DemoFiles();
+        var kept = Path.Combine(door_.Root, "artifacts", "demo", "1.0", "packaged", "version.json");
+        door_.PlayerRefuses = true;
+
+        var (code, _, error) = door_.Run(command.Split(' '));
+
+        Assert.Equal(2, code);
+        Assert.EndsWith("vask: 'Androd' is not a valid value for --platform.", error.TrimEnd(), StringComparison.Ordinal);
+        Assert.True(File.Exists(kept));
+        var (_, args) = door_.Calls[^1];
+        Assert.Equal(["--check"], args[^1..]);
+        Assert.DoesNotContain(door_.Calls, c => c.Args.Any(a => a.EndsWith("Vask.Packer.dll", StringComparison.Ordinal) || a.EndsWith("Vask.ContentServer.dll", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_player_flags_the_script_knows_are_the_players_own()
     {

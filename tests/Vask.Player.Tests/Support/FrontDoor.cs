@@ -30,6 +30,7 @@ public sealed class FrontDoor : IDisposable
             #!/usr/bin/env bash
             { printf '%s' "$PWD"; printf '\t%s' "$@"; printf '\n'; } >>"$VASK_TEST_DOTNET_CALLS"
             [[ "${1:-}" == build && -n "${VASK_TEST_BUILD_FAILS:-}" ]] && { echo "error CS0000: made to fail" >&2; exit 1; }
+            [[ " $* " == *" --check "* && -n "${VASK_TEST_PLAYER_REFUSES:-}" ]] && { echo "vask: 'Androd' is not a valid value for --platform." >&2; exit 2; }
             if [[ "${1:-}" == test ]]; then
               [[ -n "${VASK_TEST_MATCHES_NONE:-}" ]] && { echo "No test matches the given testcase filter in x.dll"; exit 0; }
               [[ -n "${VASK_TEST_NO_SHOTS:-}" ]] || { mkdir -p "$VASK_TEST_SHOTS" && echo "this run" >"$VASK_TEST_SHOTS/demo.png"; }
@@ -55,6 +56,9 @@ public sealed class FrontDoor : IDisposable
 
     /// <summary>The stand-in's test run fails (it always writes a screenshot, as the window tests do).</summary>
     public bool TestsFail { get; set; }
+
+    /// <summary>The stand-in player refuses the flags it is asked to check (as it does a misspelt value).</summary>
+    public bool PlayerRefuses { get; set; }
 
     /// <summary>The stand-in's test run matches no test, as dotnet test does for a filter that names none.</summary>
     public bool MatchesNone { get; set; }
@@ -99,6 +103,7 @@ public sealed class FrontDoor : IDisposable
         start.Environment["VASK_TEST_TESTS_FAIL"] = TestsFail ? "1" : "";
         start.Environment["VASK_TEST_SHOTS"] = Screenshots;
         start.Environment["VASK_TEST_MATCHES_NONE"] = MatchesNone ? "1" : "";
+        start.Environment["VASK_TEST_PLAYER_REFUSES"] = PlayerRefuses ? "1" : "";
         start.Environment["VASK_TEST_NO_SHOTS"] = NoShots ? "1" : "";
         start.Environment.Remove("DISPLAY");
         using var process = Process.Start(start)!;
