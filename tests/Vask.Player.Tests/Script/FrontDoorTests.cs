@@ -144,6 +144,20 @@ public sealed class FrontDoorTests : IDisposable
     }
 
     [Fact]
+    public void Publishing_over_a_folder_that_is_not_an_earlier_publish_is_refused_and_leaves_it_alone()
+    {
+        var theirs = Directory.CreateDirectory(Path.Combine(door_.Caller, "photos")).FullName;
+        File.WriteAllText(Path.Combine(theirs, "cat.png"), "a cat");
+
+        var (code, _, error) = door_.Run("publish", "--out", "photos");
+
+        Assert.Equal(2, code);
+        Assert.Equal($"vask publish: {theirs} exists and is not an earlier publish; choose another --out", error.TrimEnd());
+        Assert.Equal("a cat", File.ReadAllText(Path.Combine(theirs, "cat.png")));
+        Assert.Empty(door_.Calls);
+    }
+
+    [Fact]
     public void Play_without_the_demos_files_says_how_to_make_them()
     {
         var (code, _, error) = door_.Run("play", "1.1", "--headless");
