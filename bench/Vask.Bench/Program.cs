@@ -20,12 +20,27 @@ internal static class BenchProgram
         {
             return BareWindow.Run(args[1], picture: args[0] == BareWindow.PictureSwitch);
         }
-        if (args.Length > 0 && args[0] == "--bdn")
+        // Hosts made without storage folders of their own take the user's data folder; a benchmark
+        // leaves nothing there, so this process and its children get a temporary one.
+        var data = Directory.CreateTempSubdirectory("vask-bench-data-").FullName;
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
+        try
         {
-            BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args[1..]);
-            return 0;
+            if (args.Length > 0 && args[0] == "--bdn")
+            {
+                BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args[1..]);
+                return 0;
+            }
+            return RunRatios(args);
         }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 
+    private static int RunRatios(string[] args)
+    {
         var all = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IRatioBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IRatioBenchmark)Activator.CreateInstance(t)!)

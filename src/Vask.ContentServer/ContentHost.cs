@@ -14,12 +14,13 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     private readonly ConcurrentQueue<ServedRequest> requests_ = new();
     private int inFlight_;
 
-    private ContentHost(string folder, TimeSpan bundleDelay)
+    private ContentHost(string folder, TimeSpan bundleDelay, long rate)
     {
         app_ = ContentServer.Build(new ContentServerOptions(folder)
         {
             Port = 0,
             BundleDelay = bundleDelay,
+            Rate = rate,
             OnRequestStarted = () => Interlocked.Increment(ref inFlight_),
             OnRequest = Finished,
         });
@@ -43,17 +44,18 @@ public sealed class ContentHost : IAsyncDisposable, IDisposable
     }
 
     /// <param name="bundleDelay">How long every bundle answer is held back (<see cref="ContentServerOptions.BundleDelay"/>).</param>
-    public static async Task<ContentHost> StartAsync(string folder, TimeSpan bundleDelay = default)
+    /// <param name="rate">The bytes per second the answers share (<see cref="ContentServerOptions.Rate"/>); 0 unpaced.</param>
+    public static async Task<ContentHost> StartAsync(string folder, TimeSpan bundleDelay = default, long rate = 0)
     {
-        var host = new ContentHost(folder, bundleDelay);
+        var host = new ContentHost(folder, bundleDelay, rate);
         await host.app_.StartAsync().ConfigureAwait(false);
         host.BaseUrl = host.app_.Urls.First().TrimEnd('/');
         return host;
     }
 
     /// <summary>Starts the server and waits for it; for callers without an async context.</summary>
-    public static ContentHost Start(string folder, TimeSpan bundleDelay = default) =>
-        StartAsync(folder, bundleDelay).GetAwaiter().GetResult();
+    public static ContentHost Start(string folder, TimeSpan bundleDelay = default, long rate = 0) =>
+        StartAsync(folder, bundleDelay, rate).GetAwaiter().GetResult();
 
     /// <summary>Waits until an answered request matches; false when none did within <paramref name="limit"/>.</summary>
     public bool WaitFor(Func<ServedRequest, bool> match, TimeSpan limit)

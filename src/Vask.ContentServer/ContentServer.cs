@@ -7,6 +7,7 @@ namespace Vask.ContentServer;
 /// framework's static files give them, unknown types as application/octet-stream. The root
 /// option is also answered at <see cref="RootOptionAlias"/>. Paths with a segment that starts with
 /// "." are never served, also where the client sent "." or ".." that would resolve inside the tree; a range in a unit other than bytes is ignored (the whole body, 200).
+/// Answers can be paced as on a slow network: each held back by a latency, their bodies sharing a rate.
 /// </summary>
 public static class ContentServer
 {
@@ -29,13 +30,17 @@ public static class ContentServer
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(options.Address, options.Port));
 
+        // A start that fails (a port in use) is the caller's to report, in its own words.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+        var pace = options.Rate > 0 ? new Pace(options.Rate) : null;
+
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(tree.Dispose);
         app.Use(async (context, next) =>
         {
             options.OnRequestStarted?.Invoke();
             var path = context.Request.Path.Value ?? "/";
-            var body = new CountingStream(context.Response.Body);
+            var body = new CountingStream(pace is null ? context.Response.Body : new PacedStream(context.Response.Body, pace));
             context.Response.Body = body;
             if (path == RootOptionAlias)
             {
@@ -54,6 +59,10 @@ public static class ContentServer
                 }
                 else
                 {
+                    if (options.Latency > TimeSpan.Zero)
+                    {
+                        await Task.Delay(options.Latency, context.RequestAborted).ConfigureAwait(false);
+                    }
                     if (options.BundleDelay > TimeSpan.Zero && path.Contains(BundleFolder, StringComparison.Ordinal))
                     {
                         await Task.Delay(options.BundleDelay, context.RequestAborted).ConfigureAwait(false);

@@ -15,6 +15,12 @@ public sealed record ContentServerOptions(string Folder)
     /// <summary>Holds every answer from a bundle folder ("/ab/") back this long: slow links and interrupted downloads in tests.</summary>
     public TimeSpan BundleDelay { get; init; } = TimeSpan.Zero;
 
+    /// <summary>The bytes per second all answers' bodies share, as on a slow link; 0 sends them as fast as they go.</summary>
+    public long Rate { get; init; }
+
+    /// <summary>How long every answer waits before it starts, as on a distant link.</summary>
+    public TimeSpan Latency { get; init; } = TimeSpan.Zero;
+
     /// <summary>Called when a request arrives, before it is answered, on the request's thread.</summary>
     public Action? OnRequestStarted { get; init; }
 

@@ -1,22 +1,37 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using System.Net;
 using System.Runtime.InteropServices;
+using Microsoft.AspNetCore.Connections;
 using Vask.ContentServer;
 using Vask.ContentServer.Nginx;
 
 var folder = new Argument<DirectoryInfo>("folder") { Description = "The content tree to serve." };
-var port = new Option<int>("--port") { Description = "Port to listen on (0 takes a free one).", DefaultValueFactory = _ => ContentServerOptions.DefaultPort };
-var address = new Option<string>("--address") { Description = "IP address to listen on.", DefaultValueFactory = _ => "127.0.0.1" };
-var nginx = new Option<bool>("--nginx") { Description = "Serve with nginx (Debian's package) in the foreground instead, configured for the content tree." };
-var command = new RootCommand("Serves a content tree read-only over HTTP.") { folder, port, address, nginx };
-folder.AcceptExistingOnly();
-port.Validators.Add(result =>
+var port = new Option<int>("--port")
 {
-    if (result.GetValueOrDefault<int>() is < 0 or > 65535)
-    {
-        result.AddError("--port must be between 0 and 65535.");
-    }
-});
+    Description = "Port to listen on (0 takes a free one).",
+    DefaultValueFactory = _ => ContentServerOptions.DefaultPort,
+    CustomParser = result => int.TryParse(result.Tokens[^1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= 65535
+        ? value
+        : Refused(result, $"--port expects a number from 0 to 65535, not '{result.Tokens[^1].Value}'", 0),
+};
+var address = new Option<string>("--address") { Description = "IP address to listen on.", DefaultValueFactory = _ => "127.0.0.1" };
+var rate = new Option<long>("--rate")
+{
+    Description = "Pace the answers' bodies to share this rate, as on a slow link: e.g. 2MB/s, 500KB/s (default: unpaced).",
+    CustomParser = result => PaceText.Rate(result.Tokens[^1].Value)
+        ?? Refused(result, $"--rate expects a rate such as 2MB/s or 500KB/s, not '{result.Tokens[^1].Value}'", 0L),
+};
+var latency = new Option<TimeSpan>("--latency")
+{
+    Description = "Hold every answer back this long before it starts, as on a distant link: e.g. 50ms, 0.2s (default: 0).",
+    CustomParser = result => PaceText.Latency(result.Tokens[^1].Value)
+        ?? Refused(result, $"--latency expects a duration such as 50ms or 0.2s, not '{result.Tokens[^1].Value}'", TimeSpan.Zero),
+};
+var nginx = new Option<bool>("--nginx") { Description = "Serve with nginx (Debian's package) in the foreground instead, configured for the content tree." };
+var command = new RootCommand("Serves a content tree read-only over HTTP.") { folder, port, address, rate, latency, nginx };
+folder.AcceptExistingOnly();
 address.Validators.Add(result =>
 {
     if (!IPAddress.TryParse(result.GetValueOrDefault<string>(), out _))
@@ -26,23 +41,56 @@ address.Validators.Add(result =>
 });
 command.SetAction(async (result, cancel) =>
 {
+    var at = IPAddress.Parse(result.GetValue(address)!);
     if (result.GetValue(nginx))
     {
-        return await ServeWithNginx(result.GetValue(folder)!.FullName, result.GetValue(port), IPAddress.Parse(result.GetValue(address)!), cancel);
+        if (result.GetValue(rate) != 0 || result.GetValue(latency) != TimeSpan.Zero)
+        {
+            Console.Error.WriteLine("vask serve: --rate and --latency pace the built-in server only, not nginx.");
+            return 2;
+        }
+        return await ServeWithNginx(result.GetValue(folder)!.FullName, result.GetValue(port), at, cancel);
     }
     var app = ContentServer.Build(new ContentServerOptions(result.GetValue(folder)!.FullName)
     {
-        Address = IPAddress.Parse(result.GetValue(address)!),
+        Address = at,
         Port = result.GetValue(port),
+        Rate = result.GetValue(rate),
+        Latency = result.GetValue(latency),
         OnRequest = served => Console.WriteLine(served),
     });
-    await app.StartAsync(cancel);
-    Console.WriteLine($"Serving {result.GetValue(folder)!.FullName} at {string.Join(", ", app.Urls)}");
+    try
+    {
+        await app.StartAsync(cancel);
+    }
+    catch (IOException e) when (e.InnerException is AddressInUseException)
+    {
+        Console.Error.WriteLine($"vask serve: port {result.GetValue(port)} on {at} is already in use; stop what holds it, or choose another with --port N.");
+        return 1;
+    }
+    Console.WriteLine($"Serving {result.GetValue(folder)!.FullName} at {string.Join(", ", app.Urls)}{Paced(result.GetValue(rate), result.GetValue(latency))}");
     await app.WaitForShutdownAsync(cancel);
     return 0;
 });
+var parsed = command.Parse(args);
+// A mistake is one line naming it, not the help page: help is asked for with --help.
+if (parsed.Errors.Count > 0)
+{
+    Console.Error.WriteLine($"vask serve: {parsed.Errors[0].Message}");
+    return 2;
+}
 // Each way of serving ends on an interrupt or a termination itself, after stopping what it started.
-return await command.Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
+return await parsed.InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
+
+static T Refused<T>(ArgumentResult result, string message, T placeholder)
+{
+    result.AddError(message);
+    return placeholder;
+}
+
+static string Paced(long rate, TimeSpan latency) =>
+    rate == 0 && latency == TimeSpan.Zero ? ""
+        : string.Create(CultureInfo.InvariantCulture, $", paced: {(rate == 0 ? "any rate" : $"{rate} bytes/s")}, {latency.TotalMilliseconds:0} ms latency");
 
 static async Task<int> ServeWithNginx(string folder, int port, IPAddress address, CancellationToken cancel)
 {

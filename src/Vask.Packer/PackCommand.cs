@@ -57,7 +57,7 @@ public static class PackCommand
         {
             project, source, settings, signingKey,
         };
-        command.SetAction(parse => Guarded(error, () =>
+        command.SetAction(parse => Guarded(error, "vask pack", () =>
         {
             var path = ModulePacker.Run(new ModuleRequest(parse.GetValue(project)!, parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(signingKey)), error);
             output.WriteLine($"wrote the code module {path}");
@@ -73,7 +73,7 @@ public static class PackCommand
         var file = new Option<string>("--out") { Description = "The PEM file that receives the new private key (keep it out of the repository).", Required = true };
         var force = new Option<bool>("--force") { Description = "Replace a key already at --out (players built with the old key then refuse the new one's modules)." };
         var command = new Command("keygen", "Writes a new ECDSA P-256 key for signing code modules; an existing file is kept unless --force.") { file, force };
-        command.SetAction(parse => Guarded(error, () =>
+        command.SetAction(parse => Guarded(error, "vask pack", () =>
         {
             SigningKey.Create(parse.GetValue(file)!, parse.GetValue(force));
             output.WriteLine($"wrote a module signing key to {parse.GetValue(file)}");
@@ -88,7 +88,7 @@ public static class PackCommand
         {
             scene,
         };
-        map.SetAction(parse => Guarded(error, () =>
+        map.SetAction(parse => Guarded(error, "vask author", () =>
         {
             foreach (var file in MapAuthor.Run(parse.GetValue(scene)!, error, !Console.IsErrorRedirected && error == Console.Error))
             {
@@ -98,7 +98,8 @@ public static class PackCommand
         return new Command("author", "Authoring tools for scenes.") { map };
     }
 
-    private static int Guarded(TextWriter error, Action work)
+    /// <summary>Runs a verb's work; a failure is one line, prefixed with the verb the user typed.</summary>
+    private static int Guarded(TextWriter error, string verb, Action work)
     {
         try
         {
@@ -107,7 +108,7 @@ public static class PackCommand
         }
         catch (Exception e) when (e is PackException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"vask pack: {e.Message}");
+            error.WriteLine($"{verb}: {e.Message}");
             return 1;
         }
     }

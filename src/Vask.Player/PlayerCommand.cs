@@ -42,8 +42,15 @@ public static class PlayerCommand
                 error.WriteLine($"vask: {e.Message}");
                 return 2;
             }
-            return PlayerRun.Run(launch, error);
+            return result.GetValue(flags.CheckOnly) ? 0 : PlayerRun.Run(launch, error);
         });
-        return flags.Command.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        var parsed = flags.Command.Parse(args);
+        // A mistake is one line naming it, not the help page: help is asked for with --help.
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"vask: {parsed.Errors[0].Message}");
+            return 2;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 }

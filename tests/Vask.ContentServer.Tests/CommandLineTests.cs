@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 
 namespace Vask.ContentServer.Tests;
@@ -32,16 +36,62 @@ public sealed partial class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("--port", "70000")]
+    [InlineData("--port", "abc")]
+    [InlineData("--port", "-1")]
     [InlineData("--address", "localhost")]
     [InlineData("--address", "127.0.0.1;rm")]
-    public async Task Bad_arguments_are_refused_with_a_message(string option, string value)
+    [InlineData("--rate", "fast")]
+    [InlineData("--rate", "-2MB/s")]
+    [InlineData("--latency", "50")]
+    [InlineData("--prot", "1")]
+    public async Task Bad_arguments_are_refused_with_one_line_naming_the_mistake(string option, string value)
     {
         using var server = Launch(root_, option, value);
         var errors = await server.StandardError.ReadToEndAsync();
         await server.WaitForExitAsync();
 
-        Assert.NotEqual(0, server.ExitCode);
-        Assert.Contains(option, errors, StringComparison.Ordinal);
+        Assert.Equal(2, server.ExitCode);
+        var line = Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.StartsWith("vask serve: ", line, StringComparison.Ordinal);
+        Assert.Contains(option, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_port_in_use_is_one_line_saying_so()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var port = ((IPEndPoint)holder.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture);
+
+        using var server = Launch(root_, "--port", port);
+        var errors = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.Equal(1, server.ExitCode);
+        Assert.Equal($"vask serve: port {port} on 127.0.0.1 is already in use; stop what holds it, or choose another with --port N.", errors.TrimEnd());
+    }
+
+    [Fact]
+    public async Task Paced_answers_arrive_whole_no_sooner_than_the_rate_and_latency_allow()
+    {
+        var body = RandomNumberGenerator.GetBytes(300_000);
+        File.WriteAllBytes(Path.Combine(root_, "big.bytes"), body);
+        using var server = Launch(root_, "--port", "0", "--rate", "1MB/s", "--latency", "100ms");
+        try
+        {
+            var url = await ReadUntil(server, ServingLine());
+            using var client = new HttpClient();
+            var clock = Stopwatch.StartNew();
+
+            Assert.Equal(body, await client.GetByteArrayAsync(url + "/big.bytes"));
+            // 300 kB at 1 MB/s after 100 ms: a lower bound only, which a loaded machine cannot break.
+            Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(0.38), $"took {clock.Elapsed}");
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
     }
 
     [Fact]
@@ -81,7 +131,7 @@ public sealed partial class CommandLineTests : IDisposable
         throw new InvalidOperationException("The server ended before printing the expected line.");
     }
 
-    [GeneratedRegex(@"^Serving .* at (http://127\.0\.0\.1:\d+)$")]
+    [GeneratedRegex(@"^Serving .* at (http://127\.0\.0\.1:\d+)(?:, paced: .*)?$")]
     private static partial Regex ServingLine();
 
     [GeneratedRegex(@"^GET /")]

@@ -88,6 +88,7 @@ public sealed class MapAuthorTests : IDisposable
         var run = PackRun.Of("author", "map", file);
 
         Assert.Equal(1, run.Exit);
+        Assert.StartsWith("vask author: ", run.Error, StringComparison.Ordinal);
         Assert.Contains(said, run.Error);
     }
 

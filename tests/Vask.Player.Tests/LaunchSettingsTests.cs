@@ -174,12 +174,30 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
     }
 
-    [Fact]
-    public void An_unknown_flag_is_an_error()
+    [Theory]
+    [InlineData("--frams 3", "vask: Unrecognized command or argument '--frams'.")]
+    [InlineData("--platform Androd", "vask: 'Androd' is not a valid value for --platform.")]
+    [InlineData("--offline --until-updated", "vask: Launch settings: an offline run never reaches the content server's version, so --until-updated cannot succeed.")]
+    public void A_mistake_is_one_line_naming_it(string flags, string said)
     {
-        var (code, error) = InProcessPlayer.Run("--frams", "3");
+        var (code, error) = InProcessPlayer.Run([.. flags.Split(' '), "--headless"]);
 
-        Assert.NotEqual(0, code);
-        Assert.Contains("--frams", error);
+        Assert.Equal((2, said), (code, error.TrimEnd()));
+        Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
+    }
+
+    [Theory]
+    [InlineData("--platform Android --frames 3", 0, "")]
+    [InlineData("--platform Androd", 2, "vask: 'Androd' is not a valid value for --platform.")]
+    [InlineData("--answer Maybe", 2, "vask: Launch settings: answer 'Maybe' must be Ok or Cancel.")]
+    public void Check_only_reads_and_checks_the_flags_and_runs_nothing(string flags, int exit, string said)
+    {
+        var persistent = Path.Combine(temp_.Path, "never");
+
+        var (code, error) = InProcessPlayer.Run([.. flags.Split(' '), "--check", "--persistent", persistent]);
+
+        Assert.Equal((exit, said), (code, error.TrimEnd()));
+        Assert.False(Directory.Exists(persistent));
+        Assert.False(InProcessPlayer.NativeWindowLibraryLoaded());
     }
 }

@@ -4,14 +4,22 @@ using Vask.Engine.Input;
 
 namespace Vask.Engine.Backends;
 
-/// <summary>A backend whose pointer a script (a frame script, a test) can place and hold down; otherwise it passes the device's input through.</summary>
+/// <summary>
+/// A backend whose pointer a script (a frame script, a test) can place and hold down, and whose
+/// keys it can press; otherwise it passes the device's input through.
+/// </summary>
 public sealed class ScriptedInputBackend(IBackend device) : IBackend
 {
+    private Key key_ = Key.None;
+
     /// <summary>Where the script puts the pointer, in pixels from the bottom-left; none lets the device's input through.</summary>
     public Vector2? Point { get; set; }
 
     /// <summary>The script holds the pointer down at <see cref="Point"/>.</summary>
     public bool Down { get; set; }
+
+    /// <summary>Presses <paramref name="key"/> for the next input poll: down in it, up again in the one after.</summary>
+    public void PressKey(Key key) => key_ = key;
 
     public bool HasWindow => device.HasWindow;
     public bool CloseRequested => device.CloseRequested;
@@ -30,6 +38,12 @@ public sealed class ScriptedInputBackend(IBackend device) : IBackend
     public void PollInput(RawInput input)
     {
         device.PollInput(input);
+        if (key_ != Key.None)
+        {
+            input.KeysPressed.Add(key_);
+            input.KeysHeld.Add(key_);
+            key_ = Key.None;
+        }
         if (Point is { } point)
         {
             input.Pointer = point;

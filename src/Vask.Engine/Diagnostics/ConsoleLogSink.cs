@@ -18,6 +18,7 @@ public sealed class ConsoleLogSink(ConsoleQueue queue, bool colour) : ILogSink
             LogLevel.Error => colour ? "\u001b[31merror:\u001b[0m " : "error: ",
             _ => string.Empty,
         };
-        queue.Write(prefix + (colour ? ColorMarkup.ToAnsi(message) : ColorMarkup.Strip(message)));
+        var line = LogText.Line(message);
+        queue.Write(prefix + (colour ? ColorMarkup.ToAnsi(line) : ColorMarkup.Strip(line)));
     }
 }

@@ -41,7 +41,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         var line = Utf8.GetBytes(string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {ColorMarkup.Strip(message)}\n"));
+            $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {ColorMarkup.Strip(LogText.Line(message))}\n"));
         lock (lock_)
         {
             if (disposed_)

@@ -77,7 +77,9 @@ public sealed class EngineSettings
         {
             return xdg;
         }
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Not verified: a new user's ~/.local/share may not be there yet, and its storage belongs
+        // there all the same, not in a temporary folder that other users share and a restart empties.
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(local) ? Path.Combine(Path.GetTempPath(), "vask-user") : local;
     }
 }

@@ -18,6 +18,7 @@ public sealed class LaunchFlags
     public LaunchFlags()
     {
         Command.Options.Add(SettingsFile);
+        Command.Options.Add(CheckOnly);
         Flag<bool>("--headless", "Run without a window.", static (s, v) => s.Headless = v);
         Flag<RuntimePlatform>("--platform", "DesktopEditor, DesktopPlayer, Android or IOS.", static (s, v) => s.Platform = v);
         Flag<string>("--persistent", "Persistent storage folder.", static (s, v) => s.Persistent = v);
@@ -28,7 +29,7 @@ public sealed class LaunchFlags
         Flag<string>("--screenshot", "Save a PNG of one frame here (window only).", static (s, v) => s.Screenshot = v);
         Flag<int>("--screenshot-frame", "The frame the screenshot is taken of (default 1).", static (s, v) => s.ScreenshotFrame = v);
         Flag<string>("--screenshot-after", "Count the screenshot frame from the first log line containing this text.", static (s, v) => s.ScreenshotAfter = v);
-        Flag<string>("--script", "A frame script: a JSON list of steps, each waiting for a log line (\"after\") and a number of frames, then taking a \"screenshot\", making a \"press\" [x, y] held for \"hold\" frames, or \"quit\".", static (s, v) => s.Script = v);
+        Flag<string>("--script", "A frame script: a JSON list of steps, each waiting for a log line (\"after\") and a number of frames, then taking a \"screenshot\", making a \"press\" [x, y] held for \"hold\" frames, pressing a \"key\" (Enter, Escape, …), or \"quit\".", static (s, v) => s.Script = v);
         Flag<NetworkReachability>("--reachability", "NotReachable, ViaMobileData or ViaLocalAreaNetwork.", static (s, v) => s.Reachability = v);
         Flag<bool>("--show-markers", "Draw editor markers.", static (s, v) => s.ShowMarkers = v);
         Flag<string>("--font", "Font file with Latin and CJK glyphs.", static (s, v) => s.Font = v);
@@ -61,6 +62,12 @@ public sealed class LaunchFlags
     public Option<string> SettingsFile { get; } = new("--settings")
     {
         Description = $"Settings file (default: {LaunchSettingsFile.DefaultName} beside the player, when present).",
+    };
+
+    /// <summary>Reads and checks the settings and flags, then ends without running: exit 0 when they are usable.</summary>
+    public Option<bool> CheckOnly { get; } = new("--check")
+    {
+        Description = "Check the settings file and flags, then exit without running: 0 when they are usable, 2 with the problem otherwise.",
     };
 
     /// <summary>The settings of a parsed command line: the settings file's, then the flags given.</summary>

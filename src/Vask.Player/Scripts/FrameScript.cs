@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Vask.Engine.Backends;
+using Vask.Engine.Input;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;
 
@@ -34,16 +35,25 @@ public sealed class FrameScript : IDisposable
 
     public static FrameScript Read(string path, ScriptedInputBackend input)
     {
+        List<FrameScriptStep> steps;
         try
         {
-            var steps = JsonSerializer.Deserialize<List<FrameScriptStep>>(File.ReadAllText(path), Options) ?? [];
-            return new FrameScript(steps, input);
+            steps = JsonSerializer.Deserialize<List<FrameScriptStep>>(File.ReadAllText(path), Options) ?? [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             throw new LaunchSettingsException($"The frame script '{path}' cannot be read: {e.Message}");
         }
+        if (steps.Find(s => s.Key is { } key && KeyOf(key) == Key.None) is { } unknown)
+        {
+            throw new LaunchSettingsException($"The frame script '{path}' names a key '{unknown.Key}' there is none of (Enter, Escape, Space, A, …).");
+        }
+        return new FrameScript(steps, input);
     }
+
+    /// <summary>The key of a name, in any letter case; <see cref="Key.None"/> for none.</summary>
+    private static Key KeyOf(string name) =>
+        Enum.TryParse<Key>(name, ignoreCase: true, out var key) && Enum.IsDefined(key) && !int.TryParse(name, out _) ? key : Key.None;
 
     /// <summary>Called after each frame; false when a screenshot could not be written.</summary>
     public bool AfterFrame(Func<string, bool> saveScreenshot)
@@ -76,6 +86,10 @@ public sealed class FrameScript : IDisposable
             held_ = holding_ = Math.Max(1, step.Hold);
             input_.Point = from_;
             input_.Down = true;
+        }
+        if (step.Key is { } name)
+        {
+            input_.PressKey(KeyOf(name));
         }
         if (step.Quit)
         {

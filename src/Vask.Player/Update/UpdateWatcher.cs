@@ -79,9 +79,18 @@ public sealed class UpdateWatcher : Component
         }
     }
 
-    /// <summary>Called when the run ends: in an unattended run, a quit before the update completed is a failure with its reason.</summary>
+    /// <summary>
+    /// Called when the run ends: a run that ends at a prompt says the player declined; in an
+    /// unattended run, a quit before the update completed is a failure with its reason.
+    /// </summary>
     public void OnRunEnded()
     {
+        if (!QuitWhenComplete && !completed_ && Updataer.Instance.fsm.currentCode == UpdateState.WaitingForUser)
+        {
+            Log.Info(Blackboard.userAction == UserAction.WaitingForUserGetNet
+                ? "The player quit at the network prompt: the game ends without an update."
+                : $"The player declined the download: the game ends with the stored resources at version {Version.GetCurrentVersion()}.");
+        }
         if (!QuitWhenComplete || completed_ || ExitCode != 0)
         {
             return;

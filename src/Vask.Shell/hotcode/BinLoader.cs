@@ -56,7 +56,7 @@ public sealed class BinLoader
     /// </summary>
     public Stream? LoadCodeResource(string name)
     {
-        Log.Warning("LoadCodeResource:" + name);
+        Log.Info("LoadCodeResource:" + name);
         var files = CodeModuleFiles.Current;
         var signatureName = ModuleSignature.ResourceOf(name);
         (byte[]?, byte[]?) Packaged() => (files.LoadPackaged(name), files.LoadPackaged(signatureName));

@@ -7,7 +7,7 @@ namespace GameFrame;
 
 /// <summary>
 /// Records to JSON text and back; failures are logged as warnings (quoting at most a prefix of the
-/// text) and give absent or the empty text.
+/// text) and give absent or the empty text; a file that is not there yet is told as information.
 /// The zipped text form is the base64 text of the LZMA stream of the UTF-8 JSON.
 /// </summary>
 public sealed class JsonSeriazlier : ISerializer
@@ -34,6 +34,12 @@ public sealed class JsonSeriazlier : ISerializer
         try
         {
             text = File.ReadAllText(path, sUTF8NBOM);
+        }
+        catch (Exception e) when (e is FileNotFoundException)
+        {
+            // A file not written yet (the stored catalogue before the first start) is expected.
+            Log.Info(e.Message);
+            return default;
         }
         catch (Exception e)
         {

@@ -80,7 +80,7 @@ public partial class ResourceMgr
         }
         var garbage = Directory.EnumerateFiles(folder).Select(Path.GetFileName)
             .Where(n => !n!.StartsWith('.') && !sd.index!.abMap.ContainsKey(n)).ToList();
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetGarbageResource Count:{0}", garbage.Count));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetGarbageResource Count:{0}", garbage.Count));
         foreach (var name in garbage)
         {
             verified_.Forget(name!);

@@ -1,5 +1,6 @@
 using GameResource;
 using Options;
+using Vask.Engine.Animation;
 using Vask.Engine.Assets;
 using Vask.Engine.Audio;
 using Vask.Engine.Bundles;
@@ -282,7 +283,8 @@ public partial class ResourceMgr
         {
             abTaker.persistent = true;
         }
-        else if (kind != typeof(TextAsset))
+        // Animation clips are a kind of their own which, like text assets, leaves the bundle as its index says.
+        else if (kind != typeof(TextAsset) && kind != typeof(AnimationClip))
         {
             Log.Error("Error Resource Type:" + kind.Name);
         }

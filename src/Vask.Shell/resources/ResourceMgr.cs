@@ -46,6 +46,8 @@ public partial class ResourceMgr
     private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
     private readonly BatchedSave indexSave_ = new();
     private readonly StoreWriteFailure storeFailure_ = new();
+    /// <summary>The increment count last logged; none before the first.</summary>
+    private int? loggedIncrementCount_;
 
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
@@ -101,7 +103,7 @@ public partial class ResourceMgr
             })
             .ToList();
         ForgetStoredEntries(files.Where(f => StoredMd5Differs(f.name, f.md5)).Select(f => f.name));
-        Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetStreamABURLs:{0}", files.Count));
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "GetStreamABURLs:{0}", files.Count));
         return files;
     }
 
@@ -191,7 +193,12 @@ public partial class ResourceMgr
                 url = XFile.CombineWithSlash(false, baseUrl, Uri.EscapeDataString(f.name!)),
             })
             .ToList();
-        Log.Info("GetIncrementResourceList Count:" + files.Count);
+        // Asked every frame while the prompt waits: told when the count changes, not each time.
+        if (files.Count != loggedIncrementCount_)
+        {
+            Log.Info("GetIncrementResourceList Count:" + files.Count);
+            loggedIncrementCount_ = files.Count;
+        }
         return files;
     }
 

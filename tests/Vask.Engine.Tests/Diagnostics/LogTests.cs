@@ -54,6 +54,28 @@ public sealed class LogTests
         Assert.Equal("warning: [CheckVersion] start red green red" + Environment.NewLine, text.ToString());
     }
 
+    [Theory]
+    [InlineData("URL:http://h/a\n")]
+    [InlineData("URL:http://h/a\r\n")]
+    [InlineData("URL:http://h/a")]
+    public void A_line_that_ends_itself_is_shown_without_an_empty_one_after_it(string message)
+    {
+        var text = new StringWriter();
+        var path = Path.Combine(Path.GetTempPath(), $"vask-log-{Guid.NewGuid():N}", "game.log");
+        using (var queue = new ConsoleQueue(text))
+        using (var file = new FileLogSink(path))
+        {
+            new ConsoleLogSink(queue, colour: false).Write(LogLevel.Info, message);
+            file.Write(LogLevel.Info, message);
+            Assert.True(queue.Drain(TimeSpan.FromSeconds(30)));
+        }
+
+        Assert.Equal("URL:http://h/a" + Environment.NewLine, text.ToString());
+        Assert.EndsWith(" URL:http://h/a\n", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Single(File.ReadAllLines(path));
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
     [Fact]
     public void The_console_renders_markup_as_terminal_colour_restoring_the_outer_colour()
     {

@@ -37,6 +37,33 @@ public sealed class FrameScriptTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Escape", Key.Escape)]
+    [InlineData("enter", Key.Enter)]
+    public void A_key_step_presses_its_key_for_one_frame_after_its_line_and_frames(string name, Key key)
+    {
+        var seen = new List<bool>();
+        PointerPerFrame($$"""[ { "after": "ready", "frames": 1, "key": "{{name}}" } ]""", frames: 7, logAtFrame: 2, () => seen.Add(Pointer.WasKeyPressed(key)));
+
+        Assert.Equal([false, false, false, false, true, false, false], seen);
+    }
+
+    [Fact]
+    public void A_step_waits_for_a_line_written_after_the_step_before_it_ended_and_a_held_press_does_not_hold_it_up()
+    {
+        var keys = new List<bool>();
+        // "two" is written first while the first step waits, which the second step does not see; then again during the press.
+        var seen = PointerPerFrame("""[ { "after": "one", "press": [10, 10], "hold": 4 }, { "after": "two", "frames": 1, "key": "Space" } ]""", frames: 8,
+            log: new() { [1] = "two", [2] = "one", [4] = "two" }, each: () => keys.Add(Pointer.WasKeyPressed(Key.Space)));
+
+        // The press is held in frames 3 to 6; the key step counts its frame from its line's second
+        // showing in frame 4, while the press is still held.
+        Assert.Equal([false, false, false, true, true, true, true, false], seen.Select(s => s.Held));
+        Assert.Equal([false, false, false, false, false, false, true, false], keys);
+    }
+
+    [Theory]
+    [InlineData("""[ { "key": "Esc" } ]""")]
+    [InlineData("""[ { "key": "7" } ]""")]
     [InlineData("""[ { "frames": "many" } ]""")]
     [InlineData("""{ "frames": 1 }""")]
     [InlineData("""[ { "frames": 1 }""")]
@@ -49,7 +76,11 @@ public sealed class FrameScriptTests : IDisposable
     }
 
     /// <summary>Runs a script on a 640 × 360 headless host as the player does (frame, then script); the pointer each frame saw.</summary>
-    private List<(bool Held, Vector2 At)> PointerPerFrame(string json, int frames, int logAtFrame = -1)
+    private List<(bool Held, Vector2 At)> PointerPerFrame(string json, int frames, int logAtFrame = -1, Action? each = null) =>
+        PointerPerFrame(json, frames, logAtFrame < 0 ? [] : new() { [logAtFrame] = "all ready now" }, each);
+
+    /// <summary>As above, with the log lines written before the given frames, and <paramref name="each"/> called after each frame.</summary>
+    private List<(bool Held, Vector2 At)> PointerPerFrame(string json, int frames, Dictionary<int, string> log, Action? each)
     {
         var backend = new ScriptedInputBackend(new HeadlessBackend(640, 360));
         using var script = Vask.Player.Scripts.FrameScript.Read(temp_.Write("script.json", json), backend);
@@ -58,13 +89,14 @@ public sealed class FrameScriptTests : IDisposable
         var seen = new List<(bool Held, Vector2 At)>();
         for (var frame = 0; frame < frames; frame++)
         {
-            if (frame == logAtFrame)
+            if (log.TryGetValue(frame, out var line))
             {
-                Log.Info("all ready now");
+                Log.Info(line);
             }
             clock.Advance(0.02);
             host.RunOneFrame();
             seen.Add((Pointer.PrimaryHeld, Pointer.Position));
+            each?.Invoke();
             Assert.True(script.AfterFrame(_ => true));
         }
         return seen;

@@ -47,6 +47,16 @@ public sealed class DemoContent : IDisposable
 
     public Indices RemoteIndex => Helper.LoadJsonObject<Indices>(Path.Combine(ServerTree, "android", "index.json"), false)!;
 
+    /// <summary>The bundles a store holding the packaged catalogue downloads, in the order it downloads them.</summary>
+    public List<FileDefine> Increments
+    {
+        get
+        {
+            var packaged = Helper.LoadJsonObject<Indices>(Path.Combine(Packaged, "index.json"), false)!.files.ToDictionary(f => f.name!, f => f.md5);
+            return [.. RemoteIndex.files.Where(f => !packaged.TryGetValue(f.name!, out var md5) || md5 != f.md5)];
+        }
+    }
+
     /// <summary>The bundle names of the packaged catalogue.</summary>
     public HashSet<string> PackagedNames =>
         [.. Helper.LoadJsonObject<Indices>(Path.Combine(Packaged, "index.json"), false)!.files.Select(f => f.name!)];

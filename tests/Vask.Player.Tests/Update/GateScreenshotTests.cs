@@ -1,3 +1,5 @@
+using Vask.ContentServer;
+using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
@@ -20,24 +22,41 @@ public sealed class GateScreenshotTests : IDisposable
     [Fact]
     public void The_download_prompt_shows_its_question_in_the_box()
     {
-        var (shot, log) = Screenshot("gate-prompt.png", "State:LoadRemoteIndex => WaitingForUser");
+        var (shot, log) = Screenshot("gate-prompt.png", "State:LoadRemoteIndex => WaitingForUser", 5);
 
         DrawnText.Assert(shot, "Gate/GateBox", "Tip", log);
         DrawnText.Assert(shot, "Gate/GateBox", "Ok/Label", log);
     }
 
     [Fact]
-    public void Mid_download_the_window_shows_the_progress_line_and_versions()
+    public void Mid_download_the_window_shows_the_progress_line_and_versions_and_a_bar_filled_as_far_as_the_bytes_came()
     {
-        // One download at a time from the slow server, so the screenshot's frame falls mid-download.
-        var (shot, log) = Screenshot("gate-downloading.png", "State:WaitingForUser => DownloadIncrements", "--answer", "Ok", "--downloads-in-flight", "1");
+        // The root option sends the player to a second server for its content, one that paces its
+        // answers as a slow network would: the whole download takes about 12 s, one bundle at a time.
+        var increments = demo_.Content.Increments;
+        var total = increments.Sum(f => (long)f.size);
+        using var paced = ContentHost.Start(demo_.Folder, rate: Math.Max(1, total / 12));
+        foreach (var option in (string[])["root.json", "rekb20201230/root.json"])
+        {
+            var file = Path.Combine(demo_.Folder, option);
+            File.WriteAllText(file, File.ReadAllText(file).Replace(demo_.Server.BaseUrl, paced.BaseUrl, StringComparison.Ordinal));
+        }
+        // The screenshot is taken half a second after the player turns to the largest bundle.
+        var largest = increments.IndexOf(increments.MaxBy(f => f.size)!);
+        var before = increments.Take(largest).Sum(f => (double)f.size) / total;
+        var (shot, log) = Screenshot("gate-downloading.png", "/android/ab/" + increments[largest].name, 30, "--answer", "Ok", "--downloads-in-flight", "1");
 
         var taken = log.IndexOf("Screenshot of frame", StringComparison.Ordinal);
         var finished = log.IndexOf("State:DownloadIncrements => Sucess", StringComparison.Ordinal);
         Assert.True(finished < 0 || finished > taken, $"the download had already finished when the screenshot was taken:\n{log}");
+        Assert.Contains($"URL:{paced.BaseUrl}/android/ab/", log, StringComparison.Ordinal);
         DrawnText.Assert(shot, "Gate/GateWindow", "Tip", log);
         DrawnText.Assert(shot, "Gate/GateWindow", "Version", log);
         DrawnText.Assert(shot, "Gate/GateWindow", "LateVersion", log);
+        var (bar, fill) = GateLayout.Place("Gate/GateWindow", "ProgressBar", Width, Height, o => o.GetComponent<Slider>()!.fillColor.ToColor32());
+        var filled = shot.Count(bar, fill, 40) / (double)(bar.width * bar.height);
+        Assert.True(filled is > 0.02 and < 0.98 && filled > before - 0.03,
+            $"{filled:P0} of the bar is filled; {before:P0} of the bytes had come before the largest bundle. Player output:\n{log}");
     }
 
     [Theory]
@@ -48,7 +67,7 @@ public sealed class GateScreenshotTests : IDisposable
         using var refusing = new RefusingPort();
         using var content = new DemoContent(refusing.BaseUrl);
 
-        var (shot, log) = Screenshot(name, GameShell.RetryPacing.NoticeLogStart, content, "--channel", channel);
+        var (shot, log) = Screenshot(name, GameShell.RetryPacing.NoticeLogStart, 5, content, "--channel", channel);
 
         Assert.Contains("State:LoadPackageIndex => LoadRemoteRootOption", log, StringComparison.Ordinal);
         DrawnText.Assert(shot, "Gate/GateWindow", "Tip", log);
@@ -56,16 +75,17 @@ public sealed class GateScreenshotTests : IDisposable
     }
 
     /// <summary>
-    /// Runs the window until a few frames after the log shows <paramref name="state"/> and a
-    /// screenshot of that frame is saved; the screenshot and the player's log up to then.
+    /// Runs the window until <paramref name="frames"/> frames after the log shows <paramref name="state"/>
+    /// and a screenshot of that frame is saved; the screenshot and the player's log up to then.
     /// </summary>
-    private (Screenshot Shot, string Log) Screenshot(string name, string state, params string[] more) => Screenshot(name, state, demo_.Content, more);
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, int frames, params string[] more) =>
+        Screenshot(name, state, frames, demo_.Content, more);
 
-    private (Screenshot Shot, string Log) Screenshot(string name, string state, DemoContent content, params string[] more)
+    private (Screenshot Shot, string Log) Screenshot(string name, string state, int frames, DemoContent content, params string[] more)
     {
         var path = Testing.Screenshot.PathFor(name);
         using var player = new RunningPlayer(display_, content.UpdateArguments(
-            ["--screenshot", path, "--screenshot-after", state, "--screenshot-frame", "5",
+            ["--screenshot", path, "--screenshot-after", state, "--screenshot-frame", $"{frames}",
              "--width", $"{Width}", "--height", $"{Height}", "--resizable", "false", .. more]));
         player.ExpectOutput("Screenshot of frame", TimeSpan.FromSeconds(90));
         player.Kill();

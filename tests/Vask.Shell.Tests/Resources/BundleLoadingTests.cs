@@ -278,11 +278,27 @@ public sealed class BundleLoadingTests : IDisposable
     [Fact]
     public void A_kind_outside_the_table_is_logged_by_its_type_name()
     {
-        store_.Add("qv_x", [], false, [("anim/x.anim", BundleAssetKind.AnimationClip, Utf8("""{ "curves": [] }"""))]);
+        store_.Text("qv_x", "t/x.txt");
+        var taker = Mgr.LoadDependenceFromDisk("qv_x")!;
+
+        Mgr.AddReferenceCounter(new Mesh(), taker);
+
+        Assert.Contains((LogLevel.Error, "Error Resource Type:Mesh"), store_.Shell.Lines);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_animation_clip_is_a_kind_of_its_own_that_leaves_the_bundle_as_its_index_says(bool persistentInIndex)
+    {
+        store_.Add("qv_x", [], persistentInIndex, [("anim/x.anim", BundleAssetKind.AnimationClip, Utf8("""{ "curves": [] }"""))]);
 
         Assert.IsType<AnimationClip>(Mgr.Load<EngineObject>("anim/x.anim"));
+        Mgr.UnloadAllGarbage();
 
-        Assert.Contains((LogLevel.Error, "Error Resource Type:AnimationClip"), store_.Shell.Lines);
+        Assert.Equal(persistentInIndex, Mgr.IsABInMemory("qv_x"));
+        Assert.DoesNotContain(store_.Shell.Lines, l => l.Level == LogLevel.Error);
+
         // A kind that has no copy: Create gives nothing and says why.
         Assert.Null(Mgr.Create<AnimationClip>("anim/x.anim"));
         Assert.Contains(store_.Shell.Lines, l => l is { Level: LogLevel.Error } && l.Message.StartsWith("Cannot copy 'anim/x.anim'", StringComparison.Ordinal));

@@ -105,10 +105,11 @@ public sealed class JsonHelpersTests : IDisposable
     }
 
     [Theory]
-    [InlineData("absent.json")]
-    [InlineData("a folder")]
-    public void A_missing_or_unreadable_file_gives_absent_from_load_silently_and_from_load_from_with_one_warning(string name)
+    [InlineData("absent.json", LogLevel.Info)]
+    [InlineData("a folder", LogLevel.Warning)]
+    public void A_missing_or_unreadable_file_gives_absent_from_load_silently_and_from_load_from_with_one_line(string name, LogLevel level)
     {
+        // A file not there yet is expected (the stored catalogue before a first start): told, not warned of.
         var path = PathOf(name);
         if (name == "a folder")
         {
@@ -119,7 +120,7 @@ public sealed class JsonHelpersTests : IDisposable
         Assert.Empty(log_.Lines);
 
         Assert.Null(JsonSeriazlier.LoadFrom<Indices>(path, zip: false));
-        Assert.Equal(LogLevel.Warning, Assert.Single(log_.Lines).Level);
+        Assert.Equal(level, Assert.Single(log_.Lines).Level);
     }
 
     [Fact]
