@@ -16,7 +16,7 @@ namespace Vask.Bench;
 
 /// <summary>
 /// The sample game's map in a 1280 × 720 window: its scene, hero, look and HUD, dressed by the game
-/// module's own code, drawn for 600 uncapped frames; frames per second against a bare Raylib-cs
+/// module's own code, drawn for 300 uncapped frames; frames per second against a bare Raylib-cs
 /// window making the same draw calls (<see cref="BareWindow.Map"/>: one filling the screen, as the
 /// ground does), a process of its own, and for information one that also makes an idle post
 /// effect's two full-screen passes; medians of interleaved rounds. Then, for information, the
@@ -27,8 +27,8 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const int Frames = 600;
-    private const int Rounds = 3;
+    private const int Frames = 300;
+    private const int Rounds = 7;
 
     public string Name => "map";
 
