@@ -62,6 +62,14 @@ public static class BareWindow
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        foreach (var (name, value) in new[]
+        {
+            ("vask_AmbientSky", new Vector3(0.5f)), ("vask_AmbientEquator", new Vector3(0.4f)), ("vask_AmbientGround", new Vector3(0.3f)),
+            ("vask_SunColor", new Vector3(0.6f)), ("vask_SunDirection", Vector3.Normalize(new Vector3(0.3f, -1, 0.2f))),
+        })
+        {
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+        }
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         unsafe
@@ -90,7 +98,7 @@ public static class BareWindow
             Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
             for (var i = 0; i < 30; i++)
             {
-                var at = Matrix4x4.CreateTranslation((i % 6) - 2.5f, 0.5f, (i / 6) - 2);
+                var at = Matrix4x4.CreateTranslation(((i % 6) - 2.5f) * 2.5f, 0.5f, ((i / 6) - 2) * 2.5f);
                 Raylib.DrawMesh(block, material, Matrix4x4.Transpose(at));
             }
             Raylib.EndMode3D();
