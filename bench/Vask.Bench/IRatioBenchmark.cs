@@ -6,6 +6,9 @@ public interface IRatioBenchmark
     /// <summary>Short name used on the command line ("frames", "lzma", …).</summary>
     string Name { get; }
 
+    /// <summary>What is timed: a whole process as a user sees it, or one piece inside this process.</summary>
+    string Measures => "one piece, inside this process, against a baseline in the same run";
+
     /// <summary>Runs the measurement and writes its report lines.</summary>
     void Run(TextWriter report);
 }

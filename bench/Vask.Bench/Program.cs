@@ -16,9 +16,13 @@ internal static class BenchProgram
         {
             return UpdateFlowBenchmark.RunChild(args[1..]);
         }
-        if (args.Length > 1 && args[0] is BareWindow.ChildSwitch or BareWindow.PictureSwitch)
+        if (args.Length > 2 && args[0] == BareWindow.GateSwitch)
         {
-            return BareWindow.Run(args[1], picture: args[0] == BareWindow.PictureSwitch);
+            return BareWindow.Gate(title: args[1], fontPath: args[2]);
+        }
+        if (args.Length > 3 && args[0] == BareWindow.MapSwitch)
+        {
+            return BareWindow.Map(title: args[1], offScreen: args[2] == "off-screen", frames: int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
         }
         // Hosts made without storage folders of their own take the user's data folder; a benchmark
         // leaves nothing there, so this process and its children get a temporary one.
@@ -49,12 +53,16 @@ internal static class BenchProgram
         var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
         if (chosen.Count == 0)
         {
-            Console.Error.WriteLine($"No benchmark named {string.Join(", ", args)}; known: {string.Join(", ", all.Select(b => b.Name))}");
+            Console.Error.WriteLine($"No benchmark named {string.Join(", ", args)}; known:");
+            foreach (var benchmark in all)
+            {
+                Console.Error.WriteLine($"  {benchmark.Name,-12} {benchmark.Measures}");
+            }
             return 2;
         }
         foreach (var benchmark in chosen)
         {
-            Console.WriteLine($"== {benchmark.Name}");
+            Console.WriteLine($"== {benchmark.Name} ({benchmark.Measures})");
             benchmark.Run(Console.Out);
         }
         return 0;

@@ -16,17 +16,23 @@ namespace Vask.Bench;
 
 /// <summary>
 /// The sample game's map in a 1280 × 720 window: its scene, hero, look and HUD, dressed by the game
-/// module's own code, drawn for 600 frames; frames per second and the 99th percentile of the frame
-/// time, against the same window drawing an empty scene. Needs a display; under Xvfb the drawing is
-/// Mesa's software renderer.
+/// module's own code, drawn for 300 uncapped frames; frames per second against a bare Raylib-cs
+/// window making the same draw calls (<see cref="BareWindow.Map"/>: one filling the screen, as the
+/// ground does), a process of its own, and for information one that also makes an idle post
+/// effect's two full-screen passes; medians of interleaved rounds. Then, for information, the
+/// 99th percentile of the frame time and the same window drawing an empty scene. Needs a display;
+/// under Xvfb the drawing is Mesa's software renderer.
 /// </summary>
 public sealed class SampleMapBenchmark : IRatioBenchmark
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const int Frames = 600;
+    private const int Frames = 300;
+    private const int Rounds = 7;
 
     public string Name => "map";
+
+    public string Measures => "as a user sees it: the map's frame rate in a window against a bare window's";
 
     public void Run(TextWriter report)
     {
@@ -61,12 +67,44 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
 
         Vask.Engine.Objects.EngineObject.DestroyNow(empty);
         OpenMap();
-        var (mapFps, mapP99) = Measure(host, clock);
+        var rates = new[] { new List<double>(), new List<double>(), new List<double>() };
+        var p99 = new List<double>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            rates[0].Add(BareFps(offScreen: false));
+            var (fps, p) = Measure(host, clock);
+            rates[1].Add(fps);
+            p99.Add(p);
+            rates[2].Add(BareFps(offScreen: true));
+        }
+        var (bareFps, mapFps, passesFps) = (Median(rates[0]), Median(rates[1]), Median(rates[2]));
+        var ratio = mapFps / bareFps;
+        report.WriteLine($"medians of {Rounds} interleaved rounds of {Frames} frames at {Width} × {Height}");
+        report.WriteLine($"sample map vs a bare window making its draw calls: {mapFps:F1} against {bareFps:F1} frames per second, ratio {ratio:F2} (goal ≥ 0.8: {(ratio >= 0.8 ? "met" : "NOT met")})");
+        report.WriteLine($"  for information, against a bare window that also makes two full-screen passes ({passesFps:F1} frames per second): {mapFps / passesFps:F2}");
+        report.WriteLine($"  for information, in this process: the map's 99th percentile frame time {Median(p99):F2} ms; an empty scene {emptyFps:F1} frames per second, 99th percentile {emptyP99:F2} ms");
+    }
 
-        report.WriteLine(Timing.Ratio($"{Frames} frames at {Width} × {Height}, the sample map against an empty scene",
-            TimeSpan.FromSeconds(Frames / mapFps), TimeSpan.FromSeconds(Frames / emptyFps)));
-        report.WriteLine($"sample map: {mapFps:F1} frames per second, 99th percentile frame time {mapP99:F2} ms");
-        report.WriteLine($"empty scene: {emptyFps:F1} frames per second, 99th percentile frame time {emptyP99:F2} ms");
+    private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+    /// <summary>The frames per second of a bare window making the map's draw calls, a process of its own.</summary>
+    private static double BareFps(bool offScreen)
+    {
+        var start = StartBenchmark.SelfStart();
+        start.RedirectStandardError = true;
+        foreach (var argument in new[] { BareWindow.MapSwitch, $"vask-bare-map-{Guid.NewGuid():N}", offScreen ? "off-screen" : "on-screen", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !double.TryParse(output.Trim(), System.Globalization.CultureInfo.InvariantCulture, out var fps))
+        {
+            throw new InvalidOperationException($"The bare map window failed ({process.ExitCode}): {errors.Result}{output}");
+        }
+        return fps;
     }
 
     private static void OpenMap()

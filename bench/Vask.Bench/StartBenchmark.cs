@@ -1,15 +1,15 @@
 using System.Diagnostics;
-using System.Text.Json;
 
 namespace Vask.Bench;
 
 /// <summary>
-/// The player's first drawn frame (the gate window) against a bare Raylib-cs window's, both
-/// started as processes under the same display: the time from the process start until the pixel
-/// in the middle of the screen changes, and the process's peak resident memory at that moment.
-/// The player starts from the sample game's packaged storage, as a shipped player does. Medians of
-/// interleaved rounds. For scale, the memory of a bare window that also draws one full-screen
-/// picture (the software renderer's cost of drawing at all) is reported too. Needs a display
+/// The start as a user sees it: the built player's first present of the gate picture against a bare
+/// Raylib-cs window drawing the same picture (<see cref="BareWindow.Gate"/>), both whole processes
+/// under the same display: the time from the process start until the pixel in the middle of the
+/// screen changes, and the process's peak resident memory at that moment. Warm (the user's cache
+/// folder kept from earlier starts: decoded images, compiled shaders) and first-ever (an empty cache
+/// folder, for both). The player starts from the sample game's packaged storage, as a shipped player
+/// does, with its settings file and no flags. Medians of interleaved rounds. Needs a display
 /// (./vask bench gives one) and a built player and packer.
 /// </summary>
 public sealed class StartBenchmark : IRatioBenchmark
@@ -19,6 +19,8 @@ public sealed class StartBenchmark : IRatioBenchmark
 
     public string Name => "start";
 
+    public string Measures => "as a user sees it: the player process's first present against a bare window's";
+
     public void Run(TextWriter report)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -26,39 +28,44 @@ public sealed class StartBenchmark : IRatioBenchmark
             report.WriteLine("skipped: no display (run through ./vask bench, which provides one)");
             return;
         }
-        var repository = RepositoryRoot.Path;
-        var player = Built(repository, "Vask.Player");
-        var packer = Built(repository, "Vask.Packer");
-        if (!File.Exists(player) || !File.Exists(packer))
-        {
-            report.WriteLine($"skipped: no player or packer built beside {player} (./vask bench builds them)");
-            return;
-        }
+        var player = BuiltProgram.Path("Vask.Player");
+        var font = SystemFont();
         var root = Directory.CreateTempSubdirectory("vask-start-bench").FullName;
         try
         {
-            var packaged = Pack(packer, repository, root);
+            var packaged = Pack(root);
+            var warmCache = Path.Combine(root, "warm-cache");
             using var screen = new ScreenPixel();
-            var results = new[] { new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>(), new List<(TimeSpan, long)>() };
+            string ColdCache() => Path.Combine(root, "cache-" + Guid.NewGuid().ToString("N"));
+            var kinds = new Func<ProcessStartInfo>[]
+            {
+                () => Bare(font, warmCache),
+                () => Player(player, packaged, root, warmCache),
+                () => Bare(font, ColdCache()),
+                () => Player(player, packaged, root, ColdCache()),
+            };
+            var results = kinds.Select(_ => new List<(TimeSpan, long)>()).ToArray();
             for (var round = -1; round < Rounds; round++)
             {
-                var bare = FirstFrame(screen, BareWindowStart(BareWindow.ChildSwitch));
-                var ours = FirstFrame(screen, PlayerStart(player, packaged, root));
-                var picture = FirstFrame(screen, BareWindowStart(BareWindow.PictureSwitch));
-                if (round >= 0)
+                for (var i = 0; i < kinds.Length; i++)
                 {
-                    results[0].Add(bare);
-                    results[1].Add(ours);
-                    results[2].Add(picture);
+                    var run = FirstFrame(screen, kinds[i]());
+                    if (round >= 0)
+                    {
+                        results[i].Add(run);
+                    }
                 }
             }
-            var (bareTime, bareMemory) = Median(results[0]);
-            var (ourTime, ourMemory) = Median(results[1]);
-            var (_, pictureMemory) = Median(results[2]);
-            report.WriteLine(Timing.Ratio("first drawn frame, gate window vs bare Raylib-cs window", ourTime, bareTime, goal: 1.5));
-            var ratio = (double)ourMemory / bareMemory;
-            report.WriteLine($"peak memory at the first frame: ours {ourMemory >> 20} MiB, bare window {bareMemory >> 20} MiB, ratio {ratio:F2} (goal ≤ 1.25: {(ratio <= 1.25 ? "met" : "NOT met")})");
-            report.WriteLine($"  for scale: a bare window drawing one full-screen picture {pictureMemory >> 20} MiB ({(double)pictureMemory / bareMemory:F2} × the bare window; ours {(double)ourMemory / pictureMemory:F2} × it)");
+            var (bareWarm, bareWarmMemory) = Median(results[0]);
+            var (oursWarm, oursWarmMemory) = Median(results[1]);
+            var (bareCold, bareColdMemory) = Median(results[2]);
+            var (oursCold, oursColdMemory) = Median(results[3]);
+            report.WriteLine($"medians of {Rounds} interleaved rounds");
+            report.WriteLine(Timing.Ratio("first present of the gate picture vs a bare window drawing it, warm", oursWarm, bareWarm, goal: 1.25));
+            report.WriteLine(Timing.Ratio("the same on a first-ever start (empty cache folder)", oursCold, bareCold, goal: 1.4));
+            var ratio = (double)oursWarmMemory / bareWarmMemory;
+            report.WriteLine($"peak memory at that frame, warm: ours {oursWarmMemory >> 20} MiB, bare window {bareWarmMemory >> 20} MiB, ratio {ratio:F2} (goal ≤ 1.2: {(ratio <= 1.2 ? "met" : "NOT met")}); " +
+                             $"first-ever: ours {oursColdMemory >> 20} MiB, bare {bareColdMemory >> 20} MiB");
         }
         finally
         {
@@ -106,56 +113,48 @@ public sealed class StartBenchmark : IRatioBenchmark
         }
     }
 
-    private static ProcessStartInfo BareWindowStart(string kind)
+    private static ProcessStartInfo Bare(string font, string cache)
     {
         var start = SelfStart();
         start.RedirectStandardError = true;
-        start.ArgumentList.Add(kind);
-        start.ArgumentList.Add($"vask-bare-{Guid.NewGuid():N}");
-        return start;
-    }
-
-    /// <summary>The player with a settings file of its own: fresh storage, no log file, a unique title.</summary>
-    private static ProcessStartInfo PlayerStart(string player, string packaged, string root)
-    {
-        var run = Path.Combine(root, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(run);
-        var settings = Path.Combine(run, "player.settings.json");
-        File.WriteAllText(settings, JsonSerializer.Serialize(new Dictionary<string, object>
-        {
-            ["persistent"] = Path.Combine(run, "persistent"),
-            ["packaged"] = packaged,
-            ["appData"] = Path.Combine(run, "data"),
-            ["logToFile"] = false,
-            ["title"] = $"vask-start-{Path.GetFileName(run)}",
-        }));
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { player, "--settings", settings })
+        foreach (var argument in new[] { BareWindow.GateSwitch, $"vask-bare-{Guid.NewGuid():N}", font })
         {
             start.ArgumentList.Add(argument);
         }
+        start.Environment["XDG_CACHE_HOME"] = cache;
         return start;
     }
 
-    private static string Built(string repository, string project) =>
-        Path.Combine(repository, "src", project, "bin", "Release", "net10.0", project + ".dll");
-
-    /// <summary>The sample game packed into <paramref name="root"/>; its packaged storage.</summary>
-    private static string Pack(string packer, string repository, string root)
+    /// <summary>The player with a settings file of its own: fresh storage, no log file, a unique title, the given cache folder.</summary>
+    private static ProcessStartInfo Player(string player, string packaged, string root, string cache)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { packer, "--source", Path.Combine(repository, "game"), "--settings", Path.Combine(repository, "game", "pack.settings.json"), "--out", Path.Combine(root, "packed") })
+        var run = Path.Combine(root, Guid.NewGuid().ToString("N"));
+        var settings = BuiltProgram.PlayerSettings(run, packaged, ("title", $"vask-start-{Path.GetFileName(run)}"));
+        var start = BuiltProgram.Start(player, "--settings", settings);
+        start.Environment["XDG_CACHE_HOME"] = cache;
+        return start;
+    }
+
+    /// <summary>The font the player finds for Chinese, for the bare window to draw with.</summary>
+    private static string SystemFont()
+    {
+        var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var argument in new[] { "-f", "%{file}", ":lang=zh-cn" })
         {
             start.ArgumentList.Add(argument);
         }
         using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEnd();
+        var path = process.StandardOutput.ReadToEnd().Trim();
         process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"The packer failed ({process.ExitCode}): {errors}{output.Result}");
-        }
+        return File.Exists(path) ? path : throw new InvalidOperationException("No font with Chinese glyphs (install fonts-wqy-microhei).");
+    }
+
+    /// <summary>The sample game packed into <paramref name="root"/>; its packaged storage.</summary>
+    private static string Pack(string root)
+    {
+        var repository = RepositoryRoot.Path;
+        BuiltProgram.Time(BuiltProgram.Start(BuiltProgram.Path("Vask.Packer"), "--source", Path.Combine(repository, "game"),
+            "--settings", Path.Combine(repository, "game", "pack.settings.json"), "--out", Path.Combine(root, "packed")));
         return Path.Combine(root, "packed", "packaged");
     }
 

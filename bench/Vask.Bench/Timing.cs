@@ -33,23 +33,33 @@ public static class Timing
     /// Runs the variants in turn, round after round (two unrecorded rounds first), so drift in the
     /// machine's load hits all alike; the median time of each.
     /// </summary>
-    public static TimeSpan[] InterleavedMedians(int runs, params Action[] variants)
+    public static TimeSpan[] InterleavedMedians(int runs, params Action[] variants) =>
+        InterleavedMedians(runs, 2, [.. variants.Select(Timed)]);
+
+    /// <summary>The same for variants that time themselves, after <paramref name="warmups"/> unrecorded rounds.</summary>
+    public static TimeSpan[] InterleavedMedians(int runs, int warmups, params Func<TimeSpan>[] timedVariants)
     {
-        var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
-        for (var round = -2; round < runs; round++)
+        var times = timedVariants.Select(_ => new List<TimeSpan>()).ToArray();
+        for (var round = -warmups; round < runs; round++)
         {
-            for (var i = 0; i < variants.Length; i++)
+            for (var i = 0; i < timedVariants.Length; i++)
             {
-                var watch = Stopwatch.StartNew();
-                variants[i]();
+                var time = timedVariants[i]();
                 if (round >= 0)
                 {
-                    times[i].Add(watch.Elapsed);
+                    times[i].Add(time);
                 }
             }
         }
         return [.. times.Select(t => t.Order().ElementAt(t.Count / 2))];
     }
+
+    private static Func<TimeSpan> Timed(Action action) => () =>
+    {
+        var watch = Stopwatch.StartNew();
+        action();
+        return watch.Elapsed;
+    };
 
     /// <summary>One report line: both times, the ratio and whether it meets the goal.</summary>
     public static string Ratio(string what, TimeSpan ours, TimeSpan baseline, double? goal = null)

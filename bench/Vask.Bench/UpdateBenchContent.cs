@@ -8,7 +8,8 @@ namespace Vask.Bench;
 
 /// <summary>
 /// A content tree of random bundles served on loopback, an empty packaged storage beside it and the
-/// built-in root record that points a player at the server: what an update from nothing needs.
+/// built-in root record that points a player at the server: what an update from nothing needs, in
+/// this process or in a player process.
 /// </summary>
 public sealed class UpdateBenchContent : IDisposable
 {
@@ -34,8 +35,12 @@ public sealed class UpdateBenchContent : IDisposable
         Directory.CreateDirectory(Path.Combine(Packaged, "ab"));
         Helper.SaveJsonObject(new Indices(), Path.Combine(Packaged, "index.json"), false);
         Helper.SaveJsonObject(new GameVersion { program = 1, resource = 0 }, Path.Combine(Packaged, "version.json"), false);
-        Directory.CreateDirectory(Path.Combine(Builtin, "icons"));
-        Helper.SaveJsonObject(new RootConfig { root = Server.BaseUrl + "/root.json" }, Path.Combine(Builtin, "icons", "root_config.json"), false);
+        // The root record twice: for a run in this process, and inside the packaged storage, where a player process finds it.
+        foreach (var builtin in new[] { Builtin, Path.Combine(Packaged, "Builtin") })
+        {
+            Directory.CreateDirectory(Path.Combine(builtin, "icons"));
+            Helper.SaveJsonObject(new RootConfig { root = Server.BaseUrl + "/root.json" }, Path.Combine(builtin, "icons", "root_config.json"), false);
+        }
     }
 
     public string Root { get; } = Directory.CreateTempSubdirectory("vask-update-bench").FullName;

@@ -3,7 +3,9 @@ using System.Diagnostics;
 namespace Vask.Bench;
 
 /// <summary>
-/// The whole update from an empty persistent folder against the loopback content server, headless,
+/// The update flow alone, inside this benchmark's process (compiled code warm from earlier rounds,
+/// the server in-process, no process start, no end check): what the flow itself costs. The update
+/// as a user sees it is <see cref="PlayerUpdateBenchmark"/>. From an empty persistent folder against the loopback content server, headless,
 /// with frames held to 60 fps (a window's pace) and uncapped, against curl fetching the same files
 /// over one connection and with 8 parallel transfers; medians of interleaved rounds (set
 /// VASK_BENCH_ROUNDS for another count than 5). Then the fixed cost of a start with nothing to
@@ -16,7 +18,9 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
 
     private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("VASK_BENCH_ROUNDS"), out var n) && n > 0 ? n : 5;
 
-    public string Name => "update";
+    public string Name => "update-flow";
+
+    public string Measures => "one piece: the update flow inside this process (warm, no process start, no end check) against curl";
 
     public void Run(TextWriter report)
     {
@@ -44,9 +48,9 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         var urls = content.Urls.ToList();
         var curlFolder = Path.Combine(content.Root, "curl");
         var frames60 = 0L;
-        var times = Interleaved(
-            () => Curl(urls, curlFolder, parallel: 1),
-            () => Curl(urls, curlFolder, parallel: 8),
+        var times = Timing.InterleavedMedians(Rounds, 1,
+            () => CurlFetch.Time(urls, curlFolder, parallel: 1),
+            () => CurlFetch.Time(urls, curlFolder, parallel: 8),
             () => UpdateRun.Once(content.Packaged, content.Builtin, content.NewPersistent(), fps: 0).Time,
             () =>
             {
@@ -67,7 +71,7 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
         using var content = new UpdateBenchContent(20, 4 << 10);
         var persistent = content.NewPersistent();
         UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 0);
-        var times = Interleaved(
+        var times = Timing.InterleavedMedians(Rounds, 1,
             () => UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 60).Time,
             () => UpdateRun.Once(content.Packaged, content.Builtin, persistent, fps: 0).Time);
         report.WriteLine($"nothing to download: {times[0].TotalMilliseconds:F0} ms at 60 fps (goal ≤ 300 ms: {(times[0].TotalMilliseconds <= 300 ? "met" : "NOT met")}), {times[1].TotalMilliseconds:F0} ms uncapped");
@@ -100,53 +104,5 @@ public sealed class UpdateFlowBenchmark : IRatioBenchmark
             throw new InvalidOperationException($"The update child failed ({child.ExitCode}): {output}");
         }
         return peak;
-    }
-
-    /// <summary>One unrecorded round, then <see cref="Rounds"/> rounds of every variant in turn; the median of each.</summary>
-    private static TimeSpan[] Interleaved(params Func<TimeSpan>[] variants)
-    {
-        var times = variants.Select(_ => new List<TimeSpan>()).ToArray();
-        for (var round = -1; round < Rounds; round++)
-        {
-            for (var i = 0; i < variants.Length; i++)
-            {
-                var time = variants[i]();
-                if (round >= 0)
-                {
-                    times[i].Add(time);
-                }
-            }
-        }
-        return [.. times.Select(t => t.Order().ElementAt(t.Count / 2))];
-    }
-
-    private static TimeSpan Curl(List<string> urls, string folder, int parallel)
-    {
-        Directory.CreateDirectory(folder);
-        var start = new ProcessStartInfo("curl") { UseShellExecute = false, RedirectStandardError = true };
-        start.ArgumentList.Add("--silent");
-        start.ArgumentList.Add("--fail");
-        if (parallel > 1)
-        {
-            start.ArgumentList.Add("--parallel");
-            start.ArgumentList.Add("--parallel-max");
-            start.ArgumentList.Add(parallel.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        foreach (var url in urls)
-        {
-            start.ArgumentList.Add(url);
-            start.ArgumentList.Add("-o");
-            start.ArgumentList.Add(Path.Combine(folder, Path.GetFileName(url)));
-        }
-        var watch = Stopwatch.StartNew();
-        using var curl = Process.Start(start)!;
-        var errors = curl.StandardError.ReadToEndAsync();
-        curl.WaitForExit();
-        var elapsed = watch.Elapsed;
-        if (curl.ExitCode != 0)
-        {
-            throw new InvalidOperationException("curl failed: " + errors.Result);
-        }
-        return elapsed;
     }
 }

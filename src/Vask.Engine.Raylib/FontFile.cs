@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.ComponentModel;
-using System.Diagnostics;
 using Vask.Engine.Diagnostics;
 
 namespace Vask.Engine.Raylib;
@@ -11,7 +9,6 @@ namespace Vask.Engine.Raylib;
 /// </summary>
 internal static class FontFile
 {
-    private static readonly TimeSpan FontQueryTimeout = TimeSpan.FromSeconds(5);
     private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx"];
 
     /// <summary>The font's TrueType bytes, or null (with a warning) when no usable font is found.</summary>
@@ -110,36 +107,14 @@ internal static class FontFile
     /// <summary>The file the system's font configuration picks for simplified Chinese, or null.</summary>
     public static string? SystemChineseFont()
     {
-        var start = new ProcessStartInfo("fc-match")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var argument in new[] { "-f", "%{file}", ":lang=zh-cn" })
-        {
-            start.ArgumentList.Add(argument);
-        }
         try
         {
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(FontQueryTimeout))
-            {
-                process.Kill();
-                Log.Warning("The font configuration did not answer in time.");
-                return null;
-            }
-            var path = output.GetAwaiter().GetResult().Trim();
-            return process.ExitCode == 0 && path.Length > 0 ? path : null;
+            var path = FontConfig.MatchFile(":lang=zh-cn");
+            return string.IsNullOrEmpty(path) ? null : path;
         }
-        catch (Win32Exception e)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warning($"The font configuration (fc-match) could not be asked: {e.Message}");
+            Log.Warning($"The font configuration (libfontconfig) could not be asked: {e.Message}");
             return null;
         }
     }

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Rendering;
@@ -49,8 +48,21 @@ public static class DecodedImageCache
     public static string CacheFile(string folder, FileInfo source)
     {
         var key = $"{source.FullName}\n{source.Length}\n{source.LastWriteTimeUtc.Ticks}";
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)));
-        return Path.Combine(folder, hash[..32] + Suffix);
+        return Path.Combine(folder, Fnv1a(Encoding.UTF8.GetBytes(key)).ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Suffix);
+    }
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash: a name, not a secret (the header still checks length and write time),
+    /// so the first images of a start need no cryptography library.
+    /// </summary>
+    private static ulong Fnv1a(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 0xCBF29CE484222325UL;
+        foreach (var b in bytes)
+        {
+            hash = (hash ^ b) * 0x100000001B3UL;
+        }
+        return hash;
     }
 
     private static Texture? Read(string cache, FileInfo source)

@@ -38,8 +38,9 @@ internal sealed class FrameRenderer
     }
 
     /// <summary>
-    /// Renders the camera's scene into its target, or, when post-process components sit on the
-    /// camera, into an intermediate image that passes through each of them in component order.
+    /// Renders the camera's scene into its target, or, when post-process components on the camera
+    /// change the image this frame, into an intermediate image that passes through each of them in
+    /// component order.
     /// </summary>
     private void RenderCamera(Camera camera, SceneLighting lighting)
     {

@@ -123,6 +123,13 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Post-process: whether <see cref="OnAfterCameraRender"/> changes the image this frame. One that
+    /// would pass it unchanged answers false and is left out of the chain, so a camera whose
+    /// post-processes all rest draws straight into its target, with no intermediate image or copy.
+    /// </summary>
+    protected internal virtual bool ChangesImage => true;
+
     protected internal virtual void OnDrawMarkers()
     {
     }

@@ -93,8 +93,8 @@ public sealed class ComponentCallbacks
         }
     }
 
-    /// <summary>The started post-process components on one object, in component order.</summary>
-    public IEnumerable<Component> PostProcessorsOn(SceneNode obj) => StartedOn(obj, CallbackKind.AfterCameraRender);
+    /// <summary>The started post-process components on one object that change the image this frame, in component order.</summary>
+    public IEnumerable<Component> PostProcessorsOn(SceneNode obj) => StartedOn(obj, CallbackKind.AfterCameraRender).Where(ChangesImage);
 
     /// <summary>Runs the camera-drawn callbacks of the started components on a camera's object, in component order.</summary>
     internal static void RunCameraDrawn(SceneNode obj, RenderTexture? target)
@@ -107,6 +107,20 @@ public sealed class ComponentCallbacks
 
     private static IEnumerable<Component> StartedOn(SceneNode obj, CallbackKind kind) =>
         obj.Components.Where(c => c.Started && c.IsActiveAndEnabled && CallbackTable.Of(c.CallbackType).HasFlag(kind));
+
+    /// <summary>A post-process whose answer fails is kept in the chain, where its pass reports its own faults.</summary>
+    private static bool ChangesImage(Component component)
+    {
+        try
+        {
+            return component.ChangesImage;
+        }
+        catch (Exception e)
+        {
+            CallbackGuard.Report(component, e);
+            return true;
+        }
+    }
 
     internal static void RunAfterCameraRender(Component component, RenderTexture source, RenderTexture destination) =>
         CallbackGuard.Run(component, c => c.OnAfterCameraRender(source, destination));

@@ -80,8 +80,10 @@ public static class JsonFields
     {
         var property = owner.CreateJsonPropertyInfo(field.FieldType, field.Name);
         var absent = AbsentValue(field.FieldType);
-        var get = CompileGetter(field);
-        property.Get = absent == null ? get : target => get(target) ?? absent();
+        // Compiled on the first write: a start that only reads records loads no expression compiler.
+        Func<object, object?>? compiled = null;
+        object? Get(object target) => (compiled ??= CompileGetter(field))(target);
+        property.Get = absent == null ? Get : target => Get(target) ?? absent();
         if (!field.IsInitOnly)
         {
             property.Set = field.SetValue;

@@ -11,4 +11,7 @@ public class PostEffect : Component
 
     protected override void OnAfterCameraRender(RenderTexture source, RenderTexture destination) =>
         ScreenPass.Copy(source, destination, mat_);
+
+    /// <summary>A plain copy changes nothing, so without a material the camera draws straight to its target.</summary>
+    protected override bool ChangesImage => mat_ is not null;
 }

@@ -9,8 +9,8 @@ namespace GameFrame;
 
 /// <summary>
 /// A ripple that starts where the screen is tapped and runs for <see cref="fadeTime"/> seconds;
-/// each tap restarts it at the new point. Idle, the image passes unchanged. Without a material of
-/// its own it draws with the built-in ripple shader.
+/// each tap restarts it at the new point. Idle, it is left out of the camera's drawing (no pass at
+/// all). Without a material of its own it draws with the built-in ripple shader.
 /// </summary>
 public class WaterWaveEffect : PostEffect
 {
@@ -40,15 +40,15 @@ public class WaterWaveEffect : PostEffect
         }
     }
 
+    protected override bool ChangesImage => waveStartTime != 0 && PassTime <= fadeTime && mat_ is not null;
+
+    private float PassTime => (float)FrameClock.SecondsSinceStart - waveStartTime;
+
+    /// <summary>Runs only while <see cref="ChangesImage"/>: a ripple is under way.</summary>
     protected override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
     {
-        passTime_ = (float)FrameClock.SecondsSinceStart - waveStartTime;
-        if (waveStartTime == 0 || passTime_ > fadeTime || mat_ is null)
-        {
-            ScreenPass.Copy(source, destination);
-            return;
-        }
-        mat_.SetFloat("_curWaveDis", passTime_ * numWavePerSecond * waveLength);
+        passTime_ = PassTime;
+        mat_!.SetFloat("_curWaveDis", passTime_ * numWavePerSecond * waveLength);
         mat_.SetVector("_startPos", startPos);
         mat_.SetFloat("_range", waveRange);
         mat_.SetFloat("_amplitude", amplitude);

@@ -76,6 +76,20 @@ public sealed class LogTests
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    [Theory]
+    [InlineData("a <color=#FF000080>b</color> c", "a b c")]
+    [InlineData("<color=#FF0000F>x", "<color=#FF0000F>x")]
+    [InlineData("<color=#FF0000FF0>x", "<color=#FF0000FF0>x")]
+    [InlineData("<color=#FF00>x</color", "<color=#FF00>x</color")]
+    [InlineData("<color=#GG0000>x", "<color=#GG0000>x")]
+    [InlineData("<color=#FF0000", "<color=#FF0000")]
+    [InlineData("a < b <<color=#00ff00>c</color></color>", "a < b <c")]
+    [InlineData("no markup", "no markup")]
+    public void Only_whole_tags_are_markup(string text, string plain)
+    {
+        Assert.Equal(plain, ColorMarkup.Strip(text));
+    }
+
     [Fact]
     public void The_console_renders_markup_as_terminal_colour_restoring_the_outer_colour()
     {

@@ -10,11 +10,14 @@ public sealed class PostProcessTests : IDisposable
 
     public void Dispose() => test_.Dispose();
 
-    /// <summary>Records the images it got and copies through its own material.</summary>
+    /// <summary>Records the images it got and copies through its own material, unless told it changes nothing.</summary>
     private sealed class Pass : Component
     {
         public static readonly List<(string Name, RenderTexture Source, RenderTexture Destination)> Calls = [];
         public Material Material { get; } = new();
+        public bool Changes { get; set; } = true;
+
+        protected internal override bool ChangesImage => Changes;
 
         protected internal override void OnAfterCameraRender(RenderTexture source, RenderTexture destination)
         {
@@ -77,6 +80,31 @@ public sealed class PostProcessTests : IDisposable
         test_.Step();
         Assert.Same(target, Assert.Single(test_.Backend.ScenePainter.Draws).Target);
         Assert.Empty(test_.Backend.ScenePainter.Copies);
+    }
+
+    [Fact]
+    public void A_pass_that_changes_nothing_this_frame_is_left_out_and_with_none_left_the_scene_goes_straight_to_the_screen()
+    {
+        var (_, first, second) = CameraWithTwoPasses();
+        first.Changes = false;
+        test_.Step();
+
+        var painter = test_.Backend.ScenePainter;
+        var call = Assert.Single(Pass.Calls);
+        Assert.Equal("second", call.Name);
+        Assert.Same(call.Source, Assert.Single(painter.Draws).Target);
+        Assert.Equal([second.Material, null], painter.Copies.Select(c => c.Material));
+
+        second.Changes = false;
+        test_.Step();
+        Assert.Single(Pass.Calls);
+        Assert.Null(Assert.Single(painter.Draws).Target);
+        Assert.Empty(painter.Copies);
+
+        first.Changes = true;
+        test_.Step();
+        Assert.Equal("first", Pass.Calls[^1].Name);
+        Assert.Same(Pass.Calls[^1].Source, Assert.Single(painter.Draws).Target);
     }
 
     /// <summary>Notes, when its camera has drawn, the target and how much of the frame was drawn by then.</summary>

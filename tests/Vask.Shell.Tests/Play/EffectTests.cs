@@ -21,19 +21,20 @@ public sealed class EffectTests : IDisposable
         return obj.AddComponent<T>();
     }
 
-    /// <summary>The material of the effect's own pass this frame (the first screen copy), or null for a plain copy.</summary>
-    private Material? PassMaterial => shell_.Backend.ScenePainter.Copies[0].Material;
+    /// <summary>The material of the effect's own pass this frame (the first screen copy); none when no pass ran.</summary>
+    private Material? PassMaterial => shell_.Backend.ScenePainter.Copies is [var first, ..] ? first.Material : null;
 
     [Theory]
     [InlineData(0.1, true)]
     [InlineData(0.39, true)]
     [InlineData(0.41, false)]
     [InlineData(3.0, false)]
-    public void The_ripple_runs_for_its_fade_time_after_a_tap_and_copies_unchanged_otherwise(double afterTap, bool rippling)
+    public void The_ripple_runs_for_its_fade_time_after_a_tap_and_otherwise_makes_no_pass_at_all(double afterTap, bool rippling)
     {
         var wave = OnCamera<WaterWaveEffect>();
         shell_.Step(0.5);
-        Assert.Null(PassMaterial);
+        Assert.Empty(shell_.Backend.ScenePainter.Copies);
+        Assert.Null(Assert.Single(shell_.Backend.ScenePainter.Views).Target);
 
         shell_.Backend.MovePointer(320, 540);
         shell_.Backend.Input.PrimaryHeld = true;
@@ -41,7 +42,7 @@ public sealed class EffectTests : IDisposable
         shell_.Backend.Input.PrimaryHeld = false;
         shell_.Step(afterTap);
 
-        Assert.Equal(rippling, PassMaterial is not null);
+        Assert.Equal(rippling ? 2 : 0, shell_.Backend.ScenePainter.Copies.Count);
         if (rippling)
         {
             var m = wave.mat_!;
@@ -72,12 +73,14 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
-    public void A_post_effect_copies_through_its_material()
+    public void A_post_effect_copies_through_its_material_and_without_one_makes_no_pass()
     {
         var effect = OnCamera<PostEffect>();
+        shell_.Step();
+        Assert.Empty(shell_.Backend.ScenePainter.Copies);
+
         effect.mat_ = new Material();
         shell_.Step();
-
         Assert.Same(effect.mat_, PassMaterial);
     }
 

@@ -29,13 +29,15 @@ public sealed class PlayScreenshotTests : IDisposable
     public void Dispose() => rig_.Dispose();
 
     [Fact]
-    public void A_tap_starts_a_ripple_around_the_tapped_point_that_is_gone_after_its_fade_time()
+    public void A_tap_starts_a_ripple_around_the_tapped_point_that_is_gone_after_its_fade_time_and_idle_the_picture_is_the_cameras_own()
     {
         var camera = MainCamera(new Vector3(0, 0, -10), Vector3.Zero);
         Quad("Stripes", Vector3.Zero, Quaternion.Identity, 30, new Material { MainTexture = Stripes() });
+        var without = Frames(2, "ripple-no-effect.png");
         var wave = camera.SceneNode.AddComponent<WaterWaveEffect>();
         (wave.fadeTime, wave.waveLength) = (2f, 0.06f);
         var plain = Frames(2, "ripple-before.png");
+        Assert.Equal(0, Changed(without, plain, Width / 2, Height / 2, Width / 2));
 
         // The tap, a quarter in from the left and a third up from the bottom.
         backend_.Point = new Vector2(160, 120);
@@ -50,7 +52,7 @@ public sealed class PlayScreenshotTests : IDisposable
         Assert.Equal(0, Changed(plain, mid, 520, 60, 40), 2);
         rig_.Clock.Advance(2);
         var after = Frames(1, "ripple-after.png");
-        Assert.Equal(0, Changed(plain, after, 160, 240, 120), 2);
+        Assert.Equal(0, Changed(without, after, Width / 2, Height / 2, Width / 2));
     }
 
     [Fact]
