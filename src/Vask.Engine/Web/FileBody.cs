@@ -73,7 +73,7 @@ internal sealed class FileBody : ResponseBody
         }
     }
 
-    public override async Task HashKeptAsync(IncrementalHash digest, CancellationToken token)
+    public override async Task HashKeptAsync(IncrementalHash[] digests, CancellationToken token)
     {
         if (kept_ == 0 || stream_ == null)
         {
@@ -88,7 +88,10 @@ internal sealed class FileBody : ResponseBody
             {
                 throw new IOException($"The kept part of '{path_}' ended early.");
             }
-            digest.AppendData(buffer, 0, read);
+            foreach (var digest in digests)
+            {
+                digest.AppendData(buffer, 0, read);
+            }
             left -= read;
         }
         stream_.Seek(0, SeekOrigin.End);

@@ -67,11 +67,11 @@ public partial class ResourceMgr
 
     /// <summary>The bundle name that holds <paramref name="pathfile"/> (any letter case); null when the stored index has none.</summary>
     public string? GetABName(string pathfile) =>
-        sd.index?.indexMap.TryGetValue(pathfile.ToLowerInvariant(), out var name) == true ? name : null;
+        LoadIndex?.indexMap.TryGetValue(pathfile.ToLowerInvariant(), out var name) == true ? name : null;
 
     /// <summary>The stored index's entry of a bundle, by exact name.</summary>
     public FileDefine? GetAB(string abName) =>
-        sd.index?.abMap.TryGetValue(abName, out var entry) == true ? entry : null;
+        LoadIndex?.abMap.TryGetValue(abName, out var entry) == true ? entry : null;
 
     public bool IsABInMemory(string abName) => takerMap_.ContainsKey(abName);
 
@@ -167,7 +167,7 @@ public partial class ResourceMgr
         {
             return cached;
         }
-        var path = StoredBundle(abName);
+        var path = LoadedBundle(abName);
         if (!PlainFileName.Is(abName) || !File.Exists(path))
         {
             return null;
