@@ -1,16 +1,19 @@
 using System.Collections;
 using FrontFrame;
 using GameFrame;
+using Vask.Engine.Diagnostics;
 using Vask.Engine.Web;
 using VaskFrame.FSM;
 
 namespace GameShell;
 
 /// <summary>
-/// Fetches the remote version file, then the release statement and its signature beside it, until the release check
-/// accepts them together, and hands the version to <see cref="contentHandler"/>. A refused release is a failed attempt
-/// (its reason in the log) and all three are fetched again, since a server mid-deployment may serve them out of step;
-/// an expired one ends the procedure without a version (the run keeps what is stored).
+/// Fetches the remote version file together with the release statement and its signature beside it (all three at
+/// once, so the statement costs no extra round trip) until the release check accepts them, and hands the version to
+/// <see cref="contentHandler"/>. A version file that fails or does not parse, and a refused release, are failed
+/// attempts (their reason in the log) and all three are fetched again, since a server mid-deployment may serve them
+/// out of step; attempts go on without end, as for the version file alone. An expired release ends the procedure
+/// without a version (the run keeps what is stored).
 /// </summary>
 public sealed class RemoteReleaseProcedure : Procedure<UpdateState>
 {
@@ -28,36 +31,54 @@ public sealed class RemoteReleaseProcedure : Procedure<UpdateState>
 
     public Action<GameVersion>? contentHandler;
 
+    /// <summary>Text of the last failure.</summary>
+    public string error = "";
+
     public override IEnumerator OnStart(IFSMHandlerBase<UpdateState> state)
     {
         while (true)
         {
-            GameVersion? version = null;
-            yield return new DownLoadFileProcedure(int.MaxValue)
+            string[] urls = [getVersionURL().Replace('\\', '/'), getStatementURL().Replace('\\', '/'), getSignatureURL().Replace('\\', '/')];
+            var requests = urls.Select(url => new WebRequest(url, maxBytes)).ToArray();
+            try
             {
-                getURL = getVersionURL,
-                maxBytes = maxBytes,
-                contentCheck = request => (version = JsonSeriazlier.From<GameVersion>(request.Text, false)) is null ? " does not hold a readable GameVersion" : null,
-            }.OnStart(state);
-            byte[]? statement = null;
-            byte[]? signature = null;
-            yield return Fetch(getStatementURL, maxBytes, bytes => statement = bytes).OnStart(state);
-            yield return Fetch(getSignatureURL, 1024, bytes => signature = bytes).OnStart(state);
-            var refusal = release.AcceptRemote(version!, statement, signature, storedVersion());
-            if (refusal is null)
-            {
-                contentHandler?.Invoke(version!);
-                yield break;
+                foreach (var url in urls)
+                {
+                    GameLogger.Instance.LogInfo("URL:" + url);
+                }
+                do
+                {
+                    yield return null;
+                }
+                while (requests.Any(r => !r.IsDone));
+                var (version, statement, signature) = (requests[0], Body(requests[1]), Body(requests[2]));
+                var record = version.Error.Length == 0 ? JsonSeriazlier.From<GameVersion>(version.Text, false) : null;
+                var refusal = version.Error.Length > 0 ? urls[0] + version.Error
+                    : record is null ? urls[0] + " does not hold a readable GameVersion"
+                    : release.AcceptRemote(record, statement, signature, storedVersion());
+                if (refusal is null)
+                {
+                    GameLogger.Instance.LogInfo("URL:" + urls[0] + "." + LogText.Excerpt(version.Text));
+                    contentHandler?.Invoke(record!);
+                    yield break;
+                }
+                error = refusal;
+                GameLogger.Instance.LogError(refusal);
+                if (release.Frozen)
+                {
+                    yield break;
+                }
             }
-            GameLogger.Instance.LogError(refusal);
-            if (release.Frozen)
+            finally
             {
-                yield break;
+                foreach (var request in requests)
+                {
+                    request.Dispose();
+                }
             }
-            yield return null;
         }
     }
 
-    private static DownLoadFileProcedure Fetch(Func<string> url, long maxBytes, Action<byte[]> handler) =>
-        new(1) { getURL = url, maxBytes = maxBytes, contentHandler = (WebRequest request) => handler(request.Bytes) };
+    /// <summary>The body of a request that succeeded; none for one that failed (a file the server does not have).</summary>
+    private static byte[]? Body(WebRequest request) => request.Error.Length == 0 ? request.Bytes : null;
 }
