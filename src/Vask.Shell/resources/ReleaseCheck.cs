@@ -88,9 +88,9 @@ public sealed class ReleaseCheck
 
     /// <summary>Why the served "index.json" (its SHA-256 worked out as it arrived) is not the accepted release's, or null.</summary>
     public string? CheckIndex(WebRequest request) =>
-        Remote is null || string.Equals(request.Sha256, Remote.index, StringComparison.OrdinalIgnoreCase)
-            ? null
-            : " does not hash as the content server's signed release states (mix-and-match); refused";
+        Remote is null ? (ReleaseSettings.Current.UnsignedAllowed ? null : " comes before an accepted release; refused")
+        : string.Equals(request.Sha256, Remote.index, StringComparison.OrdinalIgnoreCase) ? null
+        : " does not hash as the content server's signed release states (mix-and-match); refused";
 
     /// <summary>
     /// A downloaded bundle is the accepted release's: its size and SHA-256 (worked out as it arrived) are the ones the
@@ -98,18 +98,18 @@ public sealed class ReleaseCheck
     /// </summary>
     public bool AcceptBundle(WebRequest request, RemoteFile file)
     {
-        if (Remote is null)
+        if (Remote is null && ReleaseSettings.Current.UnsignedAllowed)
         {
             return true;
         }
-        var stated = Remote.bundles.FirstOrDefault(b => b.name == file.name);
+        var stated = Remote?.bundles.FirstOrDefault(b => b.name == file.name);
         var length = request.BodyFile == null ? request.Bytes.Length : request.BytesReceived;
         if (stated is not null && stated.size == length && string.Equals(stated.sha256, request.Sha256, StringComparison.OrdinalIgnoreCase))
         {
             return true;
         }
         Log.Error(Refused + (stated is null
-            ? $"the bundle '{file.name}' is not in the content server's signed release; not stored."
+            ? $"the bundle '{file.name}' is not in an accepted release of the content server; not stored."
             : $"the bundle '{file.name}' does not hash as the content server's signed release states (mix-and-match); not stored."));
         try
         {

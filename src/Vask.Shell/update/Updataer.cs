@@ -189,8 +189,8 @@ public class Updataer : MachineHandler<UpdateState>
         remoteIndex.AddTransition(UpdateState.DownloadIncrements, () => Flow.Base.AllowDownload && ShouldDownloadIncrements, null);
         remoteIndex.AddTransition(UpdateState.WaitingForUser, () => !Flow.Base.AllowDownload && ShouldDownloadIncrements, PrepareDownloadPrompt);
         remoteIndex.AddTransition(UpdateState.Sucess, () => !ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && ShouldDownloadIncrements), null);
+        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements, null);
+        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements), null);
         increments.AddTransition(UpdateState.Sucess, static () => true, null);
         waiting.AddTransition(UpdateState.WaitForNetwork, () => Blackboard.userAction == UserAction.TryGetNet, null);
         // Nothing left to download although the remote version is higher (an earlier run stored every
