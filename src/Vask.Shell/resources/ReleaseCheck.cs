@@ -154,8 +154,9 @@ public sealed class ReleaseCheck
 
     /// <summary>
     /// At the end of the update, in the run modes with bundles: the release the run loads from. That is the stored one
-    /// when the stored catalogue is exactly the release its statement states; otherwise (an update not committed, or a
-    /// store without a statement) the packaged one, and <paramref name="res"/> loads from packaged storage.
+    /// when the stored catalogue is exactly the release its statement states, or the content server's accepted release
+    /// when the stored catalogue is that one (a store kept without its statement, which is then kept beside it);
+    /// otherwise (an update not committed) the packaged one, and <paramref name="res"/> loads from packaged storage.
     /// </summary>
     public void ChooseRun(ResourceMgr res)
     {
@@ -164,9 +165,15 @@ public sealed class ReleaseCheck
             return;
         }
         var stored = Read(StoredFile);
-        if (stored is not null && res.sd.version is { } version && stored.Version.Equals(version) && Lists(stored, res.sd.index))
+        if (IsStored(stored, res))
         {
             Run = stored;
+            return;
+        }
+        if (IsStored(Remote, res))
+        {
+            Keep(remoteFile_!, remoteSignature_!);
+            Run = Remote;
             return;
         }
         Run = Read(PackagedFile);
@@ -202,6 +209,10 @@ public sealed class ReleaseCheck
             return $"the bundle '{bundle}' of the code module cannot be read: {e.Message}";
         }
     }
+
+    /// <summary>The stored catalogue is the release <paramref name="statement"/> states: its version, and exactly its bundles.</summary>
+    private static bool IsStored(ReleaseStatement? statement, ResourceMgr res) =>
+        statement is not null && res.sd.version is { } version && statement.Version.Equals(version) && Lists(statement, res.sd.index);
 
     /// <summary>The statement lists exactly the bundles of <paramref name="index"/> that can be stored (plain names), by name, size and md5.</summary>
     private static bool Lists(ReleaseStatement statement, Indices? index)

@@ -11,12 +11,20 @@ public partial class ResourceMgr
     public readonly ReleaseCheck release = new();
 
     private bool fromPackaged_;
+    private Indices? packagedIndex_;
 
     /// <summary>The catalogue bundles load by: the stored index, or the packaged one for a run on the packaged release.</summary>
-    public Indices? LoadIndex => fromPackaged_ ? rom.index : sd.index;
+    public Indices? LoadIndex => fromPackaged_ ? packagedIndex_ : sd.index;
 
-    /// <summary>From now on this run loads bundles from packaged storage, by the packaged catalogue.</summary>
-    public void LoadFromPackaged() => fromPackaged_ = true;
+    /// <summary>
+    /// From now on this run loads bundles from packaged storage, by the packaged index read anew (the one in memory may
+    /// be the stored index since an export, and changed with it).
+    /// </summary>
+    public void LoadFromPackaged()
+    {
+        fromPackaged_ = true;
+        packagedIndex_ = JsonSeriazlier.LoadFrom<Indices>(Path.Combine(App.PackagedStorage, BuildOption.Files.cdnIndexFile), false);
+    }
 
     /// <summary>The URL of <paramref name="fileName"/> in the content server's folder of this platform.</summary>
     public string GetRemotePlatformFile(string fileName) => FilePath.GetRemoteFileByPlatform(rootOption!.cdn, App.Platform, fileName);
