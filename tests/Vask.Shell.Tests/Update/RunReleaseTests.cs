@@ -1,5 +1,4 @@
 using GameFrame;
-using GameShell;
 using Options;
 using Vask.Shell.Tests.Update.Support;
 
