@@ -22,6 +22,7 @@ public sealed class ReleaseCheck
 
     private byte[]? remoteFile_;
     private byte[]? remoteSignature_;
+    private Dictionary<string, ReleaseBundle> remoteBundles_ = [];
 
     /// <summary>The content server's statement once accepted; none before, and when an unsigned tree was allowed.</summary>
     public ReleaseStatement? Remote { get; private set; }
@@ -83,6 +84,11 @@ public sealed class ReleaseCheck
                    $"this run keeps the stored resources at {stored?.ToString() ?? "none"}.";
         }
         (Remote, remoteFile_, remoteSignature_) = (statement, file, signature);
+        remoteBundles_ = [];
+        foreach (var bundle in statement.bundles)
+        {
+            remoteBundles_.TryAdd(bundle.name, bundle);
+        }
         return null;
     }
 
@@ -102,7 +108,7 @@ public sealed class ReleaseCheck
         {
             return true;
         }
-        var stated = Remote?.bundles.FirstOrDefault(b => b.name == file.name);
+        var stated = Remote is null ? null : remoteBundles_.GetValueOrDefault(file.name);
         var length = request.BodyFile == null ? request.Bytes.Length : request.BytesReceived;
         if (stated is not null && stated.size == length && string.Equals(stated.sha256, request.Sha256, StringComparison.OrdinalIgnoreCase))
         {
