@@ -7,9 +7,9 @@ using Options;
 namespace Vask.Bench;
 
 /// <summary>
-/// A content tree of random bundles served on loopback, an empty packaged storage beside it and the
-/// built-in root record that points a player at the server: what an update from nothing needs, in
-/// this process or in a player process.
+/// A content tree of random bundles with its signed release served on loopback, an empty packaged storage beside it,
+/// the built-in root record that points a player at the server and the release's public key: what an update from
+/// nothing needs, in this process or in a player process.
 /// </summary>
 public sealed class UpdateBenchContent : IDisposable
 {
@@ -21,15 +21,27 @@ public sealed class UpdateBenchContent : IDisposable
         Server = Vask.ContentServer.ContentHost.Start(Tree);
         Directory.CreateDirectory(Path.Combine(Tree, "ab"));
         var index = new Indices();
+        var statement = new ReleaseStatement { program = 1, resource = 1 };
         var random = new Random(5);
         var bytes = new byte[bundleBytes];
         for (var i = 0; i < bundles; i++)
         {
             random.NextBytes(bytes);
             File.WriteAllBytes(Path.Combine(Tree, "ab", $"b{i}.qv"), bytes);
-            index.files.Add(new FileDefine { name = $"b{i}.qv", size = bytes.Length, md5 = Convert.ToHexStringLower(MD5.HashData(bytes)) });
+            var md5 = Convert.ToHexStringLower(MD5.HashData(bytes));
+            index.files.Add(new FileDefine { name = $"b{i}.qv", size = bytes.Length, md5 = md5 });
+            statement.bundles.Add(new ReleaseBundle { name = $"b{i}.qv", size = bytes.Length, md5 = md5, sha256 = ReleaseStatement.Sha256(bytes) });
         }
         Helper.SaveJsonObject(index, Path.Combine(Tree, "index.json"), false);
+        statement.index = ReleaseStatement.Sha256(File.ReadAllBytes(Path.Combine(Tree, "index.json")));
+        using (var key = ECDsa.Create(ECCurve.NamedCurves.nistP256))
+        {
+            var file = Helper.sUTF8NBOM.GetBytes(Vask.Engine.Serialization.JsonFields.Serialize(statement, indented: true));
+            File.WriteAllBytes(Path.Combine(Tree, ReleaseStatement.FileName), file);
+            File.WriteAllBytes(Path.Combine(Tree, ReleaseStatement.SignatureFileName), ModuleSignature.Sign(file, key));
+            Directory.CreateDirectory(Builtin);
+            File.WriteAllText(Path.Combine(Builtin, UpdateRun.ReleaseKeyFile), Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+        }
         Helper.SaveJsonObject(new GameVersion { program = 1, resource = 1 }, Path.Combine(Tree, "version.json"), false);
         Helper.SaveJsonObject(new RootOption { cdn = Server.BaseUrl, log = 1 }, Path.Combine(Tree, "root.json"), false);
         Directory.CreateDirectory(Path.Combine(Packaged, "ab"));

@@ -14,6 +14,9 @@ namespace Vask.Bench;
 /// <summary>One whole update in this process, headless, from the start-up component to the updater's completion.</summary>
 public static class UpdateRun
 {
+    /// <summary>The file in the built-in folder holding the public key (base64) the content's release is signed with.</summary>
+    public const string ReleaseKeyFile = "release_key.txt";
+
     /// <summary>
     /// Runs an update into <paramref name="persistent"/>, frames uncapped (fps 0) or held to a rate
     /// as a window holds them: the time from the updater's start to its completion (building the
@@ -26,6 +29,7 @@ public static class UpdateRun
         ServerDomain.rootURL_ = null;
         Flow.Base.AllowDownload = true;
         GameModeMgr.logMode = LogMode.Error;
+        ReleaseSettings.Current = new ReleaseSettings { PublicKeys = [Convert.FromBase64String(File.ReadAllText(Path.Combine(builtin, ReleaseKeyFile)))] };
         using var host = new EngineHost(new HeadlessBackend(), new SystemClock(), new EngineSettings
         {
             LogToFile = false,

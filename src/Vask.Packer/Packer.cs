@@ -13,8 +13,9 @@ using Vask.Packer.Settings;
 namespace Vask.Packer;
 
 /// <summary>
-/// Packs an authoring folder: plans the bundles, writes them with "index.json" and "version.json" into the
-/// player's packaged storage and the server's content tree, with the root option and the packed record naming it.
+/// Packs an authoring folder: plans the bundles, writes them with "index.json", "version.json" and the signed release
+/// statement into the player's packaged storage and the server's content tree, with the root option and the packed
+/// record naming it.
 /// </summary>
 public static class Packer
 {
@@ -57,6 +58,7 @@ public static class Packer
     /// <summary>The bundles and catalogue into both trees, then the root option and the player's built-in records; fills <paramref name="index"/>.</summary>
     private static void Write(OutputLayout layout, PackSettings settings, GameVersion version, IReadOnlyList<BundlePlan> plans, Indices index, TextWriter progress)
     {
+        var released = new List<ReleaseBundle>();
         for (var i = 0; i < plans.Count; i++)
         {
             var plan = plans[i];
@@ -65,30 +67,38 @@ public static class Packer
             {
                 OutputFiles.WriteBytes(Path.Combine(folder, OutputLayout.BundleFolder, plan.Name), bytes);
             }
+            var md5 = Convert.ToHexStringLower(MD5.HashData(bytes));
             index.files.Add(new FileDefine
             {
                 name = plan.Name,
-                md5 = Convert.ToHexStringLower(MD5.HashData(bytes)),
+                md5 = md5,
                 size = bytes.Length,
                 persistent = plan.Persistent,
                 children = [.. plan.Children],
             });
+            released.Add(new ReleaseBundle { name = plan.Name, size = bytes.Length, md5 = md5, sha256 = ReleaseStatement.Sha256(bytes) });
             var what = plan.Resources.Count == 1 ? plan.Resources[0].Key : $"{plan.Resources.Count} resources";
             progress.WriteLine($"[{i + 1}/{plans.Count}] {plan.Name} ({what}): {bytes.Length} bytes");
         }
         index.indices = [.. plans.SelectMany(p => p.Resources.Select(r => new NamePair { k = r.Key, v = p.Name }))
             .OrderBy(pair => pair.k, StringComparer.Ordinal)];
-        foreach (var folder in layout.CatalogueFolders)
+        using var key = settings.modulePrivateKey.Length > 0 ? SigningKey.Read(settings.modulePrivateKey) : null;
+        DateTime? expiry = settings.releaseExpiresDays > 0 ? DateTime.UtcNow.AddDays(settings.releaseExpiresDays) : null;
+        foreach (var (folder, platform) in layout.CatalogueFolders.Zip(layout.CataloguePlatforms))
         {
             OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.VersionFile), version);
             OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.IndexFile), index);
+            ReleaseFiles.Write(folder, platform, version, released, expiry, key);
         }
         OutputFiles.WriteJson(Path.Combine(layout.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
         OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });
         OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.BuildSettingsFile), BuildSettingsOf(settings));
     }
 
-    /// <summary>What the player's build takes from the settings; the public half of the signing key, never the key itself.</summary>
+    /// <summary>
+    /// What the player's build takes from the settings; the public half of the signing key, never the key itself. Release
+    /// statements are checked against the signing key's public half and the settings' further keys.
+    /// </summary>
     private static PlayerBuildSettings BuildSettingsOf(PackSettings settings)
     {
         var publicKey = "";
@@ -105,6 +115,8 @@ public static class Packer
             moduleKey = settings.moduleKey,
             modulePublicKey = publicKey,
             allowUnsignedModulesInEditor = settings.allowUnsignedModulesInEditor,
+            releasePublicKeys = [.. new[] { publicKey }.Where(k => k.Length > 0).Concat(settings.releasePublicKeys).Distinct()],
+            allowUnsignedReleasesInEditor = settings.allowUnsignedReleasesInEditor,
         };
     }
 

@@ -144,7 +144,9 @@ public sealed class PackTests : IDisposable
             var served = Path.Combine(Out("server"), folder);
             Assert.Equal(packaged, Directory.EnumerateFiles(served, "*").Concat(Directory.EnumerateFiles(Path.Combine(served, "ab")))
                 .Select(f => Path.GetRelativePath(served, f)).Where(f => f != OutputLayout.RootOptionFile).Order());
-            Assert.All(packaged, file => Assert.Equal(File.ReadAllBytes(Out("packaged/" + file)), File.ReadAllBytes(Path.Combine(served, file))));
+            // Each folder's release statement names the platform it is for; everything else is the same bytes.
+            Assert.All(packaged.Where(f => f != ReleaseStatement.FileName), file => Assert.Equal(File.ReadAllBytes(Out("packaged/" + file)), File.ReadAllBytes(Path.Combine(served, file))));
+            Assert.Equal(folder, Helper.LoadJsonObject<ReleaseStatement>(Path.Combine(served, ReleaseStatement.FileName), false)!.platform);
         }
     }
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Vask.Engine.Platform;
 
 namespace Vask.Engine.Diagnostics;
 
 /// <summary>
 /// Appends plain log lines with a time stamp and level to a file. When the file would pass
 /// <see cref="MaxBytes"/> it becomes the previous file (<c>path.1</c>, replacing an older one) and
-/// a new file starts, so the log never holds more than two files' worth. A line that cannot be
+/// a new file starts, so the log never holds more than two files' worth. The file is never opened through a
+/// symbolic link (<see cref="LinkFreeFile"/>). A line that cannot be
 /// written is dropped; the first such failure is reported once on <c>notice</c>.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -82,15 +84,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The file, never through a symbolic link (one planted at the path is removed), positioned at its end.</summary>
     private FileStream Open()
     {
-        var stream = new FileStream(path_, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = LinkFreeFile.Open(path_, FileAccess.Write, FileShare.ReadWrite);
         if (stream.Length >= MaxBytes)
         {
             stream.Dispose();
             File.Move(path_, PreviousPath, overwrite: true);
-            stream = new FileStream(path_, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream = LinkFreeFile.Open(path_, FileAccess.Write, FileShare.ReadWrite);
         }
+        stream.Seek(0, SeekOrigin.End);
         return stream;
     }
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Vask.Engine.Platform;
 
 namespace Vask.Engine.Web;
 
@@ -8,7 +9,8 @@ namespace Vask.Engine.Web;
 /// transfer to the same file continues a body that has one and starts afresh otherwise. A completed
 /// body is flushed to the disk and has no validator file. When the file cannot be written the
 /// transfer still runs to its end (so the body's size and digest are known) and
-/// <see cref="Failure"/> says why nothing was kept.
+/// <see cref="Failure"/> says why nothing was kept. Neither file is ever opened through a symbolic link
+/// (<see cref="LinkFreeFile"/>).
 /// </summary>
 internal sealed class FileBody : ResponseBody
 {
@@ -31,7 +33,7 @@ internal sealed class FileBody : ResponseBody
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var validator = mayResume ? ReadValidator() : null;
-            stream_ = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 64 * 1024, useAsync: true);
+            stream_ = LinkFreeFile.Open(path, FileAccess.ReadWrite, FileShare.None, bufferSize: 64 * 1024, useAsync: true);
             if (validator != null && stream_.Length > 0)
             {
                 kept_ = length_ = stream_.Length;
@@ -73,7 +75,7 @@ internal sealed class FileBody : ResponseBody
         }
     }
 
-    public override async Task HashKeptAsync(IncrementalHash digest, CancellationToken token)
+    public override async Task HashKeptAsync(IncrementalHash[] digests, CancellationToken token)
     {
         if (kept_ == 0 || stream_ == null)
         {
@@ -88,7 +90,10 @@ internal sealed class FileBody : ResponseBody
             {
                 throw new IOException($"The kept part of '{path_}' ended early.");
             }
-            digest.AppendData(buffer, 0, read);
+            foreach (var digest in digests)
+            {
+                digest.AppendData(buffer, 0, read);
+            }
             left -= read;
         }
         stream_.Seek(0, SeekOrigin.End);
@@ -110,7 +115,7 @@ internal sealed class FileBody : ResponseBody
         }
         if (validator is { Length: > 0 and <= MaxValidatorLength } && !validator.Any(char.IsControl))
         {
-            File.WriteAllText(ValidatorFile, validator);
+            LinkFreeFile.WriteAllText(ValidatorFile, validator);
             hasValidator_ = true;
         }
         else if (hasValidator_ || File.Exists(ValidatorFile))
@@ -146,11 +151,7 @@ internal sealed class FileBody : ResponseBody
         stream?.Dispose();
     }
 
-    private string? ReadValidator()
-    {
-        var file = new FileInfo(ValidatorFile);
-        return file.Exists && file.Length <= MaxValidatorLength ? File.ReadAllText(file.FullName).Trim() : null;
-    }
+    private string? ReadValidator() => LinkFreeFile.ReadAllText(ValidatorFile, MaxValidatorLength)?.Trim();
 
     /// <summary>Runs a file operation; a failure drops the file and is kept as <see cref="Failure"/>.</summary>
     private void Guard(Action operation)

@@ -19,8 +19,8 @@ internal abstract class ResponseBody : IDisposable
 
     public abstract ValueTask AppendAsync(ReadOnlyMemory<byte> data, CancellationToken token);
 
-    /// <summary>Feeds the kept part to <paramref name="digest"/>, so the digest covers the whole body.</summary>
-    public virtual Task HashKeptAsync(IncrementalHash digest, CancellationToken token) => Task.CompletedTask;
+    /// <summary>Feeds the kept part to each of <paramref name="digests"/>, so they cover the whole body.</summary>
+    public virtual Task HashKeptAsync(IncrementalHash[] digests, CancellationToken token) => Task.CompletedTask;
 
     /// <summary>Drops what is held: the server sends the body from its start.</summary>
     public virtual void Restart()

@@ -43,6 +43,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private string error_ = string.Empty;
     private byte[]? bytes_;
     private string md5_ = string.Empty;
+    private string sha256_ = string.Empty;
     private string bodyFileFailure_ = string.Empty;
     private string? text_;
     private volatile bool finished_;
@@ -113,6 +114,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// verifying a download costs the main thread nothing); empty otherwise.
     /// </summary>
     public string Md5 => finished_ && !released_ ? md5_ : string.Empty;
+
+    /// <summary>The SHA-256 digest of the body as lower-case hexadecimal, worked out as <see cref="Md5"/> is; empty otherwise.</summary>
+    public string Sha256 => finished_ && !released_ ? sha256_ : string.Empty;
 
     /// <summary>The response decoded as UTF-8 (a byte-order mark is dropped).</summary>
     public string Text => IsDone ? text_ ??= new TextAsset(Bytes).Text : string.Empty;
@@ -308,7 +312,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return (error, false);
     }
 
-    /// <summary>Reads the body to its end, hashing it and re-arming the stall timer after every chunk.</summary>
+    /// <summary>Reads the body to its end, hashing it (MD5 and SHA-256) and re-arming the stall timer after every chunk.</summary>
     private async Task<string> ReceiveAsync(Stream source, long? length, CancellationTokenSource stall, ResponseBody body)
     {
         if (length > maxBytes_)
@@ -316,7 +320,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return TooLarge(length.Value);
         }
         using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        await body.HashKeptAsync(digest, stall.Token);
+        using var sha256 = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        await body.HashKeptAsync([digest, sha256], stall.Token);
         Interlocked.Exchange(ref received_, body.Length);
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
@@ -334,6 +339,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                 }
                 await body.AppendAsync(buffer.AsMemory(0, read), stall.Token);
                 digest.AppendData(buffer, 0, read);
+                sha256.AppendData(buffer, 0, read);
                 Interlocked.Add(ref received_, read);
                 stall.CancelAfter(stallTimeout_);
             }
@@ -343,6 +349,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
         md5_ = Convert.ToHexStringLower(digest.GetHashAndReset());
+        sha256_ = Convert.ToHexStringLower(sha256.GetHashAndReset());
         return string.Empty;
     }
 

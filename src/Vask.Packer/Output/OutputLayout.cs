@@ -36,6 +36,9 @@ public sealed class OutputLayout(string root, string platformFolder, IEnumerable
     public IReadOnlyList<string> ServerPlatforms { get; } =
         [Path.Combine(root, "server"), .. otherPlatformFolders.Prepend(platformFolder).Where(f => f.Length > 0).Distinct().Select(f => Path.Combine(root, "server", f))];
 
-    /// <summary>The folders that each get version.json, index.json and the bundles: the packaged storage and every platform folder of the content tree.</summary>
+    /// <summary>The folders that each get version.json, index.json, release.json and the bundles: the packaged storage and every platform folder of the content tree.</summary>
     public IEnumerable<string> CatalogueFolders => [Packaged, .. ServerPlatforms];
+
+    /// <summary>The platform folder name each of <see cref="CatalogueFolders"/> is for, in the same order ("" for the desktop player).</summary>
+    public IEnumerable<string> CataloguePlatforms => [platformFolder, .. ServerPlatforms.Select(f => f == Server ? "" : Path.GetFileName(f))];
 }

@@ -34,4 +34,13 @@ public sealed class PackSettings
     public string modulePrivateKey = "";
     /// <summary>The player's editor run modes may load code modules without a valid signature.</summary>
     public bool allowUnsignedModulesInEditor;
+    /// <summary>Days after the pack at which its signed release statements expire; 0: they never do.</summary>
+    public int releaseExpiresDays;
+    /// <summary>
+    /// More public keys (base64 SubjectPublicKeyInfo) the player accepts release statements from, beside the signing
+    /// key's own: a new key ships in a program update before releases are signed with it.
+    /// </summary>
+    public List<string> releasePublicKeys = [];
+    /// <summary>The player's editor run modes may accept a content tree without a valid release signature.</summary>
+    public bool allowUnsignedReleasesInEditor;
 }

@@ -29,6 +29,7 @@ public static class PackSettingsReader
         settings.platforms ??= [];
         settings.moduleKey ??= "";
         settings.modulePrivateKey ??= "";
+        settings.releasePublicKeys ??= [];
         Require(settings.program >= 0, path, "\"program\" must be a whole number 0 or more");
         Require(settings.resource >= 0, path, "\"resource\" must be a whole number 0 or more");
         Require(Platforms.Contains(settings.platform), path, $"\"platform\" must be one of {string.Join(", ", Platforms)}, not '{settings.platform}'");
@@ -45,6 +46,11 @@ public static class PackSettingsReader
         {
             Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
         }
+        Require(settings.releaseExpiresDays >= 0, path, $"\"releaseExpiresDays\" must be a whole number 0 or more, not {settings.releaseExpiresDays}");
+        foreach (var key in settings.releasePublicKeys)
+        {
+            Require(IsPublicKey(key), path, $"\"releasePublicKeys\" may hold only ECDSA P-256 public keys in base64, not '{key}'");
+        }
         try
         {
             CodeModuleSettings.ParseKey(settings.moduleKey);
@@ -58,6 +64,20 @@ public static class PackSettingsReader
             settings.modulePrivateKey = Path.GetFullPath(settings.modulePrivateKey, Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         return settings;
+    }
+
+    private static bool IsPublicKey(string? base64)
+    {
+        try
+        {
+            using var key = System.Security.Cryptography.ECDsa.Create();
+            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(base64 ?? ""), out _);
+            return key.KeySize == 256;
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            return false;
+        }
     }
 
     private static bool IsChannel(string name) =>

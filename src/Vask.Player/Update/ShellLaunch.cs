@@ -34,6 +34,7 @@ public static class ShellLaunch
             PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.PublishServerHost,
         };
         CodeModuleSettings.Current = ModuleSettingsOf(packed);
+        ReleaseSettings.Current = ReleaseSettingsOf(packed);
         if (launch.Offline)
         {
             GameShell.Updataer.RootOptionAttempts = 0;
@@ -55,6 +56,23 @@ public static class ShellLaunch
         catch (FormatException e)
         {
             throw new LaunchSettingsException($"The packaged build settings name a bad module key: {e.Message}");
+        }
+    }
+
+    /// <summary>The release settings of the build; a build without a record trusts no signer.</summary>
+    private static ReleaseSettings ReleaseSettingsOf(PackagedBuildSettings? packed)
+    {
+        try
+        {
+            return new ReleaseSettings
+            {
+                PublicKeys = [.. (packed?.releasePublicKeys ?? []).Select(CodeModuleSettings.ParsePublicKey).OfType<byte[]>()],
+                AllowUnsignedInEditor = packed?.allowUnsignedReleasesInEditor ?? false,
+            };
+        }
+        catch (FormatException e)
+        {
+            throw new LaunchSettingsException($"The packaged build settings name a bad release key: {e.Message}");
         }
     }
 

@@ -43,7 +43,9 @@ public sealed class UpdateWatcher : Component
         if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)
         {
             completed_ = true;
-            var fault = GameModeMgr.containMachine && !Offline ? Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete) : null;
+            var fault = !GameModeMgr.containMachine || Offline ? null
+                : Mgrs.resMgr.release.Frozen ? "the content server's release has expired, so the stored resources were kept"
+                : Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete);
             if (Offline)
             {
                 Log.Info($"Started offline: the packaged resources at version {Version.GetCurrentVersion()}.");

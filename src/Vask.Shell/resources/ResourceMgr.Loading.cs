@@ -75,11 +75,11 @@ public partial class ResourceMgr
 
     /// <summary>The bundle name that holds <paramref name="pathfile"/> (any letter case); null when the stored index has none.</summary>
     public string? GetABName(string pathfile) =>
-        sd.index?.indexMap.TryGetValue(pathfile.ToLowerInvariant(), out var name) == true ? name : null;
+        LoadIndex?.indexMap.TryGetValue(pathfile.ToLowerInvariant(), out var name) == true ? name : null;
 
     /// <summary>The stored index's entry of a bundle, by exact name.</summary>
     public FileDefine? GetAB(string abName) =>
-        sd.index?.abMap.TryGetValue(abName, out var entry) == true ? entry : null;
+        LoadIndex?.abMap.TryGetValue(abName, out var entry) == true ? entry : null;
 
     public bool IsABInMemory(string abName) => takerMap_.ContainsKey(abName);
 
@@ -180,16 +180,12 @@ public partial class ResourceMgr
         {
             return cached;
         }
-        var path = StoredBundle(abName);
+        var path = LoadedBundle(abName);
         if (!PlainFileName.Is(abName) || GetAB(abName) is not { } entry)
         {
             return null;
         }
-        TakeScrubVerdicts();
-        var sound = File.Exists(path)
-            ? !Checkable(entry) || verified_.Holds(entry) || VerifyNow(entry)
-            : Damaged(abName, "is missing");
-        if (!sound)
+        if (fromPackaged_ ? !File.Exists(path) : !StoredSound(abName, entry, path))
         {
             return null;
         }
@@ -200,7 +196,7 @@ public partial class ResourceMgr
         try
         {
             bundle = ResourceBundle.OpenFile(path);
-            if (bundle == null && Damaged(abName, "does not load as a resource bundle"))
+            if (bundle == null && !fromPackaged_ && Damaged(abName, "does not load as a resource bundle"))
             {
                 bundle = ResourceBundle.OpenFile(path);
             }
@@ -225,6 +221,18 @@ public partial class ResourceMgr
         Profile.EndWatch();
         CacheAB(abName, taker);
         return taker;
+    }
+
+    /// <summary>
+    /// Whether the stored bundle may be loaded: verified at its present size and time, or hashed now and found
+    /// sound. One that is missing or damaged heals and is sound only when that put it right at once.
+    /// </summary>
+    private bool StoredSound(string abName, FileDefine entry, string path)
+    {
+        TakeScrubVerdicts();
+        return File.Exists(path)
+            ? !Checkable(entry) || verified_.Holds(entry) || VerifyNow(entry)
+            : Damaged(abName, "is missing");
     }
 
     /// <summary>Links the taker to the takers of its stored children that are in memory.</summary>

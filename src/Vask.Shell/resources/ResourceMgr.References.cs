@@ -30,7 +30,7 @@ public partial class ResourceMgr
     /// </summary>
     public Asset? LoadReference(string reference, Type type)
     {
-        if (!GameModeMgr.containMachine || sd.index is not { } index)
+        if (!GameModeMgr.containMachine || LoadIndex is not { } index)
         {
             return null;
         }

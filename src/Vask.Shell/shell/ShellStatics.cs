@@ -36,6 +36,7 @@ internal static class ShellStatics
         ["GameFrame.BinLoader.Instance"] = Reset_,
         ["GameFrame.CodeModuleFiles.Current"] = Reset_,
         ["GameFrame.CodeModuleSettings.Current"] = Reset_,
+        ["GameFrame.ReleaseSettings.Current"] = Reset_,
         ["GameFrame.ModuleEntryGuard.Instance"] = Reset_,
         ["EncryptExecuter.instance_"] = Reset_,
         ["GameShell.UITextureLoader.loadCallback"] = Reset_,
@@ -110,6 +111,7 @@ internal static class ShellStatics
         BinLoader.Instance = new BinLoader();
         CodeModuleFiles.Current = new CodeModuleFiles();
         CodeModuleSettings.Current = new CodeModuleSettings();
+        ReleaseSettings.Current = new ReleaseSettings();
         ModuleEntryGuard.Instance = new ModuleEntryGuard();
         EncryptExecuter.Instance = null;
         UITextureLoader.loadCallback = null;

@@ -124,31 +124,50 @@ public class Updataer : MachineHandler<UpdateState>
             Res.remoteRootOptionChecked_ = true;
         });
         var remoteVersion = fsm.AddState(UpdateState.LoadRemoteVersion, Label(UpdateState.LoadRemoteVersion), state =>
-            state.SetProcedure(FetchRecord<GameVersion>(() => Res.GetRemotePlatformVersionFile().AppendTimeFlag(), version =>
+            state.SetProcedure(new RemoteReleaseProcedure
             {
-                Res.remote.version = version;
-                Version.SetLateVersion(version.ToString());
-                GameLogger.Instance.WriteLine(Appupdate, "Remote Version:" + version);
-            })));
+                getVersionURL = () => Res.GetRemotePlatformVersionFile().AppendTimeFlag(),
+                getStatementURL = () => Res.GetRemotePlatformFile(ReleaseStatement.FileName).AppendTimeFlag(),
+                getSignatureURL = () => Res.GetRemotePlatformFile(ReleaseStatement.SignatureFileName).AppendTimeFlag(),
+                maxBytes = UpdateSettings.Current.CatalogueMaxBytes,
+                release = Res.release,
+                storedVersion = () => Res.sd.version,
+                contentHandler = version =>
+                {
+                    Res.remote.version = version;
+                    Version.SetLateVersion(version.ToString());
+                    GameLogger.Instance.WriteLine(Appupdate, "Remote Version:" + version);
+                },
+            }));
         var remoteIndex = fsm.AddState(UpdateState.LoadRemoteIndex, Label(UpdateState.LoadRemoteIndex), state =>
             state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), index =>
             {
                 Res.remote.index = index;
                 Res.AdoptStoredIncrements_();
-            }, RemoteIndexCheck.Check)));
+            }, RemoteIndexCheck.Check, Res.release.CheckIndex)));
         var export = fsm.AddState(UpdateState.ExportToSD, Label(UpdateState.ExportToSD), state =>
             state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_, bodyFile = Res.BodyFileFor }));
-        export.SetOnQuit(Res.SaveStreamingInfoToSD_);
+        export.SetOnQuit(() =>
+        {
+            Res.release.BeforeExport();
+            Res.SaveStreamingInfoToSD_();
+        });
         var increments = fsm.AddState(UpdateState.DownloadIncrements, Label(UpdateState.DownloadIncrements), state =>
             state.SetProcedure(new DownloadFilesProcedure
             {
                 getURLs = Res.BeginIncrementDownload_,
-                contentHandler = Res.SaveRemoteFileToSD_,
+                contentHandler = (request, file) =>
+                {
+                    if (Res.release.AcceptBundle(request, file))
+                    {
+                        Res.SaveRemoteFileToSD_(request, file);
+                    }
+                },
                 onError = Res.SaveSDIndexForContinueDownload,
                 limitToDeclaredSize = true,
                 bodyFile = Res.BodyFileFor,
             }));
-        increments.SetOnQuit(Res.OnIncrementsDownloaded);
+        increments.SetOnQuit(Commit);
         fsm.AddState(UpdateState.DownloadPackage, DownloadPackageLabel, _ => OpenDownloadPage(Res.rootOption?.app_site ?? ""));
         var waiting = fsm.AddState(UpdateState.WaitingForUser, WaitingForUserLabel, _ => ShowPrompt());
 
@@ -165,6 +184,9 @@ public class Updataer : MachineHandler<UpdateState>
         rootOption.AddTransition(UpdateState.LoadRemoteVersion, () => UseRemoteRootOption, null);
         rootOption.AddTransition(UpdateState.ExportToSD, () => !UseRemoteRootOption && ShouldDecompressToSD, null);
         rootOption.AddTransition(UpdateState.Sucess, () => !UseRemoteRootOption && !ShouldDecompressToSD, null);
+        // An expired release leaves no remote version: the run keeps what is stored (copying newer packaged bundles first).
+        remoteVersion.AddTransition(UpdateState.ExportToSD, () => Res.release.Frozen && ShouldDecompressToSD, null);
+        remoteVersion.AddTransition(UpdateState.Sucess, () => Res.release.Frozen, null);
         remoteVersion.AddTransition(UpdateState.DownloadPackage, () => ShouldDownloadPackage, null);
         remoteVersion.AddTransition(UpdateState.ExportToSD, () => ShouldDecompressToSD, null);
         remoteVersion.AddTransition(UpdateState.LoadRemoteIndex, () => ShouldDownloadIncrements, null);
@@ -172,17 +194,27 @@ public class Updataer : MachineHandler<UpdateState>
         remoteIndex.AddTransition(UpdateState.DownloadIncrements, () => Flow.Base.AllowDownload && ShouldDownloadIncrements, null);
         remoteIndex.AddTransition(UpdateState.WaitingForUser, () => !Flow.Base.AllowDownload && ShouldDownloadIncrements, PrepareDownloadPrompt);
         remoteIndex.AddTransition(UpdateState.Sucess, () => !ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && ShouldDownloadIncrements), null);
+        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements, null);
+        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements), null);
         increments.AddTransition(UpdateState.Sucess, static () => true, null);
         waiting.AddTransition(UpdateState.WaitForNetwork, () => Blackboard.userAction == UserAction.TryGetNet, null);
         // Nothing left to download although the remote version is higher (an earlier run stored every
         // increment and ended before its commit): the completion still runs.
         waiting.AddTransition(UpdateState.Sucess,
-            () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, Res.OnIncrementsDownloaded);
+            () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && GetDownloadSize() == 0, Commit);
         waiting.AddTransition(UpdateState.DownloadIncrements,
             () => Blackboard.userAction == UserAction.WaitingForUserAllowDownload && Flow.Base.AllowDownload, null);
     }
+
+    /// <summary>When the increments end: the release statement goes beside the stored catalogue once all are stored, then the commit.</summary>
+    private static void Commit()
+    {
+        Res.release.BeforeCommit(GetIncrementsLeft() == 0);
+        Res.OnIncrementsDownloaded();
+    }
+
+    private static int GetIncrementsLeft() =>
+        Res.GetIncrementResourceList(Res.sd.index, Res.remote.index)?.files.Count(f => PlainFileName.Is(f.name)) ?? 0;
 
     /// <summary>
     /// Opens the download page and quits. A page that cannot be opened (no opener installed, or an
@@ -205,20 +237,20 @@ public class Updataer : MachineHandler<UpdateState>
         new(tryTimes) { getURL = url, contentHandler = handler, maxBytes = UpdateSettings.Current.CatalogueMaxBytes };
 
     /// <summary>
-    /// A remote record fetched until it arrives, parses and passes <paramref name="check"/> (which
-    /// gives the reason a record is unusable, or null): anything else counts as a failed attempt, so
-    /// the flow never decides on a version or index it could not read.
+    /// A remote record fetched until it arrives, passes <paramref name="checkFile"/>, parses and passes
+    /// <paramref name="check"/> (each gives the reason a file or record is unusable, or null): anything
+    /// else counts as a failed attempt, so the flow never decides on a version or index it could not read.
     /// </summary>
-    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler, Func<T, string?>? check = null) where T : class
+    private static DownLoadFileProcedure FetchRecord<T>(Func<string> url, Action<T> handler, Func<T, string?>? check = null, Func<WebRequest, string?>? checkFile = null) where T : class
     {
         T? record = null;
         return new DownLoadFileProcedure(int.MaxValue)
         {
             getURL = url,
             maxBytes = UpdateSettings.Current.CatalogueMaxBytes,
-            contentCheck = request => (record = JsonSeriazlier.From<T>(request.Text, false)) is null
+            contentCheck = request => checkFile?.Invoke(request) ?? ((record = JsonSeriazlier.From<T>(request.Text, false)) is null
                 ? " does not hold a readable " + typeof(T).Name
-                : check?.Invoke(record),
+                : check?.Invoke(record)),
             contentHandler = _ => handler(record!),
         };
     }
@@ -273,6 +305,7 @@ public class Updataer : MachineHandler<UpdateState>
     void MachineHandler<UpdateState>.OnComplete()
     {
         Res.SweepGarbage_();
+        Res.release.ChooseRun(Res);
         onComplete_?.Invoke();
     }
 

@@ -11,8 +11,9 @@ namespace Vask.Player.Tests.Update;
 
 /// <summary>
 /// The sample game packed as a packaged 1.0 and a remote 1.1 whose addresses point at a test server;
-/// with <c>withModules</c>, each with its game module (built beside the tests) signed by a key of its own,
-/// and the 1.1 resources changed by <c>changeRemote</c> (given their Resources2 folder) before they are packed.
+/// both releases signed by a key of their own, and with <c>withModules</c> each with its game module (built beside the
+/// tests) signed by that key too, and the 1.1 resources changed by <c>changeRemote</c> (given their Resources2 folder)
+/// before they are packed.
 /// </summary>
 public sealed class DemoContent : IDisposable
 {
@@ -27,15 +28,20 @@ public sealed class DemoContent : IDisposable
         settings["app_site"] = serverUrl + "/download.html";
         var settingsFile = Path.Combine(Root, "pack.settings.json");
         File.WriteAllText(settingsFile, settings.ToJsonString());
-        var (source, overlay, key) = withModules ? WithModules(game, settingsFile) : (game, Path.Combine(game, "Demo", "remote-1.1"), null);
+        Directory.CreateDirectory(Path.GetDirectoryName(KeyFile)!);
+        SigningKey.Create(KeyFile);
+        var (source, overlay) = withModules ? WithModules(game, settingsFile) : (game, Path.Combine(game, "Demo", "remote-1.1"));
         if (changeRemote is not null)
         {
             Assert.True(withModules, "the remote resources are changed in the copy a run with modules packs");
             changeRemote(Path.Combine(overlay, "Assets", "Resources2"));
         }
-        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.0"), SigningKey: key), TextWriter.Null);
-        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: key), TextWriter.Null);
+        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.0"), SigningKey: KeyFile), TextWriter.Null);
+        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: KeyFile), TextWriter.Null);
     }
+
+    /// <summary>The key both releases (and, with modules, both modules) are signed with.</summary>
+    public string KeyFile => Path.Combine(Root, "keys", "module.pem");
 
     public string Root => folder_.Path;
     public string Packaged => Path.Combine(Root, "1.0", "packaged");
@@ -95,25 +101,23 @@ public sealed class DemoContent : IDisposable
 
     public void Dispose() => folder_.Dispose();
 
-    /// <summary>Copies of the authoring folder and the 1.1 overlay, each holding its game module, and the key that signed them.</summary>
-    private (string Source, string Overlay, string Key) WithModules(string game, string settingsFile)
+    /// <summary>Copies of the authoring folder and the 1.1 overlay, each holding its game module signed by <see cref="KeyFile"/>.</summary>
+    private (string Source, string Overlay) WithModules(string game, string settingsFile)
     {
-        var (source, overlay, key) = (Path.Combine(Root, "authoring"), Path.Combine(Root, "overlay-1.1"), Path.Combine(Root, "keys", "module.pem"));
+        var (source, overlay) = (Path.Combine(Root, "authoring"), Path.Combine(Root, "overlay-1.1"));
         foreach (var part in (string[])["Assets", "Build"])
         {
             CopyFolder(Path.Combine(game, part), Path.Combine(source, part));
         }
         CopyFolder(Path.Combine(game, "Demo", "remote-1.1", "Assets"), Path.Combine(overlay, "Assets"));
         File.Copy(Path.Combine(game, "Demo", "remote-1.1", "overlay.json"), Path.Combine(overlay, "overlay.json"));
-        Directory.CreateDirectory(Path.GetDirectoryName(key)!);
-        SigningKey.Create(key);
-        var settings = PackSettingsReader.Read(settingsFile, key);
+        var settings = PackSettingsReader.Read(settingsFile, KeyFile);
         foreach (var (version, folder) in (ReadOnlySpan<(string, string)>)[("1.0", source), ("1.1", overlay)])
         {
             var image = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "GameModules", version, "VaskGame.dll"));
             ModulePacker.Write(image, null, settings, folder);
         }
-        return (source, overlay, key);
+        return (source, overlay);
     }
 
     private static void CopyFolder(string from, string to)

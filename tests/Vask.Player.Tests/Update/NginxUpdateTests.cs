@@ -46,8 +46,11 @@ public sealed class NginxUpdateTests : IDisposable
         content_.AssertStoredIndexVouchesOnlyForMatchingFiles();
         var served = nginx_.RequestsWhen(r => increments.All(b => r.Any(s => s.Path == b)), TimeSpan.FromSeconds(10));
         Assert.All(served, r => Assert.Equal(("GET", 200), (r.Method, r.Status)));
-        Assert.Equal(["/rekb20201230/root.json", folder + "/version.json", folder + "/index.json"],
-            served.Where(r => r.Path.EndsWith(".json", StringComparison.Ordinal)).Select(r => r.Path));
+        // The release statement and its signature are asked for beside the version file, in any order.
+        Assert.Equal(["/rekb20201230/root.json", folder + "/release.json", folder + "/release.sig", folder + "/version.json", folder + "/index.json"],
+            served.Where(r => r.Path.EndsWith(".json", StringComparison.Ordinal) || r.Path.EndsWith(".sig", StringComparison.Ordinal)).Select(r => r.Path)
+                .OrderBy(p => p.EndsWith("root.json", StringComparison.Ordinal) ? 0 : p.EndsWith("index.json", StringComparison.Ordinal) ? 2 : 1).ThenBy(p => p, StringComparer.Ordinal));
+        Assert.Equal(folder + "/index.json", served.Last(r => r.Path.EndsWith(".json", StringComparison.Ordinal)).Path);
         Assert.Equal(increments, served.Where(r => r.Path.Contains("/ab/", StringComparison.Ordinal)).Select(r => r.Path).Order());
     }
 }

@@ -58,13 +58,13 @@ public sealed class UpdateFaultTests : IDisposable
     [InlineData("index is a folder", "the stored version is absent, the content server's 1.1")]
     [InlineData("rejected bundle", "the stored version is 1.0, the content server's 1.1; not stored: e.qv (1 in all)")]
     [InlineData("killed before the commit", null)]
-    [InlineData("lower remote version", "the stored version is 1.0, the content server's 0.9")]
     public void Success_is_only_reported_when_the_store_is_the_remote_catalogue(string fault, string? verdict)
     {
         rig_.Content.Package(1, 0, A, B, C, D);
-        var remote = fault == "lower remote version" ? rig_.Content.Remote(0, 9, A) : rig_.Content.Remote(1, 1, A, B2, C, E);
+        var remote = rig_.Content.Remote(1, 1, A, B2, C, E);
         remote.files.Single(f => f.name == "a.qv").children = ["c.qv"];
         Helper.SaveJsonObject(remote, Path.Combine(rig_.Content.Tree, "index.json"), false);
+        ContentFixture.Resign(rig_.Content.Tree);
         switch (fault)
         {
             case "a damaged packaged bundle":
@@ -108,7 +108,7 @@ public sealed class UpdateFaultTests : IDisposable
             Assert.False(File.Exists(StoredBundle("d.qv")));
             Assert.Equal(fault == "a damaged packaged bundle", rig_.Served.Contains("/ab/a.qv"));
         }
-        else if (fault != "lower remote version")
+        else
         {
             Assert.NotEqual("1.1", rig_.Content.StoredVersion?.ToString());
         }
@@ -117,7 +117,7 @@ public sealed class UpdateFaultTests : IDisposable
 
     [Theory]
     [InlineData("version past the cap", "/version.json", "larger than the 4096 bytes allowed")]
-    [InlineData("index that is no JSON", "/index.json", "does not hold a readable Indices")]
+    [InlineData("index that is no JSON", "/index.json", "does not hash as the content server's signed release states")]
     [InlineData("bundle past its size", "/ab/e.qv", "larger than the 4000 bytes allowed")]
     public void Oversized_and_unparsable_responses_are_failed_attempts_logged_in_short_lines(string fault, string path, string error)
     {
@@ -224,6 +224,7 @@ public sealed class UpdateFaultTests : IDisposable
                 break;
         }
         Helper.SaveJsonObject(remote, Path.Combine(rig_.Content.Tree, "index.json"), false);
+        ContentFixture.Resign(rig_.Content.Tree);
         var outside = rig_.Content.OutsidePersistent();
 
         rig_.Boot();

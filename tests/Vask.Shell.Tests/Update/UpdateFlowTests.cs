@@ -54,7 +54,9 @@ public sealed class UpdateFlowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(rig_.Content.StoredBundles, "unlisted.bin")));
         // Downloads run side by side, so the server may answer them in either order.
         Assert.Equal(["/ab/b.qv", "/ab/e.qv"], rig_.Served.Where(p => p.StartsWith("/ab/", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
-        Assert.Equal(["/root.json", "/version.json", "/index.json"], rig_.Served.Where(p => p.EndsWith(".json", StringComparison.Ordinal)));
+        // The release statement and its signature are fetched beside the version file, in either order.
+        Assert.Equal(["/index.json", "/release.json", "/root.json", "/version.json"], rig_.Served.Where(p => p.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.Equal("/index.json", rig_.Served.Last(p => p.EndsWith(".json", StringComparison.Ordinal)));
     }
 
     [Theory]

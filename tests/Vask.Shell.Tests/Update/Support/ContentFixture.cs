@@ -8,10 +8,17 @@ namespace Vask.Shell.Tests.Update.Support;
 
 /// <summary>
 /// Writes a packaged storage, a content tree and a persistent folder under one temporary folder.
-/// Bundles are plain bytes: synchronisation never opens them.
+/// Bundles are plain bytes: synchronisation never opens them. Each catalogue comes with its release
+/// statement, signed by <see cref="SigningKey"/>.
 /// </summary>
 public sealed class ContentFixture : IDisposable
 {
+    /// <summary>The key the fixture's releases are signed with; runs accept it through <see cref="Trust"/>.</summary>
+    public static readonly ECDsa SigningKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+
+    /// <summary>Release settings that accept the fixture's signature.</summary>
+    public static ReleaseSettings Trust => new() { PublicKeys = [SigningKey.ExportSubjectPublicKeyInfo()] };
+
     public ContentFixture()
     {
         Root = Directory.CreateTempSubdirectory("vask-update").FullName;
@@ -115,6 +122,46 @@ public sealed class ContentFixture : IDisposable
         Helper.SaveJsonObject(index, Path.Combine(folder, "index.json"), false);
         Helper.SaveJsonObject(new GameVersion { program = program, resource = resource, timeStamp = "test" },
             Path.Combine(folder, "version.json"), false);
+        SignRelease(folder, new ReleaseStatement
+        {
+            program = program,
+            resource = resource,
+            index = ReleaseStatement.Sha256(File.ReadAllBytes(Path.Combine(folder, "index.json"))),
+            bundles = [.. bundles.Select(b => new ReleaseBundle { name = b.Name, size = b.Bytes.Length, md5 = Md5(b.Bytes), sha256 = ReleaseStatement.Sha256(b.Bytes) })],
+        });
         return index;
+    }
+
+    /// <summary>
+    /// Signs the catalogue in <paramref name="folder"/> as it now stands (a publisher's own faulty catalogue, not a
+    /// tampered one): its version, its index file's digest, and the bundles its index lists (with the digest of each
+    /// bundle file there is).
+    /// </summary>
+    public static void Resign(string folder)
+    {
+        var indexFile = File.ReadAllBytes(Path.Combine(folder, "index.json"));
+        var version = JsonSeriazlier.LoadFrom<GameVersion>(Path.Combine(folder, "version.json"), false)!;
+        var index = JsonSeriazlier.From<Indices>(Helper.sUTF8NBOM.GetString(indexFile), false);
+        SignRelease(folder, new ReleaseStatement
+        {
+            program = version.program,
+            resource = version.resource,
+            index = ReleaseStatement.Sha256(indexFile),
+            bundles = [.. (index?.files ?? []).Select(f => new ReleaseBundle
+            {
+                name = f.name ?? "",
+                size = f.size,
+                md5 = f.md5 ?? "",
+                sha256 = PlainFileName.Is(f.name) && File.Exists(Path.Combine(folder, "ab", f.name!)) ? ReleaseStatement.Sha256(File.ReadAllBytes(Path.Combine(folder, "ab", f.name!))) : "",
+            })],
+        });
+    }
+
+    /// <summary>Writes <paramref name="statement"/> as the release statement of <paramref name="folder"/>, signed by <see cref="SigningKey"/>.</summary>
+    public static void SignRelease(string folder, ReleaseStatement statement)
+    {
+        var bytes = Helper.sUTF8NBOM.GetBytes(Vask.Engine.Serialization.JsonFields.Serialize(statement, indented: true));
+        File.WriteAllBytes(Path.Combine(folder, ReleaseStatement.FileName), bytes);
+        File.WriteAllBytes(Path.Combine(folder, ReleaseStatement.SignatureFileName), ModuleSignature.Sign(bytes, SigningKey));
     }
 }

@@ -1,3 +1,4 @@
+using GameFrame;
 using GameShell;
 using Vask.ContentServer;
 using Vask.Engine.Platform;
@@ -55,6 +56,7 @@ public sealed class UpdateRig : IDisposable
                 return CanOpenUrls;
             },
         });
+        ReleaseSettings.Current = ContentFixture.Trust;
         UpdaterSeam.Current = new CompletionCounter(() => Completions++);
         // The update is the subject here; the game module it would enter is not.
         CodeModuleLoaderSeam.Current = new RecordingLoader(new Journal());
