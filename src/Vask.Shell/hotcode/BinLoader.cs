@@ -62,7 +62,7 @@ public sealed class BinLoader
         (byte[]?, byte[]?) Packaged() => (files.LoadPackaged(name), files.LoadPackaged(signatureName));
         var found = files.Load(name);
         var foundSignature = found is null ? null : files.Load(signatureName);
-        var problem = found is null ? $"The code module '{name}' was not found." : SignatureProblem(name, found, foundSignature);
+        var problem = found is null ? $"The code module '{name}' was not found." : files.ReleaseProblem(name) ?? SignatureProblem(name, found, foundSignature);
         byte[] bytes;
         byte[]? signature;
         if (problem is null)

@@ -1,6 +1,4 @@
-using SharedInterface;
 using Vask.Engine.Assets;
-using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 
 namespace GameFrame;
@@ -14,27 +12,23 @@ internal class CodeModuleFiles
 {
     internal static CodeModuleFiles Current { get; set; } = new();
 
+    /// <summary>The file at <paramref name="resourcePath"/>, or null when the resource manager has none.</summary>
+    public virtual byte[]? Load(string resourcePath) => Mgrs.resMgr.Load<TextAsset>(resourcePath)?.Bytes;
+
     /// <summary>
-    /// The file at <paramref name="resourcePath"/>, or null when the resource manager has none. In the run modes with
-    /// bundles the bundle it comes from must be the one the run's release states.
+    /// Why the file at <paramref name="resourcePath"/> is not its run's release, or null when it is (or the run has no
+    /// bundles): in the run modes with bundles the bundle it comes from must hash as the run's release states.
     /// </summary>
-    /// <exception cref="CodeModuleException">The file's bundle is not its release's.</exception>
-    public virtual byte[]? Load(string resourcePath)
+    public virtual string? ReleaseProblem(string resourcePath)
     {
         var res = Mgrs.resMgr;
-        var bytes = res.Load<TextAsset>(resourcePath)?.Bytes;
-        if (bytes is null || !GameModeMgr.containMachine || res.GetABName(resourcePath) is not { } bundle)
+        if (!GameModeMgr.containMachine || res.GetABName(resourcePath) is not { } bundle)
         {
-            return bytes;
+            return null;
         }
-        if (res.release.CheckModuleBundle(bundle, res.LoadedBundle(bundle)) is { } problem)
-        {
-            var message = $"The code module file '{resourcePath}' is not loaded: {problem}.";
-            Log.Error(message);
-            Progress.SetProgressTitle(message);
-            throw new CodeModuleException(message);
-        }
-        return bytes;
+        return res.release.CheckModuleBundle(bundle, res.LoadedBundle(bundle)) is { } problem
+            ? $"The code module file '{resourcePath}' is not its release's: {problem}."
+            : null;
     }
 
     /// <summary>The module file at <paramref name="resourcePath"/> was refused: its stored bundle is checked again and heals when damaged.</summary>

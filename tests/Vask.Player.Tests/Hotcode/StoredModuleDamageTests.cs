@@ -9,9 +9,12 @@ public sealed class StoredModuleDamageTests
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
     [Theory]
-    [InlineData(true)] // found as the store opens: the file's time changed
-    [InlineData(false)] // its time kept, as by a fault below the file system: found by the module's signature
-    public void A_flipped_byte_in_the_module_bundle_gives_way_to_the_packaged_module_and_is_fetched_again(bool timeChanged)
+    // Found as the store opens (the file's time changed): the bundle leaves the stored index, so the store is no whole
+    // release and the run takes the packaged one.
+    [InlineData(true, "this run loads the packaged release 1.0.")]
+    // Its time kept, as by a fault below the file system: found by the module's signature.
+    [InlineData(false, "This run falls back to the packaged module.")]
+    public void A_flipped_byte_in_the_module_bundle_gives_way_to_the_packaged_module_and_is_fetched_again(bool timeChanged, string told)
     {
         using var content = new ModuleContent(EmittedModule.Image("downloaded entry", EntryEnd.Returns));
         using (var first = new RunningPlayer(content.PlayerArguments))
@@ -25,7 +28,7 @@ public sealed class StoredModuleDamageTests
         using (var offline = new RunningPlayer([.. content.StoreArguments, "--offline", "--frames", "30"]))
         {
             offline.ExpectExit(0, RunLimit);
-            Assert.Contains("This run falls back to the packaged module.", offline.Output);
+            Assert.Contains(told, offline.Output);
             Assert.Contains(TestModuleImage.TracePrefix + "GameEntry", offline.Output);
             Assert.DoesNotContain(TestModuleImage.TracePrefix + "downloaded entry", offline.Output);
             Assert.Contains($"The stored bundle '{bundle}' does not hold its md5", offline.Output);

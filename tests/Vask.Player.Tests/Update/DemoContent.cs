@@ -5,6 +5,7 @@ using GameFrame;
 using GameResource;
 using Vask.Packer;
 using Vask.Packer.Modules;
+using Vask.Engine.Serialization;
 using Vask.Packer.Settings;
 
 namespace Vask.Player.Tests.Update;
@@ -42,6 +43,30 @@ public sealed class DemoContent : IDisposable
 
     /// <summary>The key both releases (and, with modules, both modules) are signed with.</summary>
     public string KeyFile => Path.Combine(Root, "keys", "module.pem");
+
+    /// <summary>
+    /// Signs the catalogue served from <paramref name="folder"/> as it now stands (a publisher's own faulty catalogue,
+    /// not a tampered one): the index file's digest and its entries, each with the digest its statement gave.
+    /// </summary>
+    public void Resign(string folder)
+    {
+        var statementFile = Path.Combine(folder, ReleaseStatement.FileName);
+        var statement = JsonFields.Deserialize<ReleaseStatement>(File.ReadAllText(statementFile))!;
+        var indexFile = File.ReadAllBytes(Path.Combine(folder, "index.json"));
+        var digests = statement.bundles.ToDictionary(b => b.name, b => b.sha256);
+        statement.index = ReleaseStatement.Sha256(indexFile);
+        statement.bundles = [.. JsonSeriazlier.From<Indices>(Helper.sUTF8NBOM.GetString(indexFile), false)!.files.Select(f => new ReleaseBundle
+        {
+            name = f.name ?? "",
+            size = f.size,
+            md5 = f.md5 ?? "",
+            sha256 = digests.GetValueOrDefault(f.name ?? "", ""),
+        })];
+        var bytes = Helper.sUTF8NBOM.GetBytes(JsonFields.Serialize(statement, indented: true));
+        File.WriteAllBytes(statementFile, bytes);
+        using var key = SigningKey.Read(KeyFile);
+        File.WriteAllBytes(Path.Combine(folder, ReleaseStatement.SignatureFileName), ModuleSignature.Sign(bytes, key));
+    }
 
     public string Root => folder_.Path;
     public string Packaged => Path.Combine(Root, "1.0", "packaged");

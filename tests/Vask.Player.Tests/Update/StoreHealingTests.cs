@@ -122,6 +122,7 @@ public sealed class StoreHealingTests : IDisposable
         hostile["files"]!.AsArray().Add(new JsonObject { ["name"] = name, ["md5"] = "0123456789abcdef0123456789abcdef", ["size"] = 3 });
         hostile["indices"]!.AsArray().Add(new JsonObject { ["k"] = "evil.bytes", ["v"] = name });
         File.WriteAllText(served, hostile.ToJsonString());
+        Content.Resign(Path.GetDirectoryName(served)!);
 
         using (var first = new RunningPlayer(Content.PlayerArguments("--timeout", "15")))
         {
@@ -134,6 +135,7 @@ public sealed class StoreHealingTests : IDisposable
         Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
 
         File.WriteAllText(served, good);
+        Content.Resign(Path.GetDirectoryName(served)!);
         UpdateAgain();
     }
 }

@@ -11,5 +11,7 @@ internal sealed class ModuleFiles : CodeModuleFiles
 
     public override byte[]? Load(string resourcePath) => Files.GetValueOrDefault(resourcePath);
 
+    public override string? ReleaseProblem(string resourcePath) => null;
+
     public override byte[]? LoadPackaged(string resourcePath) => Packaged.GetValueOrDefault(resourcePath);
 }
