@@ -3,9 +3,9 @@ using System.Text.Json.Nodes;
 using FrontFrame;
 using GameFrame;
 using GameResource;
+using Vask.Engine.Serialization;
 using Vask.Packer;
 using Vask.Packer.Modules;
-using Vask.Engine.Serialization;
 using Vask.Packer.Settings;
 
 namespace Vask.Player.Tests.Update;
