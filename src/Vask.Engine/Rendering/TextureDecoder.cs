@@ -81,7 +81,7 @@ public static class TextureDecoder
         {
             if (reserved > 0)
             {
-                held!.Return(reserved);
+                held?.Return(reserved);
             }
         }
     }
