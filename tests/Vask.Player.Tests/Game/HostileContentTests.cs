@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using GameFrame;
+using Vask.Engine.Bundles;
 using Vask.Player.Tests.Update;
 
 namespace Vask.Player.Tests.Game;
 
 /// <summary>
 /// A 1.1 release whose resources are hostile though packed and signed like any other: image bombs in place of
-/// the textures the game draws, and a map scene with 300,000 more top-level objects.
+/// the textures the game draws, a bundle whose table points its entries at the same bytes, and a map scene with
+/// 300,000 more top-level objects.
 /// </summary>
 public sealed class HostileContentTests
 {
@@ -36,6 +39,36 @@ public sealed class HostileContentTests
     }
 
     [Fact]
+    public void A_bundle_whose_entries_share_their_bytes_is_refused_as_damaged_and_the_map_opens_without_it()
+    {
+        using var demo = new ServedDemo(TimeSpan.Zero, withModules: true);
+        var android = Path.Combine(demo.Folder, "android");
+        var index = demo.Content.RemoteIndex;
+        var name = index.indexMap["textures/tower.png"];
+        var file = Path.Combine(android, "ab", name);
+        var good = File.ReadAllBytes(file);
+        var entries = ResourceBundle.LoadFromMemory(good, name)!.Entries;
+        // The format: a 16-byte header (magic, version, flags, entry count, table length), the table, the payload.
+        var payload = good.AsSpan(16 + BitConverter.ToInt32(good, 12)).ToArray();
+        // Every entry, and eight copies of the first, on the first entry's bytes: a table that claims more than the file holds.
+        var first = entries[0];
+        var shared = entries.Select(e => (e.Name, e.Kind)).Concat(Enumerable.Range(0, 8).Select(i => ($"{first.Name}.{i}", first.Kind)));
+        var hostile = Bundle(shared.Select(e => (e.Item1, e.Item2, first.Offset, first.Length)), payload);
+        File.WriteAllBytes(file, hostile);
+        index.abMap[name].md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(hostile));
+        index.abMap[name].size = hostile.Length;
+        Helper.SaveJsonObject(index, Path.Combine(android, "index.json"), false);
+        demo.Content.Resign(android);
+
+        using var player = new RunningPlayer(["--headless", .. demo.Content.UpdateArguments("--answer", "Ok")]);
+
+        player.ExpectOutput("Game module 1.1 entered.", Limit);
+        player.ExpectOutput("share payload bytes", Limit);
+        player.ExpectOutput("[VaskGame] map open", Limit);
+        Assert.False(File.Exists(Path.Combine(demo.Content.Persistent, "ab", name)), "the refused bundle is not kept as stored");
+    }
+
+    [Fact]
     public void A_map_with_300000_more_top_level_objects_opens()
     {
         using var demo = new ServedDemo(TimeSpan.Zero, withModules: true, changeRemote: resources =>
@@ -54,6 +87,36 @@ public sealed class HostileContentTests
         player.ExpectOutput("Game module 1.1 entered.", Limit);
         // It opens in seconds; inserting each root after a scan of the roots took minutes.
         player.ExpectOutput("[VaskGame] map open", TimeSpan.FromSeconds(90));
+    }
+
+    /// <summary>A bundle of <paramref name="entries"/> over <paramref name="payload"/>, its table written as given.</summary>
+    private static byte[] Bundle(IEnumerable<(string Name, BundleAssetKind Kind, int Offset, int Length)> entries, byte[] payload)
+    {
+        using var table = new MemoryStream();
+        using var rows = new BinaryWriter(table);
+        var count = 0;
+        foreach (var (entryName, kind, offset, length) in entries)
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(entryName);
+            rows.Write((ushort)bytes.Length);
+            rows.Write(bytes);
+            rows.Write((byte)kind);
+            rows.Write(offset);
+            rows.Write(length);
+            count++;
+        }
+        rows.Flush();
+        using var bundle = new MemoryStream();
+        using var header = new BinaryWriter(bundle);
+        header.Write("VSKB"u8);
+        header.Write((ushort)1);
+        header.Write((ushort)0);
+        header.Write(count);
+        header.Write((int)table.Length);
+        header.Flush();
+        table.WriteTo(bundle);
+        bundle.Write(payload);
+        return bundle.ToArray();
     }
 
     /// <summary>The process's peak resident set (VmHWM) so far.</summary>

@@ -46,7 +46,8 @@ public sealed class DemoContent : IDisposable
 
     /// <summary>
     /// Signs the catalogue served from <paramref name="folder"/> as it now stands (a publisher's own faulty catalogue,
-    /// not a tampered one): the index file's digest and its entries, each with the digest its statement gave.
+    /// not a tampered one): the index file's digest and its entries, each with the digest of its file there (the one
+    /// its statement gave when there is none).
     /// </summary>
     public void Resign(string folder)
     {
@@ -60,7 +61,9 @@ public sealed class DemoContent : IDisposable
             name = f.name ?? "",
             size = f.size,
             md5 = f.md5 ?? "",
-            sha256 = digests.GetValueOrDefault(f.name ?? "", ""),
+            sha256 = PlainFileName.Is(f.name) && File.Exists(Path.Combine(folder, "ab", f.name!))
+                ? ReleaseStatement.Sha256(File.ReadAllBytes(Path.Combine(folder, "ab", f.name!)))
+                : digests.GetValueOrDefault(f.name ?? "", ""),
         })];
         var bytes = Helper.sUTF8NBOM.GetBytes(JsonFields.Serialize(statement, indented: true));
         File.WriteAllBytes(statementFile, bytes);
