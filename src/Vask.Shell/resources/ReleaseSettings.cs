@@ -14,5 +14,5 @@ public sealed class ReleaseSettings
     public bool AllowUnsignedInEditor { get; init; }
 
     /// <summary>This run may do without a valid release signature: an editor run mode whose build allows it.</summary>
-    public bool UnsignedAllowed => AllowUnsignedInEditor && !GameModeMgr.containMachine;
+    public bool UnsignedAllowed => AllowUnsignedInEditor && GameModeMgr.editorMode;
 }
