@@ -120,7 +120,7 @@ public static class PlayerRun
         var frames = 0;
         using var mark = launch.ScreenshotAfter is null ? null : new LogMark(launch.ScreenshotAfter);
         int? shotFrame = mark is null ? launch.ScreenshotFrame : null;
-        while (!host.QuitRequested && (launch.Frames == 0 || frames < launch.Frames))
+        while (!host.QuitRequested)
         {
             host.RunOneFrame();
             frames++;
@@ -135,6 +135,11 @@ public static class PlayerRun
             if (script?.AfterFrame(path => SaveScreenshot(host.Backend, path, error)) == false)
             {
                 return false;
+            }
+            // The last frame ends the run at once, without waiting for the next one's time.
+            if (host.QuitRequested || frames == launch.Frames)
+            {
+                break;
             }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)
