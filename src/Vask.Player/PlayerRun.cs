@@ -6,6 +6,7 @@ using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Raylib;
 using Vask.Engine.Templates;
+using Vask.Engine.Web;
 using Vask.Player.Launch;
 using Vask.Player.Scripts;
 
@@ -42,6 +43,10 @@ public static class PlayerRun
             // The host and the first scene are made while the window opens: both take long, and
             // opening is mostly native work. The window stays hidden until the scene stands, so a
             // broken one shows nothing.
+            if (!launch.Offline)
+            {
+                HttpWarmUp.Start();
+            }
             var device = scripted ?? backend;
             using var first = new FirstScene(device);
             var built = Task.Run(() => first.Build(settings, launch));
