@@ -6,6 +6,7 @@ using Vask.Engine.Diagnostics;
 using Vask.Engine.Frames;
 using Vask.Engine.Raylib;
 using Vask.Engine.Templates;
+using Vask.Engine.Web;
 using Vask.Player.Launch;
 using Vask.Player.Scripts;
 
@@ -42,6 +43,10 @@ public static class PlayerRun
             // The host and the first scene are made while the window opens: both take long, and
             // opening is mostly native work. The window stays hidden until the scene stands, so a
             // broken one shows nothing.
+            if (!launch.Offline)
+            {
+                HttpWarmUp.Start();
+            }
             var device = scripted ?? backend;
             using var first = new FirstScene(device);
             var built = Task.Run(() => first.Build(settings, launch));
@@ -120,7 +125,7 @@ public static class PlayerRun
         var frames = 0;
         using var mark = launch.ScreenshotAfter is null ? null : new LogMark(launch.ScreenshotAfter);
         int? shotFrame = mark is null ? launch.ScreenshotFrame : null;
-        while (!host.QuitRequested && (launch.Frames == 0 || frames < launch.Frames))
+        while (!host.QuitRequested)
         {
             host.RunOneFrame();
             frames++;
@@ -135,6 +140,11 @@ public static class PlayerRun
             if (script?.AfterFrame(path => SaveScreenshot(host.Backend, path, error)) == false)
             {
                 return false;
+            }
+            // The last frame ends the run at once, without waiting for the next one's time.
+            if (host.QuitRequested || frames == launch.Frames)
+            {
+                break;
             }
             var wait = (pace * frames) - clock.Elapsed;
             if (wait > TimeSpan.Zero)

@@ -13,7 +13,7 @@ public sealed class LaunchSettingsTests : IDisposable
     private static LaunchSettings Resolve(params string[] args)
     {
         var flags = new LaunchFlags();
-        var parsed = flags.Command.Parse(args);
+        var parsed = flags.Parse(args);
         Assert.Empty(parsed.Errors);
         return flags.Resolve(parsed);
     }
@@ -66,9 +66,9 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData("--platform", "7")]
     public void A_value_that_does_not_fit_its_flag_is_named(string flag, string value)
     {
-        var parsed = new LaunchFlags().Command.Parse([flag, value]);
+        var parsed = new LaunchFlags().Parse([flag, value]);
 
-        Assert.Equal($"'{value}' is not a valid value for {flag}.", Assert.Single(parsed.Errors).Message);
+        Assert.Equal($"'{value}' is not a valid value for {flag}.", Assert.Single(parsed.Errors));
     }
 
     [Fact]

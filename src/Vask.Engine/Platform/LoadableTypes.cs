@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Vask.Engine.Platform;
 
-/// <summary>The one scan of assemblies for engine-facing types: start-up hooks and component types.</summary>
+/// <summary>The one scan of assemblies for engine-facing types: the component types.</summary>
 internal static class LoadableTypes
 {
     /// <summary>The assembly's types that load; a type that fails to load is left out, not fatal.</summary>

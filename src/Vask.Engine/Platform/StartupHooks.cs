@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using Vask.Engine.Diagnostics;
 
 namespace Vask.Engine.Platform;
@@ -18,7 +20,9 @@ public static class StartupHooks
         var hooks = assemblies
             .Distinct()
             .OrderBy(a => a.FullName, StringComparer.Ordinal)
-            .SelectMany(MarkedMethods)
+            .SelectMany(a => MarkedMethods(a)
+                .OrderBy(m => m.DeclaringType?.FullName, StringComparer.Ordinal)
+                .ThenBy(m => m.Name, StringComparer.Ordinal))
             .ToList();
         foreach (var hook in hooks)
         {
@@ -42,13 +46,58 @@ public static class StartupHooks
         }
     }
 
-    private static IEnumerable<MethodInfo> MarkedMethods(Assembly assembly)
+    /// <summary>
+    /// The assembly's marked methods, found in its attribute table rather than by reflecting over
+    /// every method of every type; a method whose type does not load is left out.
+    /// </summary>
+    private static List<MethodInfo> MarkedMethods(Assembly assembly)
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static |
-                                   BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        return LoadableTypes.Of(assembly)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .SelectMany(t => t.GetMethods(flags).OrderBy(m => m.Name, StringComparer.Ordinal))
-            .Where(m => m.IsDefined(typeof(RunAtStartupAttribute), inherit: false));
+        var found = new List<MethodInfo>();
+        var metadata = Metadata(assembly);
+        if (metadata is null)
+        {
+            return found;
+        }
+        foreach (var handle in metadata.CustomAttributes)
+        {
+            var attribute = metadata.GetCustomAttribute(handle);
+            if (attribute.Parent.Kind != HandleKind.MethodDefinition || !IsRunAtStartup(metadata, attribute.Constructor))
+            {
+                continue;
+            }
+            try
+            {
+                if (assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(attribute.Parent)) is MethodInfo method)
+                {
+                    found.Add(method);
+                }
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException)
+            {
+            }
+        }
+        return found;
+    }
+
+    private static unsafe MetadataReader? Metadata(Assembly assembly) =>
+        !assembly.IsDynamic && assembly.TryGetRawMetadata(out var blob, out var length) ? new MetadataReader(blob, length) : null;
+
+    /// <summary>Whether an attribute's constructor is the one of <see cref="RunAtStartupAttribute"/>, defined here or referenced.</summary>
+    private static bool IsRunAtStartup(MetadataReader metadata, EntityHandle constructor)
+    {
+        var type = constructor.Kind switch
+        {
+            HandleKind.MethodDefinition => (EntityHandle)metadata.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType(),
+            HandleKind.MemberReference => metadata.GetMemberReference((MemberReferenceHandle)constructor).Parent,
+            _ => default,
+        };
+        var (name, space) = type.Kind switch
+        {
+            HandleKind.TypeDefinition => (metadata.GetTypeDefinition((TypeDefinitionHandle)type).Name, metadata.GetTypeDefinition((TypeDefinitionHandle)type).Namespace),
+            HandleKind.TypeReference => (metadata.GetTypeReference((TypeReferenceHandle)type).Name, metadata.GetTypeReference((TypeReferenceHandle)type).Namespace),
+            _ => (default(StringHandle), default(StringHandle)),
+        };
+        return !name.IsNil && metadata.StringComparer.Equals(name, nameof(RunAtStartupAttribute))
+            && metadata.StringComparer.Equals(space, typeof(RunAtStartupAttribute).Namespace!);
     }
 }

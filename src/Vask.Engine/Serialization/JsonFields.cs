@@ -17,6 +17,9 @@ namespace Vask.Engine.Serialization;
 /// </summary>
 public static class JsonFields
 {
+    /// <summary>The writes of one field after which its read is compiled.</summary>
+    private const int CompileAfterReads = 64;
+
     private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
 
@@ -80,9 +83,18 @@ public static class JsonFields
     {
         var property = owner.CreateJsonPropertyInfo(field.FieldType, field.Name);
         var absent = AbsentValue(field.FieldType);
-        // Compiled on the first write: a start that only reads records loads no expression compiler.
+        // Read by reflection until the field has been written often (a list of many records):
+        // records written a few times, as on the way to the first frames, load no expression compiler.
         Func<object, object?>? compiled = null;
-        object? Get(object target) => (compiled ??= CompileGetter(field))(target);
+        var reads = 0;
+        object? Get(object target)
+        {
+            if (compiled is null && ++reads < CompileAfterReads)
+            {
+                return field.GetValue(target);
+            }
+            return (compiled ??= CompileGetter(field))(target);
+        }
         property.Get = absent == null ? Get : target => Get(target) ?? absent();
         if (!field.IsInitOnly)
         {

@@ -13,12 +13,6 @@ public static class LaunchSettingsFile
     /// <summary>The settings file read when none is named: beside the executable, when it is there.</summary>
     public const string DefaultName = "player.settings.json";
 
-    /// <summary>
-    /// The settings named (or, when none is, the default file when it is there, else the defaults),
-    /// checked: a problem throws <see cref="LaunchSettingsException"/>.
-    /// </summary>
-    public static LaunchSettings ReadChecked(string? named) => Check(ReadNamedOrDefault(named), named);
-
     /// <summary>The settings file named, else the default file when it is there, else the defaults.</summary>
     public static LaunchSettings ReadNamedOrDefault(string? named)
     {

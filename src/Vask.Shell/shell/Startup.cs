@@ -81,7 +81,15 @@ public class Startup : Component
     private void LoadScripts()
     {
         var loader = CodeModuleLoaderSeam.Current;
-        loader.LoadHotFixAssembly();
+        try
+        {
+            loader.LoadHotFixAssembly();
+        }
+        catch (CodeModuleException)
+        {
+            // An expected absence or refusal: the loader has said it in the log and on the gate window.
+            return;
+        }
         ModuleEntryGuard.Instance.Enter(() => loader.InvokeStaticMethod(GameMainType, "GameEntry_QOB"));
         gameObjectsUpdate_ = loader.GetMethod(GameMainType, "GameUpdate_QOB");
         gameLateUpdate_ = loader.GetMethod(GameMainType, "GameLateUpdate_QOB");

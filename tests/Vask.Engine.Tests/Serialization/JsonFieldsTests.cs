@@ -81,6 +81,17 @@ public class JsonFieldsTests
     }
 
     [Fact]
+    public void A_long_list_writes_every_record_alike_before_and_after_its_fields_reads_are_compiled()
+    {
+        var children = Enumerable.Range(0, 150).Select(i => new Child { label = i % 2 == 0 ? null : $"c{i}" }).ToList();
+
+        var json = JsonFields.Serialize(new Child { children = children });
+
+        var expected = string.Join(",", Enumerable.Range(0, 150).Select(i => $$"""{"label":"{{(i % 2 == 0 ? "" : $"c{i}")}}","children":[]}"""));
+        Assert.Equal($$"""{"label":"","children":[{{expected}}]}""", json);
+    }
+
+    [Fact]
     public void Writing_an_absent_list_leaves_the_record_unchanged()
     {
         var record = new Record();

@@ -23,7 +23,7 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     private LaunchSettings Resolve(params string[] args)
     {
         var flags = new LaunchFlags();
-        return flags.Resolve(flags.Command.Parse(args));
+        return flags.Resolve(flags.Parse(args));
     }
 
     [Fact]

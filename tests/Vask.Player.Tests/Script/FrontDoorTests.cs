@@ -94,7 +94,7 @@ public sealed class FrontDoorTests : IDisposable
     public void The_player_flags_the_script_knows_are_the_players_own()
     {
         // Every flag of the player's help passes the demo's check (and, with the stand-in, reaches the player).
-        var help = new LaunchFlags().Command.Options.SelectMany(o => (string[])[o.Name, .. o.Aliases]).Where(n => n.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var help = new LaunchFlags().Names.ToList();
         Assert.Contains("--screenshot-after", help);
 
         var (code, _, error) = door_.Run(["play", "--headless", .. help.Where(f => f != "--help" && f != "--version")]);
