@@ -23,6 +23,7 @@ public sealed class UpdateBenchContent : IDisposable
         var index = new Indices();
         var statement = new ReleaseStatement { program = 1, resource = 1 };
         var random = new Random(5);
+        string publicKey;
         var bytes = new byte[bundleBytes];
         for (var i = 0; i < bundles; i++)
         {
@@ -40,7 +41,8 @@ public sealed class UpdateBenchContent : IDisposable
             File.WriteAllBytes(Path.Combine(Tree, ReleaseStatement.FileName), file);
             File.WriteAllBytes(Path.Combine(Tree, ReleaseStatement.SignatureFileName), ModuleSignature.Sign(file, key));
             Directory.CreateDirectory(Builtin);
-            File.WriteAllText(Path.Combine(Builtin, UpdateRun.ReleaseKeyFile), Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+            publicKey = Convert.ToBase64String(key.ExportSubjectPublicKeyInfo());
+            File.WriteAllText(Path.Combine(Builtin, UpdateRun.ReleaseKeyFile), publicKey);
         }
         Helper.SaveJsonObject(new GameVersion { program = 1, resource = 1 }, Path.Combine(Tree, "version.json"), false);
         Helper.SaveJsonObject(new RootOption { cdn = Server.BaseUrl, log = 1 }, Path.Combine(Tree, "root.json"), false);
@@ -53,6 +55,9 @@ public sealed class UpdateBenchContent : IDisposable
             Directory.CreateDirectory(Path.Combine(builtin, "icons"));
             Helper.SaveJsonObject(new RootConfig { root = Server.BaseUrl + "/root.json" }, Path.Combine(builtin, "icons", "root_config.json"), false);
         }
+        // A player process trusts the release key its packaged build settings name.
+        File.WriteAllText(Path.Combine(Packaged, "Builtin", "build_settings.json"),
+            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["releasePublicKeys"] = new[] { publicKey } }));
     }
 
     public string Root { get; } = Directory.CreateTempSubdirectory("vask-update-bench").FullName;

@@ -4,17 +4,21 @@ using Vask.Engine.Platform;
 namespace Vask.Engine.Web;
 
 /// <summary>
-/// A body written to a file as it arrives. While a body is incomplete the server's validator of it
-/// is kept beside the file (in the file's name followed by <see cref="ValidatorSuffix"/>); a later
-/// transfer to the same file continues a body that has one and starts afresh otherwise. A completed
-/// body is flushed to the disk and has no validator file. When the file cannot be written the
-/// transfer still runs to its end (so the body's size and digest are known) and
-/// <see cref="Failure"/> says why nothing was kept. Neither file is ever opened through a symbolic link
-/// (<see cref="LinkFreeFile"/>).
+/// A body written to a file as it arrives. The server's validator of a body is kept beside the file (in the file's
+/// name followed by <see cref="ValidatorSuffix"/>) only while the body may be continued: once the body is cut off,
+/// or, so that a killed process continues a large body too, once <see cref="EarlyValidatorBytes"/> have arrived. A
+/// later transfer to the same file continues a body that has one and starts afresh otherwise. A completed body has
+/// no validator file; it is written to the file but not flushed to the disk (the owner makes a batch of bodies
+/// durable at once, see <see cref="DiskSync"/>). When the file cannot be written the transfer still runs to its end
+/// (so the body's size and digest are known) and <see cref="Failure"/> says why nothing was kept. Neither file is
+/// ever opened through a symbolic link (<see cref="LinkFreeFile"/>).
 /// </summary>
 internal sealed class FileBody : ResponseBody
 {
     public const string ValidatorSuffix = ".validator";
+
+    /// <summary>A body this long gets its validator file while it still arrives; a shorter one only when cut off.</summary>
+    public const long EarlyValidatorBytes = 1 << 20;
 
     /// <summary>Validators longer than this are not kept (no server needs one).</summary>
     private const int MaxValidatorLength = 256;
@@ -24,7 +28,15 @@ internal sealed class FileBody : ResponseBody
     private long kept_;
     private long length_;
     private string? keptValidator_;
-    private bool hasValidator_;
+
+    /// <summary>The validator of the body being received, not yet written beside it.</summary>
+    private string? unwrittenValidator_;
+
+    /// <summary>A validator file may be beside the body (one was found or written).</summary>
+    private bool validatorOnDisk_;
+
+    /// <summary>The file may hold bytes (it did when opened, or some were written since).</summary>
+    private bool fileHasBytes_;
 
     public FileBody(string path, bool mayResume)
     {
@@ -33,12 +45,13 @@ internal sealed class FileBody : ResponseBody
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var validator = mayResume ? ReadValidator() : null;
+            validatorOnDisk_ = validator != null || File.Exists(ValidatorFile);
             stream_ = LinkFreeFile.Open(path, FileAccess.ReadWrite, FileShare.None, bufferSize: 64 * 1024, useAsync: true);
-            if (validator != null && stream_.Length > 0)
+            fileHasBytes_ = stream_.Length > 0;
+            if (validator != null && fileHasBytes_)
             {
                 kept_ = length_ = stream_.Length;
                 keptValidator_ = validator;
-                hasValidator_ = true;
                 stream_.Seek(0, SeekOrigin.End);
             }
             else
@@ -67,7 +80,12 @@ internal sealed class FileBody : ResponseBody
         }
         try
         {
+            fileHasBytes_ = true;
             await stream_.WriteAsync(data, token);
+            if (unwrittenValidator_ != null && length_ >= EarlyValidatorBytes)
+            {
+                WriteValidator();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,39 +121,49 @@ internal sealed class FileBody : ResponseBody
     {
         kept_ = length_ = 0;
         keptValidator_ = null;
-        Guard(() => stream_?.SetLength(0));
+        Guard(() =>
+        {
+            // A file just created is empty: truncating it would only cost a call.
+            if (fileHasBytes_)
+            {
+                stream_?.SetLength(0);
+                fileHasBytes_ = false;
+            }
+        });
         KeepValidator(null);
     }
 
-    public override void KeepValidator(string? validator) => Guard(() =>
+    public override void KeepValidator(string? validator)
     {
-        if (stream_ == null)
+        unwrittenValidator_ = validator is { Length: > 0 and <= MaxValidatorLength } && !validator.Any(char.IsControl) ? validator : null;
+        if (validatorOnDisk_)
         {
-            return;
+            Guard(() =>
+            {
+                File.Delete(ValidatorFile);
+                validatorOnDisk_ = false;
+            });
         }
-        if (validator is { Length: > 0 and <= MaxValidatorLength } && !validator.Any(char.IsControl))
-        {
-            LinkFreeFile.WriteAllText(ValidatorFile, validator);
-            hasValidator_ = true;
-        }
-        else if (hasValidator_ || File.Exists(ValidatorFile))
-        {
-            File.Delete(ValidatorFile);
-            hasValidator_ = false;
-        }
-    });
+    }
 
     public override void Complete()
     {
-        Guard(() => stream_?.Flush(flushToDisk: true));
+        Guard(() => stream_?.Flush());
         KeepValidator(null);
     }
 
     public override void Fail(bool resumable)
     {
-        if (resumable && hasValidator_ && stream_ != null)
+        if (resumable && stream_ != null && length_ > 0 && (validatorOnDisk_ || unwrittenValidator_ != null))
         {
-            Guard(() => stream_.Flush());
+            Guard(() =>
+            {
+                stream_.Flush();
+                if (unwrittenValidator_ != null)
+                {
+                    WriteValidator();
+                }
+            });
             return;
         }
         Remove();
@@ -149,6 +177,13 @@ internal sealed class FileBody : ResponseBody
         var stream = stream_;
         stream_ = null;
         stream?.Dispose();
+    }
+
+    private void WriteValidator()
+    {
+        LinkFreeFile.WriteAllText(ValidatorFile, unwrittenValidator_!);
+        unwrittenValidator_ = null;
+        validatorOnDisk_ = true;
     }
 
     private string? ReadValidator() => LinkFreeFile.ReadAllText(ValidatorFile, MaxValidatorLength)?.Trim();
@@ -186,7 +221,8 @@ internal sealed class FileBody : ResponseBody
         {
             // Data still buffered for a file that is deleted anyway.
         }
-        hasValidator_ = false;
+        validatorOnDisk_ = false;
+        unwrittenValidator_ = null;
         foreach (var file in new[] { path_, ValidatorFile })
         {
             try

@@ -12,8 +12,8 @@ namespace Vask.Engine.Web;
 /// Fetches one URL in the background: http and https through a shared <see cref="HttpClient"/>
 /// (connections kept alive, HTTP/2 where a secure server offers it), file URLs (and rooted local
 /// paths) from the file system. The body goes to memory, or, for a request made with a body file,
-/// into that file as it arrives, hashed on the way and flushed to the disk before the request is
-/// done; a body file cut off mid-body is continued by the next request to it with a range
+/// into that file as it arrives, hashed on the way and written out before the request is done (not
+/// flushed to the disk: the owner makes a batch durable at once, see <see cref="DiskSync"/>); a body file cut off mid-body is continued by the next request to it with a range
 /// (<c>Range</c> and <c>If-Range</c> with the server's validator), and a server that answers with
 /// the whole body restarts it. Requests to the same body file take turns: one starts on the file
 /// only once the one before has let go of it, and a released request with a body file is done

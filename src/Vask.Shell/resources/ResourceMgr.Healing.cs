@@ -50,12 +50,20 @@ public partial class ResourceMgr
             var name = entry.name!;
             var stored = StoredBundle(name);
             var partial = PartialBodies.For(BuildOption.Files.sdABFloder, name);
-            if (!HoldsWhole(stored, entry) && !(HoldsWhole(partial, entry) && MoveIntoPlace(partial, stored)))
+            if (HoldsWhole(stored, entry))
+            {
+                storer_.Written(name, entry.md5!, listed: true, stored);
+            }
+            else if (HoldsWhole(partial, entry))
+            {
+                storer_.Move(name, entry.md5!, listed: true, partial, stored);
+            }
+            else
             {
                 continue;
             }
             sd.index ??= new Indices();
-            RecordStored(name, entry.size, entry.md5!);
+            RecordInIndex(name, entry.size, entry.md5!);
             adopted++;
         }
         if (adopted > 0)
@@ -73,6 +81,7 @@ public partial class ResourceMgr
     /// </summary>
     public void SweepGarbage_()
     {
+        SettleStores();
         var folder = BuildOption.Files.sdABFloder;
         if (!StoreIsRemoteCatalogue() || !Directory.Exists(folder))
         {
@@ -286,20 +295,6 @@ public partial class ResourceMgr
         var file = new FileInfo(path);
         return file.Exists && file.Length == entry.size &&
                string.Equals(VerifiedBundles.Md5(path), entry.md5, StringComparison.OrdinalIgnoreCase);
-    }
-
-    private static bool MoveIntoPlace(string partial, string stored)
-    {
-        try
-        {
-            File.Move(partial, stored, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"A partial body received whole cannot be stored as '{stored}': {e.Message}");
-            return false;
-        }
     }
 
     private static void DeleteStored(string name)

@@ -44,6 +44,7 @@ public partial class ResourceMgr
     public Action? editorExit;
 
     private readonly HashSet<string> exported_ = new(StringComparer.Ordinal);
+    private readonly BundleStorer storer_ = new();
     private readonly BatchedSave indexSave_ = new();
     private readonly StoreWriteFailure storeFailure_ = new();
     /// <summary>The increment count last logged; none before the first.</summary>
@@ -116,9 +117,8 @@ public partial class ResourceMgr
             DiscardBody(request);
             return;
         }
-        if (StoreBundle(request, urlfile.name))
+        if (StoreBundle(request, urlfile.name, urlfile.md5, listed: false))
         {
-            verified_.Record(urlfile.name, urlfile.md5);
             exported_.Add(urlfile.name);
         }
     }
@@ -133,6 +133,7 @@ public partial class ResourceMgr
     /// </summary>
     public void SaveStreamingInfoToSD_()
     {
+        SettleStores();
         var packaged = rom.index?.files ?? [];
         var copied = packaged.Where(f => exported_.Contains(f.name ?? "")).ToList();
         var complete = rom.index != null && rom.version != null && copied.Count == packaged.Count(f => PlainFileName.Is(f.name));
@@ -227,19 +228,19 @@ public partial class ResourceMgr
             return;
         }
         // A bundle that could not be written is not recorded, so the stored index never vouches for it.
-        if (sd.index == null || !StoreBundle(request, urlfile.name))
+        if (sd.index == null || !StoreBundle(request, urlfile.name, urlfile.md5, listed: true))
         {
             return;
         }
-        RecordStored(urlfile.name, urlfile.size, urlfile.md5);
+        RecordInIndex(urlfile.name, urlfile.size, urlfile.md5);
         if (indexSave_.Due)
         {
             SaveSDIndexForContinueDownload();
         }
     }
 
-    /// <summary>Records a bundle stored with <paramref name="md5"/> in the stored index (replacing its entry) and as verified.</summary>
-    private void RecordStored(string name, int size, string md5)
+    /// <summary>Lists a bundle stored with <paramref name="md5"/> in the stored index in memory (replacing its entry); settling the store records it as verified.</summary>
+    private void RecordInIndex(string name, int size, string md5)
     {
         OwnStoredIndex();
         if (sd.index!.abMap.Remove(name))
@@ -249,8 +250,35 @@ public partial class ResourceMgr
         var entry = new FileDefine { name = name, size = size, md5 = md5 };
         sd.index.files.Add(entry);
         sd.index.abMap.Add(name, entry);
-        verified_.Record(name, md5);
         indexSave_.Changed();
+    }
+
+    /// <summary>
+    /// Waits for the bundles being stored and makes them durable (<see cref="BundleStorer"/>), before a stored index
+    /// may list them: each stored one is recorded as verified (its digest was worked out as it arrived), one that
+    /// could not be stored leaves the stored index in memory, or the export, again.
+    /// </summary>
+    public void SettleStores()
+    {
+        foreach (var stored in storer_.Settle())
+        {
+            if (stored.Failure == null)
+            {
+                verified_.Record(stored.Name, stored.Md5);
+                continue;
+            }
+            Log.Warning($"Bundle '{stored.Name}' cannot be stored: {stored.Failure}");
+            storeFailure_.Record(stored.Failure);
+            verified_.Forget(stored.Name);
+            if (!stored.Listed)
+            {
+                exported_.Remove(stored.Name);
+            }
+            else if (sd.index != null && sd.index.abMap.Remove(stored.Name))
+            {
+                sd.index.files.RemoveAll(f => f.name == stored.Name);
+            }
+        }
     }
 
     /// <summary>
@@ -259,6 +287,7 @@ public partial class ResourceMgr
     /// </summary>
     public void SaveSDIndexForContinueDownload()
     {
+        SettleStores();
         if (sd.index is { } index && SaveStored(index, StoredIndexFile))
         {
             indexSave_.Saved();
@@ -272,6 +301,7 @@ public partial class ResourceMgr
     /// </summary>
     public void OnIncrementsDownloaded()
     {
+        SettleStores();
         if (GetIncrementResourceList(sd.index, remote.index)?.files.Any(f => PlainFileName.Is(f.name)) == true)
         {
             SaveSDIndexForContinueDownload();
@@ -288,6 +318,7 @@ public partial class ResourceMgr
     /// </summary>
     public string? DescribeStoreFault(bool hashBundles)
     {
+        SettleStores();
         if (rootOption == null || remote.version == null)
         {
             return "no usable root option was received, so the content server's version is not known";
@@ -394,11 +425,12 @@ public partial class ResourceMgr
     }
 
     /// <summary>
-    /// Stores the bundle <paramref name="name"/>: a body downloaded into a file (already flushed) by a
-    /// rename, a body in memory by an atomic write. False when nothing was stored (an empty body, not
-    /// a plain name, or a failure, logged as a warning).
+    /// Stores the bundle <paramref name="name"/> with <paramref name="md5"/>: a body downloaded into a file by a rename
+    /// off the frame thread, a body in memory by an atomic write; either is durable and recorded once the store is
+    /// settled (<see cref="SettleStores"/>). False when nothing is stored (an empty body, not a plain name, or a
+    /// failure, logged as a warning).
     /// </summary>
-    private bool StoreBundle(WebRequest request, string name)
+    private bool StoreBundle(WebRequest request, string name, string md5, bool listed)
     {
         try
         {
@@ -419,7 +451,7 @@ public partial class ResourceMgr
                 {
                     return false;
                 }
-                File.Move(body, StoredBundle(name), overwrite: true);
+                storer_.Move(name, md5, listed, body, StoredBundle(name));
                 return true;
             }
             var bytes = request.Bytes;
@@ -428,6 +460,7 @@ public partial class ResourceMgr
                 return false;
             }
             AtomicFile.WriteAllBytes(StoredBundle(name), bytes);
+            storer_.Written(name, md5, listed, StoredBundle(name));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -209,6 +209,8 @@ public class Updataer : MachineHandler<UpdateState>
     /// <summary>When the increments end: the release statement goes beside the stored catalogue once all are stored, then the commit.</summary>
     private static void Commit()
     {
+        // Bundles that could not be stored leave the stored index first, so they count as left.
+        Res.SettleStores();
         Res.release.BeforeCommit(GetIncrementsLeft() == 0);
         Res.OnIncrementsDownloaded();
     }

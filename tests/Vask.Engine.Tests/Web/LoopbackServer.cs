@@ -15,6 +15,9 @@ public sealed class LoopbackServer : IAsyncLifetime
     public const int ChunkBytes = 1000;
     public const int StallSentBytes = 100;
 
+    /// <summary>What "/large" sends of its body (with a validator) before it holds the rest back until the client goes.</summary>
+    public const int LargeSentBytes = (1 << 20) + 64 * 1024;
+
     public static readonly byte[] Payload = [.. Enumerable.Range(0, 300_000).Select(i => (byte)(i * 31))];
 
     /// <summary>The entity tag of <see cref="Payload"/> on the ranged and cut-off answers.</summary>
@@ -83,6 +86,14 @@ public sealed class LoopbackServer : IAsyncLifetime
             await context.Response.Body.WriteAsync(new byte[StallSentBytes]);
             await context.Response.Body.FlushAsync();
             await Task.Delay(TimeSpan.FromSeconds(10), context.RequestAborted).ContinueWith(_ => { });
+        });
+        app.MapGet("/large", async (HttpContext context) =>
+        {
+            context.Response.ContentLength = LargeSentBytes * 2;
+            context.Response.Headers.ETag = PayloadTag;
+            await context.Response.Body.WriteAsync(new byte[LargeSentBytes]);
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(Timeout.InfiniteTimeSpan, context.RequestAborted).ContinueWith(_ => { });
         });
         app.MapGet("/slow", async (HttpContext context) =>
         {

@@ -84,6 +84,30 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
     }
 
     /// <summary>
+    /// A short body gets its validator file only when cut off; one past a mebibyte while it still arrives, so a
+    /// process killed midway continues it too.
+    /// </summary>
+    [Fact]
+    public void A_large_body_keeps_its_validator_while_it_arrives_and_after_it_is_released()
+    {
+        var request = new WebRequest(server.BaseUrl + "/large", long.MaxValue, Body);
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => request.BytesReceived == LoopbackServer.LargeSentBytes, TimeSpan.FromSeconds(30)), "the first part never arrived");
+            Assert.True(SpinWait.SpinUntil(() => ReadValidator() == LoopbackServer.PayloadTag, TimeSpan.FromSeconds(30)), "no validator appeared");
+            Assert.False(request.IsDone);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+        WaitUntilDone(request);
+
+        Assert.Equal(LoopbackServer.PayloadTag, ReadValidator());
+        Assert.Equal(LoopbackServer.LargeSentBytes, new FileInfo(Body).Length);
+    }
+
+    /// <summary>
     /// A request to a body file that an earlier request still holds (running, or released and not yet
     /// let go of it) waits its turn instead of failing on the file and deleting the other's part.
     /// </summary>
@@ -206,6 +230,19 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
     }
 
     /// <summary>Waits for the request's own worker (no frames needed); at most 10 s.</summary>
+    /// <summary>The validator file's text; none while it is missing or being written.</summary>
+    private string? ReadValidator()
+    {
+        try
+        {
+            return File.Exists(Body + ValidatorSuffix) ? File.ReadAllText(Body + ValidatorSuffix) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
     private static void WaitUntilDone(WebRequest request) =>
         Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(10)), "timed out waiting for " + request.Url);
 }

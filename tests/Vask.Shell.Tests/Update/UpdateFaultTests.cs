@@ -107,12 +107,38 @@ public sealed class UpdateFaultTests : IDisposable
             Assert.Equal(["c.qv"], rig_.Content.StoredIndex!.files.Single(f => f.name == "a.qv").children);
             Assert.False(File.Exists(StoredBundle("d.qv")));
             Assert.Equal(fault == "a damaged packaged bundle", rig_.Served.Contains("/ab/a.qv"));
+            // Every bundle stored is recorded with the digest it arrived with, so the end check hashes none of them.
+            var verified = JsonSeriazlier.LoadFrom<List<VerifiedBundle>>(Path.Combine(rig_.Content.Persistent, VerifiedBundles.FileName), false)!
+                .ToDictionary(v => v.name, v => v.md5);
+            Assert.All(rig_.Content.StoredIndex!.files, f => Assert.Equal(f.md5, verified.GetValueOrDefault(f.name!), ignoreCase: true));
         }
         else
         {
             Assert.NotEqual("1.1", rig_.Content.StoredVersion?.ToString());
         }
         AssertStore(verdict, outside);
+    }
+
+    /// <summary>
+    /// Bundles are renamed into place off the frame thread and listed in memory at once; one whose rename fails leaves
+    /// the stored index again before any index is written, and its body waits in its partial file for the next start.
+    /// </summary>
+    [Fact]
+    public void A_bundle_that_cannot_be_renamed_into_place_is_never_listed_by_a_stored_index()
+    {
+        rig_.Content.Package(1, 0, A, B, C, D);
+        rig_.Content.Remote(1, 1, A, B2, C, E);
+        Directory.CreateDirectory(Path.Combine(StoredBundle("e.qv"), "in the way"));
+
+        rig_.Boot();
+        Flow.Base.AllowDownload = true;
+        rig_.RunToSuccess();
+
+        Assert.Contains("the stored version is 1.0, the content server's 1.1; not stored: e.qv (1 in all)",
+            Mgrs.resMgr.DescribeStoreFault(hashBundles: true) ?? "(the store was judged current)", StringComparison.Ordinal);
+        Assert.Equal(["a.qv", "b.qv", "c.qv", "d.qv"], rig_.Content.StoredIndex!.files.Select(f => f.name).Order());
+        rig_.Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
+        Assert.Equal(E.Item2, File.ReadAllBytes(PartialBodies.For(rig_.Content.StoredBundles, "e.qv")));
     }
 
     [Theory]
