@@ -10,7 +10,7 @@ namespace Vask.Bench;
 /// The baselines of the window benchmarks, each a process of this program: a bare Raylib-cs window
 /// that draws the gate window's first picture (its two images, the footer and bar, the first tip
 /// in the same font) until it is closed, or one that makes the sample map's draw calls (a ground
-/// that fills the screen and 30 small meshes, with the engine's lit shader), optionally through an
+/// that fills the screen and as many small meshes as the map draws besides, with the engine's lit shader), optionally through an
 /// off-screen image copied twice (the two full-screen passes of an idle post effect), and prints its
 /// frames per second.
 /// </summary>
@@ -54,8 +54,11 @@ public static class BareWindow
         return 0;
     }
 
-    /// <summary>The map's draw calls for <paramref name="frames"/> uncapped frames after a warm-up; prints their frames per second.</summary>
-    public static int Map(string title, bool offScreen, int frames)
+    /// <summary>
+    /// As many draw calls as the map makes (<paramref name="drawCalls"/>: a ground filling the screen and lit cubes) for
+    /// <paramref name="frames"/> uncapped frames after a warm-up; prints their frames per second.
+    /// </summary>
+    public static int Map(string title, bool offScreen, int frames, int drawCalls)
     {
         Open(title, 0);
         var image = Raylib.GenImageChecked(64, 64, 8, 8, new Color(90, 140, 70, 255), new Color(70, 120, 60, 255));
@@ -96,9 +99,9 @@ public static class BareWindow
             Raylib.ClearBackground(new Color(20, 30, 50, 255));
             Raylib.BeginMode3D(camera);
             Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
-            for (var i = 0; i < 30; i++)
+            for (var i = 0; i < drawCalls - 1; i++)
             {
-                var at = Matrix4x4.CreateTranslation(((i % 6) - 2.5f) * 2.5f, 0.5f, ((i / 6) - 2) * 2.5f);
+                var at = Matrix4x4.CreateTranslation(((i % 12) - 5.5f) * 1.5f, 0.5f, ((i / 12) - 5) * 1.5f);
                 Raylib.DrawMesh(block, material, Matrix4x4.Transpose(at));
             }
             Raylib.EndMode3D();

@@ -20,9 +20,10 @@ internal static class BenchProgram
         {
             return BareWindow.Gate(title: args[1], fontPath: args[2]);
         }
-        if (args.Length > 3 && args[0] == BareWindow.MapSwitch)
+        if (args.Length > 4 && args[0] == BareWindow.MapSwitch)
         {
-            return BareWindow.Map(title: args[1], offScreen: args[2] == "off-screen", frames: int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            return BareWindow.Map(title: args[1], offScreen: args[2] == "off-screen", frames: int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture),
+                drawCalls: int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
         }
         // Hosts made without storage folders of their own take the user's data folder; a benchmark
         // leaves nothing there, so this process and its children get a temporary one.

@@ -66,21 +66,21 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
         var (emptyFps, emptyP99) = Measure(host, clock);
 
         Vask.Engine.Objects.EngineObject.DestroyNow(empty);
-        OpenMap();
+        var drawCalls = OpenMap();
         var rates = new[] { new List<double>(), new List<double>(), new List<double>() };
         var p99 = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
-            rates[0].Add(BareFps(offScreen: false));
+            rates[0].Add(BareFps(offScreen: false, drawCalls));
             var (fps, p) = Measure(host, clock);
             rates[1].Add(fps);
             p99.Add(p);
-            rates[2].Add(BareFps(offScreen: true));
+            rates[2].Add(BareFps(offScreen: true, drawCalls));
         }
         var (bareFps, mapFps, passesFps) = (Median(rates[0]), Median(rates[1]), Median(rates[2]));
         var ratio = mapFps / bareFps;
         report.WriteLine($"medians of {Rounds} interleaved rounds of {Frames} frames at {Width} × {Height}");
-        report.WriteLine($"sample map vs a bare window making its draw calls: {mapFps:F1} against {bareFps:F1} frames per second, ratio {ratio:F2} (goal ≥ 0.8: {(ratio >= 0.8 ? "met" : "NOT met")})");
+        report.WriteLine($"sample map vs a bare window making its {drawCalls} draw calls: {mapFps:F1} against {bareFps:F1} frames per second, ratio {ratio:F2} (goal ≥ 0.8: {(ratio >= 0.8 ? "met" : "NOT met")})");
         report.WriteLine($"  for information, against a bare window that also makes two full-screen passes ({passesFps:F1} frames per second): {mapFps / passesFps:F2}");
         report.WriteLine($"  for information, in this process: the map's 99th percentile frame time {Median(p99):F2} ms; an empty scene {emptyFps:F1} frames per second, 99th percentile {emptyP99:F2} ms");
     }
@@ -88,11 +88,11 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
     private static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
 
     /// <summary>The frames per second of a bare window making the map's draw calls, a process of its own.</summary>
-    private static double BareFps(bool offScreen)
+    private static double BareFps(bool offScreen, int drawCalls)
     {
         var start = StartBenchmark.SelfStart();
         start.RedirectStandardError = true;
-        foreach (var argument in new[] { BareWindow.MapSwitch, $"vask-bare-map-{Guid.NewGuid():N}", offScreen ? "off-screen" : "on-screen", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var argument in new[] { BareWindow.MapSwitch, $"vask-bare-map-{Guid.NewGuid():N}", offScreen ? "off-screen" : "on-screen", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), drawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(argument);
         }
@@ -107,7 +107,8 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
         return fps;
     }
 
-    private static void OpenMap()
+    /// <summary>Opens the map with the hero and the HUD; the number of mesh renderers it draws.</summary>
+    private static int OpenMap()
     {
         new SceneNode("Game").AddComponent<IsGame>();
         var scene = EngineHost.Require().Scenes.Load("Scenes/Map") ?? throw new InvalidOperationException("The map scene is missing.");
@@ -122,6 +123,7 @@ public sealed class SampleMapBenchmark : IRatioBenchmark
             return BuiltinResources.Load(Path.ChangeExtension(name + extension, null), type);
         });
         stage.Root.AddChild(stage.Packages.CreateObject("Main", "Hud")!);
+        return scene.AllObjects().Count(n => n.GetComponent<MeshRenderer>() is not null) + hero.GetComponentsInChildren<MeshRenderer>().Count;
     }
 
     /// <summary>Frames per second over <see cref="Frames"/> frames and their 99th-percentile time in milliseconds, after a warm-up.</summary>
