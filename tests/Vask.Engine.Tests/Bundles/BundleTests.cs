@@ -248,7 +248,7 @@ public sealed class BundleTests : IDisposable
     public void A_table_whose_entries_all_point_at_the_same_bytes_is_refused_before_any_is_imported(int count, BundleAssetKind kind)
     {
         var (payload, extension) = kind == BundleAssetKind.Texture ? (Png, ".png") : (Utf8("""{ "name": "T", "children": [ { "name": "A" } ] }"""), ".json");
-        var bytes = RawBundle(Enumerable.Range(0, count).Select(i => ($"a/{i}{extension}", kind, 0, payload.Length)), payload);
+        var bytes = RawBundle.Write(Enumerable.Range(0, count).Select(i => ($"a/{i}{extension}", kind, 0, payload.Length)), payload);
 
         Assert.Null(ResourceBundle.LoadFromMemory(bytes, "overlapping.qv"));
         Assert.Contains(log_.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("overlapping.qv") && l.Message.Contains("entries 0 and 1 share payload bytes"));
@@ -257,7 +257,7 @@ public sealed class BundleTests : IDisposable
     [Fact]
     public void Empty_entries_and_entries_that_only_touch_are_no_overlap()
     {
-        var bytes = RawBundle(
+        var bytes = RawBundle.Write(
             [("a/one.txt", BundleAssetKind.TextAsset, 3, 3), ("a/empty.txt", BundleAssetKind.TextAsset, 3, 0), ("a/two.txt", BundleAssetKind.TextAsset, 0, 3), ("a/none.txt", BundleAssetKind.TextAsset, 3, 0)],
             Utf8("twoone"));
 
@@ -329,34 +329,6 @@ public sealed class BundleTests : IDisposable
     }
 
     /// <summary>A bundle with the table exactly as given, over <paramref name="payload"/>.</summary>
-    private static byte[] RawBundle(IEnumerable<(string Name, BundleAssetKind Kind, int Offset, int Length)> entries, byte[] payload)
-    {
-        using var table = new MemoryStream();
-        using var rows = new BinaryWriter(table);
-        var count = 0;
-        foreach (var (name, kind, offset, length) in entries)
-        {
-            var bytes = Utf8(name);
-            rows.Write((ushort)bytes.Length);
-            rows.Write(bytes);
-            rows.Write((byte)kind);
-            rows.Write(offset);
-            rows.Write(length);
-            count++;
-        }
-        using var bundle = new MemoryStream();
-        using var header = new BinaryWriter(bundle);
-        header.Write("VSKB"u8);
-        header.Write((ushort)1);
-        header.Write((ushort)0);
-        header.Write(count);
-        header.Write((int)table.Length);
-        header.Flush();
-        table.WriteTo(bundle);
-        bundle.Write(payload);
-        return bundle.ToArray();
-    }
-
     private static byte[] Patched(byte[] bytes, int at, params byte[] values)
     {
         var copy = bytes.ToArray();

@@ -48,12 +48,11 @@ public sealed class HostileContentTests
         var file = Path.Combine(android, "ab", name);
         var good = File.ReadAllBytes(file);
         var entries = ResourceBundle.LoadFromMemory(good, name)!.Entries;
-        // The format: a 16-byte header (magic, version, flags, entry count, table length), the table, the payload.
-        var payload = good.AsSpan(16 + BitConverter.ToInt32(good, 12)).ToArray();
+        var payload = RawBundle.Payload(good);
         // Every entry, and eight copies of the first, on the first entry's bytes: a table that claims more than the file holds.
         var first = entries[0];
         var shared = entries.Select(e => (e.Name, e.Kind)).Concat(Enumerable.Range(0, 8).Select(i => ($"{first.Name}.{i}", first.Kind)));
-        var hostile = Bundle(shared.Select(e => (e.Item1, e.Item2, first.Offset, first.Length)), payload);
+        var hostile = RawBundle.Write(shared.Select(e => (e.Item1, e.Item2, first.Offset, first.Length)), payload);
         File.WriteAllBytes(file, hostile);
         index.abMap[name].md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(hostile));
         index.abMap[name].size = hostile.Length;
@@ -87,36 +86,6 @@ public sealed class HostileContentTests
         player.ExpectOutput("Game module 1.1 entered.", Limit);
         // It opens in seconds; inserting each root after a scan of the roots took minutes.
         player.ExpectOutput("[VaskGame] map open", TimeSpan.FromSeconds(90));
-    }
-
-    /// <summary>A bundle of <paramref name="entries"/> over <paramref name="payload"/>, its table written as given.</summary>
-    private static byte[] Bundle(IEnumerable<(string Name, BundleAssetKind Kind, int Offset, int Length)> entries, byte[] payload)
-    {
-        using var table = new MemoryStream();
-        using var rows = new BinaryWriter(table);
-        var count = 0;
-        foreach (var (entryName, kind, offset, length) in entries)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(entryName);
-            rows.Write((ushort)bytes.Length);
-            rows.Write(bytes);
-            rows.Write((byte)kind);
-            rows.Write(offset);
-            rows.Write(length);
-            count++;
-        }
-        rows.Flush();
-        using var bundle = new MemoryStream();
-        using var header = new BinaryWriter(bundle);
-        header.Write("VSKB"u8);
-        header.Write((ushort)1);
-        header.Write((ushort)0);
-        header.Write(count);
-        header.Write((int)table.Length);
-        header.Flush();
-        table.WriteTo(bundle);
-        bundle.Write(payload);
-        return bundle.ToArray();
     }
 
     /// <summary>The process's peak resident set (VmHWM) so far.</summary>
