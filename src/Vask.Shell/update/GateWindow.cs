@@ -1,5 +1,4 @@
 using System.Globalization;
-using Channels;
 using Options;
 using Vask.Engine.Scenes;
 using Vask.Engine.UI;
@@ -35,7 +34,7 @@ public class GateWindow : Component, IProgressBar
         operationTitle_ = string.Empty;
         currentVersion_.text = string.Empty;
         lateVersion_.text = string.Empty;
-        var traditional = PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay;
+        var traditional = UpdaterTexts.TraditionalScript;
         logo_.SetActive(!traditional);
         logo_2.SetActive(traditional);
     }

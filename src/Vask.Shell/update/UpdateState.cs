@@ -1,6 +1,6 @@
 namespace GameShell;
 
-/// <summary>The updater's state codes; a registered state's label is the updater text of code + 19.</summary>
+/// <summary>The updater's state codes; each code's label is named in <see cref="UpdaterTexts.StateLabelId"/>.</summary>
 public enum UpdateState
 {
     WaitForNetwork = 0,

@@ -1,9 +1,10 @@
 using Channels;
+using GameShell;
 
 /// <summary>
-/// Every text of the update flow in two scripts, the same ids in both. The script is chosen by the
-/// build's publish channel at every call: traditional for <see cref="PublishChannelType.GooglePlay"/>,
-/// simplified for every other channel.
+/// Every text of the update flow in two scripts: the table's, the same ids in both, and the few that
+/// take a number or stand beside it. The script is chosen by the build's publish channel at every call:
+/// traditional for <see cref="PublishChannelType.GooglePlay"/>, simplified for every other channel.
 /// </summary>
 public static class UpdaterTexts
 {
@@ -35,6 +36,13 @@ public static class UpdaterTexts
 
     /// <summary>Id of the caption of the latest resource version.</summary>
     public const int LateVersionCaption = 31;
+
+    /// <summary>The label of the state that opens the download page, in one script whatever the channel.</summary>
+    public const string DownloadPackageLabel = "下载新版本";
+
+    /// <summary>The label of the state that waits for the user's answer, in one script whatever the channel.</summary>
+    public const string WaitingForUserLabel = "等待用户";
+
 
     /// <summary>Simplified script.</summary>
     public static readonly Dictionary<int, string> NormalTexts = new()
@@ -112,12 +120,46 @@ public static class UpdaterTexts
         [32] = "無法連接資源服務器，正在自動重試…",
     };
 
+    /// <summary>True when the channel reads the traditional script; the gate window's logo follows it too.</summary>
+    public static bool TraditionalScript => PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay;
+
+    /// <summary>What the progress line says before the address of a download page that could not be opened.</summary>
+    public static string DownloadPageUnopened => InScript("无法打开下载页面，请访问：", "無法打開下載頁面，請訪問：");
+
     public static string Text(TextID id) => GetText((int)id);
 
     /// <summary>The text of <paramref name="id"/> in the channel's script; an unknown id is the caller's fault and throws.</summary>
-    public static string GetText(int id) =>
-        PublishChannelMgr.currentChannel == PublishChannelType.GooglePlay ? TraditionalTexts[id] : NormalTexts[id];
+    public static string GetText(int id) => TraditionalScript ? TraditionalTexts[id] : NormalTexts[id];
 
-    /// <summary>The label of an updater state: the text of its code plus <see cref="TextID.Flow_UpdateStateText_Begin"/>.</summary>
-    public static string GetStateText(GameShell.UpdateState state) => GetText((int)state + (int)TextID.Flow_UpdateStateText_Begin);
+    /// <summary>The label of an updater state in the channel's script; the exit code has none and throws.</summary>
+    public static string GetStateText(UpdateState state) => GetText(StateLabelId(state));
+
+    /// <summary>
+    /// The table id of each state's label, written out so that a new state gets a text of its own: every
+    /// code but the exit code, each an id of the label block <see cref="TextID.Flow_UpdateStateText_Begin"/>
+    /// to <see cref="TextID.Flow_UpdateStateText_End"/>. The graph shows <see cref="DownloadPackageLabel"/>
+    /// and <see cref="WaitingForUserLabel"/> for the last two instead.
+    /// </summary>
+    public static int StateLabelId(UpdateState state) => state switch
+    {
+        UpdateState.WaitForNetwork => 19,
+        UpdateState.LoadPackageVersion => 20,
+        UpdateState.LoadPackageIndex => 21,
+        UpdateState.LoadRemoteRootOption => 22,
+        UpdateState.LoadRemoteVersion => 23,
+        UpdateState.LoadRemoteIndex => 24,
+        UpdateState.ExportToSD => 25,
+        UpdateState.CheckWifiState => 26,
+        UpdateState.DownloadIncrements => 27,
+        UpdateState.DownloadPackage => 28,
+        UpdateState.WaitingForUser => 29,
+        _ => throw new ArgumentOutOfRangeException(nameof(state), state, "The state has no label."),
+    };
+
+    /// <summary>The download prompt's format for a size in megabytes: one decimal from 1 M up, three below.</summary>
+    public static string DownloadPromptFormat(bool atLeastOneMegabyte) => atLeastOneMegabyte
+        ? InScript("此次资源更新：{0:0.0}M，是否更新？", "此次資源更新：{0:0.0}M，是否更新？")
+        : InScript("此次资源更新：{0:0.000}M，是否更新？", "此次資源更新：{0:0.000}M，是否更新？");
+
+    private static string InScript(string simplified, string traditional) => TraditionalScript ? traditional : simplified;
 }

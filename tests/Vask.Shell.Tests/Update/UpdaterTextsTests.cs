@@ -67,6 +67,40 @@ public sealed class UpdaterTextsTests : IDisposable
         Assert.Equal(label, UpdaterTexts.GetStateText(state));
 
     [Fact]
+    public void Every_state_but_the_exit_code_has_a_label_id_of_its_own_that_no_other_text_uses()
+    {
+        var states = Enum.GetValues<UpdateState>().Where(s => s != UpdateState.Sucess).ToList();
+        int[] otherTexts =
+        [
+            .. Enum.GetValues<UpdaterTexts.TextID>().Except([UpdaterTexts.TextID.Flow_UpdateStateText_Begin, UpdaterTexts.TextID.Flow_UpdateStateText_End]).Select(id => (int)id),
+            UpdaterTexts.CurrentVersionCaption,
+            UpdaterTexts.LateVersionCaption,
+        ];
+
+        Assert.All(states, state =>
+        {
+            var id = UpdaterTexts.StateLabelId(state);
+            Assert.InRange(id, (int)UpdaterTexts.TextID.Flow_UpdateStateText_Begin, (int)UpdaterTexts.TextID.Flow_UpdateStateText_End);
+            Assert.DoesNotContain(id, otherTexts);
+        });
+        Assert.Equal(states.Count, states.Select(UpdaterTexts.StateLabelId).Distinct().Count());
+        Assert.Throws<ArgumentOutOfRangeException>(() => UpdaterTexts.StateLabelId(UpdateState.Sucess));
+    }
+
+    [Theory]
+    [InlineData(PublishChannelType.HaoYouKuaiBao, "无法打开下载页面，请访问：", "此次资源更新：{0:0.0}M，是否更新？", "此次资源更新：{0:0.000}M，是否更新？")]
+    [InlineData(PublishChannelType.GooglePlay, "無法打開下載頁面，請訪問：", "此次資源更新：{0:0.0}M，是否更新？", "此次資源更新：{0:0.000}M，是否更新？")]
+    public void Texts_outside_the_table_follow_the_channel_too(PublishChannelType channel, string unopened, string fromOneMegabyte, string belowOneMegabyte)
+    {
+        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+
+        Assert.Equal(unopened, UpdaterTexts.DownloadPageUnopened);
+        Assert.Equal(fromOneMegabyte, UpdaterTexts.DownloadPromptFormat(true));
+        Assert.Equal(belowOneMegabyte, UpdaterTexts.DownloadPromptFormat(false));
+        Assert.Equal(channel == PublishChannelType.GooglePlay, UpdaterTexts.TraditionalScript);
+    }
+
+    [Fact]
     public void The_channel_is_asked_at_every_call()
     {
         Assert.Equal("当前资源版本", UpdaterTexts.GetText(30));
