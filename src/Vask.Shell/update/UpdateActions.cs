@@ -69,7 +69,7 @@ internal sealed class UpdateActions(Updataer updater)
         Res.SaveStreamingInfoToSD_();
     }
 
-    /// <summary>The remote index, fetched until it is one the remote version and the release vouch for.</summary>
+    /// <summary>The remote index, fetched until it is the accepted release's and usable (<see cref="RemoteIndexCheck"/>).</summary>
     public void FetchRemoteIndex(IFSMHandlerBase<UpdateState> state) =>
         state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), KeepRemoteIndex, RemoteIndexCheck.Check, Res.release.CheckIndex));
 
