@@ -57,7 +57,7 @@ public sealed class UpdateBenchContent : IDisposable
         }
         // A player process trusts the release key its packaged build settings name.
         File.WriteAllText(Path.Combine(Packaged, "Builtin", "build_settings.json"),
-            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["releasePublicKeys"] = new[] { publicKey } }));
+            Vask.Engine.Serialization.JsonFields.Serialize(new PackagedBuildSettings { releasePublicKeys = [publicKey] }, indented: true));
     }
 
     public string Root { get; } = Directory.CreateTempSubdirectory("vask-update-bench").FullName;
