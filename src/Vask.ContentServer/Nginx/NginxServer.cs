@@ -58,7 +58,7 @@ public sealed class NginxServer(string tree, int port = 0, IPAddress? address = 
                 // Watching starts before nginx does, so that no write of its pid file goes unseen.
                 using var pidWritten = new FileChangeSignal(folder, NginxConfig.PidFile);
                 var process = Launch(program, tree_, folder, chosen, pidWritten);
-                var failure = await WaitUntilListening(process, folder, pidWritten, cancel).ConfigureAwait(false);
+                var failure = await WaitUntilListeningAsync(process, folder, pidWritten, cancel).ConfigureAwait(false);
                 if (failure is null)
                 {
                     (process_, prefix_, baseUrl_) = (process, folder, "http://" + chosen);
@@ -135,12 +135,12 @@ public sealed class NginxServer(string tree, int port = 0, IPAddress? address = 
     /// <summary>Ends nginx (master and worker) by its process id and deletes a temporary prefix.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (process_ is null)
+        if (Interlocked.Exchange(ref process_, null) is not { } process)
         {
             return;
         }
-        await EndAsync(process_).ConfigureAwait(false);
-        process_.Dispose();
+        await EndAsync(process).ConfigureAwait(false);
+        process.Dispose();
         if (ownsPrefix_)
         {
             Directory.Delete(Prefix, recursive: true);
@@ -183,7 +183,7 @@ public sealed class NginxServer(string tree, int port = 0, IPAddress? address = 
     /// Null once nginx has written its pid file, which it does only after every listening socket is
     /// open; otherwise the reason it ended, from its error log.
     /// </summary>
-    private static async Task<string?> WaitUntilListening(Process process, string prefix, FileChangeSignal pidWritten, CancellationToken cancel)
+    private static async Task<string?> WaitUntilListeningAsync(Process process, string prefix, FileChangeSignal pidWritten, CancellationToken cancel)
     {
         var pidFile = Path.Combine(prefix, NginxConfig.PidFile);
         var watch = Stopwatch.StartNew();
