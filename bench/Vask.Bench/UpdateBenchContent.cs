@@ -3,6 +3,7 @@ using FrontFrame;
 using GameFrame;
 using GameResource;
 using Options;
+using Vask.ContentServer;
 
 namespace Vask.Bench;
 
@@ -18,7 +19,9 @@ public sealed class UpdateBenchContent : IDisposable
         Bundles = bundles;
         BundleBytes = bundleBytes;
         Directory.CreateDirectory(Tree);
-        Server = Vask.ContentServer.ContentHost.Start(Tree);
+        Server = new ContentServer.ContentServer(new ContentServerOptions(Tree) { Port = 0 });
+        // The benchmarks run synchronously, one after another: this is their one wait for the server to listen.
+        Server.StartAsync().GetAwaiter().GetResult();
         Directory.CreateDirectory(Path.Combine(Tree, "ab"));
         var index = new Indices();
         var statement = new ReleaseStatement { program = 1, resource = 1 };
@@ -57,7 +60,7 @@ public sealed class UpdateBenchContent : IDisposable
         }
         // A player process trusts the release key its packaged build settings name.
         File.WriteAllText(Path.Combine(Packaged, "Builtin", "build_settings.json"),
-            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object> { ["releasePublicKeys"] = new[] { publicKey } }));
+            Vask.Engine.Serialization.JsonFields.Serialize(new PackagedBuildSettings { releasePublicKeys = [publicKey] }, indented: true));
     }
 
     public string Root { get; } = Directory.CreateTempSubdirectory("vask-update-bench").FullName;
@@ -66,7 +69,7 @@ public sealed class UpdateBenchContent : IDisposable
 
     public int BundleBytes { get; }
 
-    public Vask.ContentServer.ContentHost Server { get; }
+    public ContentServer.ContentServer Server { get; }
 
     public string Tree => Path.Combine(Root, "tree");
 
@@ -83,7 +86,7 @@ public sealed class UpdateBenchContent : IDisposable
 
     public void Dispose()
     {
-        Server.Dispose();
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(Root, recursive: true);
     }
 }

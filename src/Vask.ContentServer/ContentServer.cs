@@ -9,7 +9,7 @@ namespace Vask.ContentServer;
 /// "." are never served, also where the client sent "." or ".." that would resolve inside the tree; a range in a unit other than bytes is ignored (the whole body, 200).
 /// Answers can be paced as on a slow network: each held back by a latency, their bodies sharing a rate.
 /// </summary>
-public static class ContentServer
+public sealed class ContentServer(ContentServerOptions options) : IContentServer
 {
     /// <summary>The fixed address of the root option that editor runs ask for.</summary>
     public const string RootOptionAlias = "/rekb20201230/root.json";
@@ -18,7 +18,33 @@ public static class ContentServer
 
     private const string BundleFolder = "/ab/";
 
-    public static WebApplication Build(ContentServerOptions options)
+    private readonly WebApplication app_ = Build(options);
+    private string? baseUrl_;
+
+    public string BaseUrl => baseUrl_ ?? throw new InvalidOperationException("The content server has not started.");
+
+    /// <exception cref="IOException">The address is taken (inner <see cref="Microsoft.AspNetCore.Connections.AddressInUseException"/>).</exception>
+    public async Task StartAsync(CancellationToken cancel = default)
+    {
+        await app_.StartAsync(cancel).ConfigureAwait(false);
+        baseUrl_ = app_.Urls.First().TrimEnd('/');
+    }
+
+    /// <summary>Waits until the server is told to stop: an interrupt or a termination of the process.</summary>
+    public async Task WaitForExitAsync(CancellationToken cancel)
+    {
+        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var told = app_.Lifetime.ApplicationStopping.Register(() => stopping.TrySetResult());
+        await stopping.Task.WaitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app_.StopAsync().ConfigureAwait(false);
+        await app_.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(ContentServerOptions options)
     {
         var tree = new ContentTree(options.Folder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions

@@ -41,36 +41,37 @@ address.Validators.Add(result =>
 });
 command.SetAction(async (result, cancel) =>
 {
+    var tree = result.GetValue(folder)!.FullName;
     var at = IPAddress.Parse(result.GetValue(address)!);
+    var (rateValue, latencyValue) = (result.GetValue(rate), result.GetValue(latency));
+    if (result.GetValue(nginx) && (rateValue != 0 || latencyValue != TimeSpan.Zero))
+    {
+        Console.Error.WriteLine("vask serve: --rate and --latency pace the built-in server only, not nginx.");
+        return 2;
+    }
+    IContentServer server;
+    Func<string> how;
     if (result.GetValue(nginx))
     {
-        if (result.GetValue(rate) != 0 || result.GetValue(latency) != TimeSpan.Zero)
+        var withNginx = new NginxServer(tree, result.GetValue(port), at);
+        (server, how) = (withNginx, () => $" with nginx (pid {withNginx.ProcessId}, configuration and logs in {withNginx.Prefix})");
+    }
+    else
+    {
+        server = new ContentServer(new ContentServerOptions(tree)
         {
-            Console.Error.WriteLine("vask serve: --rate and --latency pace the built-in server only, not nginx.");
-            return 2;
-        }
-        return await ServeWithNginx(result.GetValue(folder)!.FullName, result.GetValue(port), at, cancel);
+            Address = at,
+            Port = result.GetValue(port),
+            Rate = rateValue,
+            Latency = latencyValue,
+            OnRequest = served => Console.WriteLine(served),
+        });
+        how = () => Paced(rateValue, latencyValue);
     }
-    var app = ContentServer.Build(new ContentServerOptions(result.GetValue(folder)!.FullName)
+    await using (server)
     {
-        Address = at,
-        Port = result.GetValue(port),
-        Rate = result.GetValue(rate),
-        Latency = result.GetValue(latency),
-        OnRequest = served => Console.WriteLine(served),
-    });
-    try
-    {
-        await app.StartAsync(cancel);
+        return await Serve(server, tree, how, result.GetValue(port), at, cancel);
     }
-    catch (IOException e) when (e.InnerException is AddressInUseException)
-    {
-        Console.Error.WriteLine($"vask serve: port {result.GetValue(port)} on {at} is already in use; stop what holds it, or choose another with --port N.");
-        return 1;
-    }
-    Console.WriteLine($"Serving {result.GetValue(folder)!.FullName} at {string.Join(", ", app.Urls)}{Paced(result.GetValue(rate), result.GetValue(latency))}");
-    await app.WaitForShutdownAsync(cancel);
-    return 0;
 });
 var parsed = command.Parse(args);
 // A mistake is one line naming it, not the help page: help is asked for with --help.
@@ -92,7 +93,8 @@ static string Paced(long rate, TimeSpan latency) =>
     rate == 0 && latency == TimeSpan.Zero ? ""
         : string.Create(CultureInfo.InvariantCulture, $", paced: {(rate == 0 ? "any rate" : $"{rate} bytes/s")}, {latency.TotalMilliseconds:0} ms latency");
 
-static async Task<int> ServeWithNginx(string folder, int port, IPAddress address, CancellationToken cancel)
+// Serves until an interrupt, a termination or the server's own end; an interrupt while it starts ends it as well.
+static async Task<int> Serve(IContentServer server, string tree, Func<string> how, int port, IPAddress address, CancellationToken cancel)
 {
     using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
     void Stop(PosixSignalContext signal)
@@ -102,26 +104,24 @@ static async Task<int> ServeWithNginx(string folder, int port, IPAddress address
     }
     using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
     using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-    NginxServer server;
     try
     {
-        server = NginxServer.Start(folder, port, address);
+        await server.StartAsync(stop.Token);
+        Console.WriteLine($"Serving {tree} at {server.BaseUrl}{how()}");
+        await server.WaitForExitAsync(stop.Token);
+    }
+    catch (IOException e) when (e.InnerException is AddressInUseException)
+    {
+        Console.Error.WriteLine($"vask serve: port {port} on {address} is already in use; stop what holds it, or choose another with --port N.");
+        return 1;
     }
     catch (NginxException e)
     {
         Console.Error.WriteLine(e.Message);
         return 1;
     }
-    using (server)
+    catch (OperationCanceledException) when (stop.IsCancellationRequested)
     {
-        Console.WriteLine($"Serving {folder} at {server.BaseUrl} with nginx (pid {server.ProcessId}, configuration and logs in {server.Prefix})");
-        try
-        {
-            await server.WaitForExitAsync(stop.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
     }
     return 0;
 }

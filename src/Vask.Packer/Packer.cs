@@ -99,7 +99,7 @@ public static class Packer
     /// What the player's build takes from the settings; the public half of the signing key, never the key itself. Release
     /// statements are checked against the signing key's public half and the settings' further keys.
     /// </summary>
-    private static PlayerBuildSettings BuildSettingsOf(PackSettings settings)
+    private static PackagedBuildSettings BuildSettingsOf(PackSettings settings)
     {
         var publicKey = "";
         if (settings.modulePrivateKey.Length > 0)
@@ -107,7 +107,7 @@ public static class Packer
             using var key = SigningKey.Read(settings.modulePrivateKey);
             publicKey = SigningKey.PublicKeyOf(key);
         }
-        return new PlayerBuildSettings
+        return new PackagedBuildSettings
         {
             channel = settings.channel,
             testHost = settings.testHost,

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 
@@ -31,6 +32,38 @@ public sealed partial class CommandLineTests : IDisposable
         {
             server.Kill();
             await server.WaitForExitAsync();
+        }
+    }
+
+    [Theory]
+    [InlineData(Sigint, false)]
+    [InlineData(Sigterm, false)]
+    [InlineData(Sigint, true)]
+    [InlineData(Sigterm, true)]
+    public async Task An_interrupt_or_a_termination_stops_what_serves_and_ends_with_code_0(int signal, bool withNginx)
+    {
+        File.WriteAllText(Path.Combine(root_, "root.json"), "{}");
+        using var server = Launch([root_, "--port", "0", .. withNginx ? new[] { "--nginx" } : []]);
+        using var client = new HttpClient();
+        try
+        {
+            var url = await ReadUntil(server, ServingLine());
+            Assert.Equal("{}", await client.GetStringAsync(url + "/root.json"));
+
+            Assert.Equal(0, Kill(server.Id, signal));
+            using var hang = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await server.WaitForExitAsync(hang.Token);
+
+            Assert.Equal(0, server.ExitCode);
+            await Assert.ThrowsAsync<HttpRequestException>(() => client.GetStringAsync(url + "/root.json"));
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill(entireProcessTree: true);
+                await server.WaitForExitAsync();
+            }
         }
     }
 
@@ -131,7 +164,13 @@ public sealed partial class CommandLineTests : IDisposable
         throw new InvalidOperationException("The server ended before printing the expected line.");
     }
 
-    [GeneratedRegex(@"^Serving .* at (http://127\.0\.0\.1:\d+)(?:, paced: .*)?$")]
+    private const int Sigint = 2;
+    private const int Sigterm = 15;
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    [GeneratedRegex(@"^Serving .* at (http://127\.0\.0\.1:\d+)(?:, paced: .*| with nginx \(.*\))?$")]
     private static partial Regex ServingLine();
 
     [GeneratedRegex(@"^GET /")]

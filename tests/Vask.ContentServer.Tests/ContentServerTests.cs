@@ -7,13 +7,9 @@ public sealed class ContentServerTests : ServedTreeTests
 {
     private ContentHost server_ = null!;
 
-    protected override string BaseUrl => server_.BaseUrl;
+    protected override IContentServer Serve(string root) => server_ = new ContentHost(root);
 
     protected override IReadOnlyList<ServedRequest> Requests(int count) => server_.Requests;
-
-    protected override async Task StartAsync(string root) => server_ = await ContentHost.StartAsync(root);
-
-    protected override async Task StopAsync() => await server_.DisposeAsync();
 
     protected override async Task CheckNotFound(HttpResponseMessage response) =>
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());

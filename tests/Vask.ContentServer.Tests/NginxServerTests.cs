@@ -10,21 +10,9 @@ public sealed class NginxServerTests : ServedTreeTests
 {
     private NginxServer server_ = null!;
 
-    protected override string BaseUrl => server_.BaseUrl;
+    protected override IContentServer Serve(string root) => server_ = new NginxServer(root);
 
     protected override IReadOnlyList<ServedRequest> Requests(int count) => server_.RequestsWhen(r => r.Count >= count, TimeSpan.FromSeconds(10));
-
-    protected override Task StartAsync(string root)
-    {
-        server_ = NginxServer.Start(root);
-        return Task.CompletedTask;
-    }
-
-    protected override Task StopAsync()
-    {
-        server_.Dispose();
-        return Task.CompletedTask;
-    }
 
     [Theory]
     [InlineData("/android/ab/ui.bytes")]
@@ -115,13 +103,14 @@ public sealed class NginxServerTests : ServedTreeTests
     }
 
     [Fact]
-    public void A_port_someone_else_holds_is_reported_with_nginx_s_reason()
+    public async Task A_port_someone_else_holds_is_reported_with_nginx_s_reason()
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();
         var port = ((IPEndPoint)holder.LocalEndpoint).Port;
 
-        var failure = Assert.Throws<NginxException>(() => NginxServer.Start(Root, port).Dispose());
+        await using var taken = new NginxServer(Root, port);
+        var failure = await Assert.ThrowsAsync<NginxException>(() => taken.StartAsync());
 
         Assert.Contains("Address already in use", failure.Message, StringComparison.Ordinal);
     }

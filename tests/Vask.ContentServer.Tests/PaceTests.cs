@@ -44,7 +44,8 @@ public sealed class PaceTests : IDisposable
         {
             File.WriteAllBytes(Path.Combine(root_.Path, $"b{i}.bytes"), bodies[i]);
         }
-        await using var server = await ContentHost.StartAsync(root_.Path, rate: 1_000_000);
+        await using var server = new ContentHost(root_.Path, rate: 1_000_000);
+        await server.StartAsync();
         using var client = new HttpClient();
         var clock = Stopwatch.StartNew();
 

@@ -13,19 +13,19 @@ public abstract class ServedTreeTests : IAsyncLifetime
 {
     private readonly TempFolder root_ = new("content");
     private readonly TempFolder outside_ = new("outside");
+    private IContentServer server_ = null!;
 
     protected string Root => root_.Path;
     protected string Outside => outside_.Path;
     protected HttpClient Client { get; } = new();
 
-    protected abstract string BaseUrl { get; }
+    protected string BaseUrl => server_.BaseUrl;
+
+    /// <summary>A server of <paramref name="root"/>, not started yet.</summary>
+    protected abstract IContentServer Serve(string root);
 
     /// <summary>The answered requests once at least <paramref name="count"/> are recorded.</summary>
     protected abstract IReadOnlyList<ServedRequest> Requests(int count);
-
-    protected abstract Task StartAsync(string root);
-
-    protected abstract Task StopAsync();
 
     /// <summary>What this server adds to a not-found answer.</summary>
     protected virtual Task CheckNotFound(HttpResponseMessage response) => Task.CompletedTask;
@@ -42,13 +42,14 @@ public abstract class ServedTreeTests : IAsyncLifetime
         File.WriteAllBytes(Path.Combine(Root, "android", "ab", "ui.bytes"), [.. Enumerable.Range(0, 256).Select(i => (byte)i)]);
         File.WriteAllText(Path.Combine(Root, "android", "version.json"), """{"program":1}""");
         File.WriteAllText(Path.Combine(Outside, "secret.txt"), "secret");
-        await StartAsync(Root);
+        server_ = Serve(Root);
+        await server_.StartAsync();
     }
 
     public async Task DisposeAsync()
     {
         Client.Dispose();
-        await StopAsync();
+        await server_.DisposeAsync();
         root_.Dispose();
         outside_.Dispose();
     }

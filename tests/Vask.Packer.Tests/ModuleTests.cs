@@ -1,10 +1,10 @@
 using System.Security.Cryptography;
 using GameFrame;
 using GameResource;
+using Options;
 using Vask.Engine.Assets;
 using Vask.Engine.Bundles;
 using Vask.Engine.Serialization;
-using Vask.Packer.Output;
 using Vask.Packer.Tests.Support;
 using Vask.Scripting;
 
@@ -45,7 +45,7 @@ public sealed class ModuleTests : IDisposable
         var file = bundle.LoadAsset<TextAsset>("assets/resources2/projects/vaskgame.bytes")!.Bytes;
         var signature = bundle.LoadAsset<TextAsset>("assets/resources2/projects/vaskgame.bytes.sig")!.Bytes;
 
-        var build = Load<PlayerBuildSettings>(Out("packaged/Builtin/build_settings.json"));
+        var build = Load<PackagedBuildSettings>(Out("packaged/Builtin/build_settings.json"));
         Assert.Equal(ModuleKey, build.moduleKey);
         Assert.True(ModuleSignature.Verify(file, signature, Convert.FromBase64String(build.modulePublicKey)));
         Assert.DoesNotContain("PRIVATE", File.ReadAllText(Out("packaged/Builtin/build_settings.json")));

@@ -55,7 +55,7 @@ public sealed class PackTests : IDisposable
         var root = Load<RootOption>(Out("server/root.json"));
         Assert.Equal(("http://127.0.0.1:23799", "http://127.0.0.1:23799/app.html", 1), (root.cdn, root.app_site, root.log));
         Assert.Equal("http://127.0.0.1:23799/root.json", Load<RootConfig>(Out("packaged/Builtin/icons/root_config.json")).root);
-        var build = Load<PlayerBuildSettings>(Out("packaged/Builtin/build_settings.json"));
+        var build = Load<PackagedBuildSettings>(Out("packaged/Builtin/build_settings.json"));
         Assert.Equal(("HaoYouKuaiBao", "127.0.0.1", "publish.example.invalid"), (build.channel, build.testHost, build.publishHost));
     }
 

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
 using GameFrame;
 using GameResource;
+using Options;
 using Vask.Engine.Serialization;
-using Vask.Packer.Output;
 using Vask.Packer.Tests.Support;
 
 namespace Vask.Packer.Tests;
@@ -30,7 +30,7 @@ public sealed class ReleaseTests : IDisposable
         var run = PackRun.Of(fixture_);
 
         Assert.True(run.Exit == 0, run.Error);
-        var build = Load<PlayerBuildSettings>(Out("packaged/Builtin/build_settings.json"));
+        var build = Load<PackagedBuildSettings>(Out("packaged/Builtin/build_settings.json"));
         Assert.Equal([build.modulePublicKey, rotated], build.releasePublicKeys);
         foreach (var (folder, platform) in new[] { ("packaged", "android"), ("server", ""), ("server/android", "android") })
         {
@@ -52,7 +52,7 @@ public sealed class ReleaseTests : IDisposable
         var run = PackRun.Of(fixture_);
 
         Assert.True(run.Exit == 0, run.Error);
-        Assert.Empty(Load<PlayerBuildSettings>(Out("packaged/Builtin/build_settings.json")).releasePublicKeys);
+        Assert.Empty(Load<PackagedBuildSettings>(Out("packaged/Builtin/build_settings.json")).releasePublicKeys);
         Assert.Equal("", Load<ReleaseStatement>(Out("server/android/release.json")).expires);
         Assert.False(File.Exists(Out("server/android/release.sig")));
     }

@@ -7,7 +7,8 @@ namespace Vask.ContentServer.Nginx;
 internal sealed class FileChangeSignal : IDisposable
 {
     private readonly FileSystemWatcher watcher_;
-    private readonly AutoResetEvent signal_ = new(initialState: false);
+    // Set by a change and cleared by the wait it ends: at most one change is pending.
+    private readonly SemaphoreSlim signal_ = new(initialCount: 0, maxCount: 1);
     private System.Diagnostics.Process? process_;
 
     public FileChangeSignal(string folder, string file)
@@ -31,7 +32,10 @@ internal sealed class FileChangeSignal : IDisposable
     }
 
     /// <summary>Waits for the next change after the last wait (or since creation); false when <paramref name="limit"/> passes first.</summary>
-    public bool Wait(TimeSpan limit) => signal_.WaitOne(limit < TimeSpan.Zero ? TimeSpan.Zero : limit);
+    public bool Wait(TimeSpan limit) => signal_.Wait(Bounded(limit));
+
+    /// <inheritdoc cref="Wait"/>
+    public Task<bool> WaitAsync(TimeSpan limit, CancellationToken cancel) => signal_.WaitAsync(Bounded(limit), cancel);
 
     public void Dispose()
     {
@@ -43,5 +47,17 @@ internal sealed class FileChangeSignal : IDisposable
         signal_.Dispose();
     }
 
-    private void Raise(object? sender, EventArgs e) => signal_.Set();
+    private void Raise(object? sender, EventArgs e)
+    {
+        // Only changes release, one at a time: the count can fall meanwhile (a wait), never rise past one.
+        lock (signal_)
+        {
+            if (signal_.CurrentCount == 0)
+            {
+                signal_.Release();
+            }
+        }
+    }
+
+    private static TimeSpan Bounded(TimeSpan limit) => limit < TimeSpan.Zero ? TimeSpan.Zero : limit;
 }

@@ -10,62 +10,59 @@ namespace Vask.ContentServer.Nginx;
 /// file it writes are in its own prefix folder, it listens on loopback (a free port unless one is
 /// given) and it is ended by its process id. The requests it answered are read from its access log.
 /// </summary>
-public sealed class NginxServer : IDisposable
+/// <param name="tree">The folder served.</param>
+/// <param name="port">The port to listen on; 0 takes a free one.</param>
+/// <param name="address">The address to listen on; loopback when null.</param>
+/// <param name="prefix">nginx's folder; a temporary one, deleted on dispose, when null.</param>
+public sealed class NginxServer(string tree, int port = 0, IPAddress? address = null, string? prefix = null) : IContentServer
 {
     /// <summary>Ports tried when a free port is taken by someone else before nginx binds it.</summary>
     private const int PortAttempts = 5;
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
 
-    private readonly Process process_;
-    private readonly bool ownsPrefix_;
+    private readonly string tree_ = Path.GetFullPath(tree);
+    private readonly IPAddress address_ = address ?? IPAddress.Loopback;
+    private readonly bool ownsPrefix_ = prefix is null;
+    private Process? process_;
+    private string? prefix_ = prefix is null ? null : Path.GetFullPath(prefix);
+    private string? baseUrl_;
 
-    private NginxServer(Process process, string prefix, bool ownsPrefix, IPEndPoint listen)
-    {
-        process_ = process;
-        Prefix = prefix;
-        ownsPrefix_ = ownsPrefix;
-        BaseUrl = "http://" + listen;
-    }
-
-    /// <summary>"http://ADDRESS:PORT", without a trailing slash.</summary>
-    public string BaseUrl { get; }
+    public string BaseUrl => baseUrl_ ?? throw NotStarted();
 
     /// <summary>nginx's folder: configuration, pid file, logs and temporary folders.</summary>
-    public string Prefix { get; }
+    public string Prefix => prefix_ ?? throw NotStarted();
 
-    public int ProcessId => process_.Id;
+    public int ProcessId => (process_ ?? throw NotStarted()).Id;
 
-    /// <summary>
-    /// Starts nginx on <paramref name="tree"/> and returns once it listens on <paramref name="address"/>
-    /// (loopback when null). With <paramref name="port"/> 0 a free port is taken; with
-    /// <paramref name="prefix"/> null a temporary folder, deleted on dispose.
-    /// </summary>
+    /// <summary>Starts nginx and returns once it listens.</summary>
     /// <exception cref="NginxException">nginx is not installed, or it did not start (its error log is in the message).</exception>
-    public static NginxServer Start(string tree, int port = 0, IPAddress? address = null, string? prefix = null)
+    public async Task StartAsync(CancellationToken cancel = default)
     {
-        address ??= IPAddress.Loopback;
-        tree = Path.GetFullPath(tree);
-        if (!Directory.Exists(tree))
+        if (process_ is not null)
         {
-            throw new DirectoryNotFoundException($"The content folder '{tree}' does not exist.");
+            throw new InvalidOperationException("nginx has started already.");
+        }
+        if (!Directory.Exists(tree_))
+        {
+            throw new DirectoryNotFoundException($"The content folder '{tree_}' does not exist.");
         }
         var program = FindProgram();
-        var ownsPrefix = prefix is null;
-        prefix = Path.GetFullPath(prefix ?? Directory.CreateTempSubdirectory("vask-nginx-").FullName);
-        Directory.CreateDirectory(prefix);
+        var folder = prefix_ ?? Directory.CreateTempSubdirectory("vask-nginx-").FullName;
+        Directory.CreateDirectory(folder);
         try
         {
             for (var attempt = 1; ; attempt++)
             {
-                var chosen = new IPEndPoint(address, port != 0 ? port : FreePort(address));
+                var chosen = new IPEndPoint(address_, port != 0 ? port : FreePort(address_));
                 // Watching starts before nginx does, so that no write of its pid file goes unseen.
-                using var pidWritten = new FileChangeSignal(prefix, NginxConfig.PidFile);
-                var process = Launch(program, tree, prefix, chosen, pidWritten);
-                var failure = WaitUntilListening(process, prefix, pidWritten);
+                using var pidWritten = new FileChangeSignal(folder, NginxConfig.PidFile);
+                var process = Launch(program, tree_, folder, chosen, pidWritten);
+                var failure = await WaitUntilListeningAsync(process, folder, pidWritten, cancel).ConfigureAwait(false);
                 if (failure is null)
                 {
-                    return new NginxServer(process, prefix, ownsPrefix, chosen);
+                    (process_, prefix_, baseUrl_) = (process, folder, "http://" + chosen);
+                    return;
                 }
                 process.Dispose();
                 var taken = failure.Contains("Address already in use", StringComparison.Ordinal);
@@ -77,9 +74,9 @@ public sealed class NginxServer : IDisposable
         }
         catch
         {
-            if (ownsPrefix)
+            if (ownsPrefix_)
             {
-                Directory.Delete(prefix, recursive: true);
+                Directory.Delete(folder, recursive: true);
             }
             throw;
         }
@@ -133,22 +130,24 @@ public sealed class NginxServer : IDisposable
     }
 
     /// <summary>Waits until nginx ends by itself (an interrupt from the terminal, for example).</summary>
-    public Task WaitForExitAsync(CancellationToken cancel) => process_.WaitForExitAsync(cancel);
+    public Task WaitForExitAsync(CancellationToken cancel) => (process_ ?? throw NotStarted()).WaitForExitAsync(cancel);
 
     /// <summary>Ends nginx (master and worker) by its process id and deletes a temporary prefix.</summary>
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
-        if (!process_.HasExited)
+        if (Interlocked.Exchange(ref process_, null) is not { } process)
         {
-            process_.Kill(entireProcessTree: true);
+            return;
         }
-        process_.WaitForExit();
-        process_.Dispose();
+        await EndAsync(process).ConfigureAwait(false);
+        process.Dispose();
         if (ownsPrefix_)
         {
             Directory.Delete(Prefix, recursive: true);
         }
     }
+
+    private static InvalidOperationException NotStarted() => new("nginx has not started.");
 
     private static Process Launch(string program, string tree, string prefix, IPEndPoint listen, FileChangeSignal signal)
     {
@@ -184,7 +183,7 @@ public sealed class NginxServer : IDisposable
     /// Null once nginx has written its pid file, which it does only after every listening socket is
     /// open; otherwise the reason it ended, from its error log.
     /// </summary>
-    private static string? WaitUntilListening(Process process, string prefix, FileChangeSignal pidWritten)
+    private static async Task<string?> WaitUntilListeningAsync(Process process, string prefix, FileChangeSignal pidWritten, CancellationToken cancel)
     {
         var pidFile = Path.Combine(prefix, NginxConfig.PidFile);
         var watch = Stopwatch.StartNew();
@@ -194,15 +193,34 @@ public sealed class NginxServer : IDisposable
             {
                 return null;
             }
-            if (!pidWritten.Wait(StartLimit - watch.Elapsed))
+            bool written;
+            try
             {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                written = await pidWritten.WaitAsync(StartLimit - watch.Elapsed, cancel).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                await EndAsync(process).ConfigureAwait(false);
+                throw;
+            }
+            if (!written)
+            {
+                await EndAsync(process).ConfigureAwait(false);
                 return $"it did not listen within {StartLimit}. {ErrorLogText(prefix)}";
             }
         }
-        process.WaitForExit();
+        await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
         return $"it ended with code {process.ExitCode}. {ErrorLogText(prefix)}";
+    }
+
+    /// <summary>Ends nginx's master and worker, and waits for them.</summary>
+    private static async Task EndAsync(Process process)
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        await process.WaitForExitAsync(CancellationToken.None).ConfigureAwait(false);
     }
 
     private static string ErrorLogText(string prefix)

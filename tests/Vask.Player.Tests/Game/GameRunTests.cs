@@ -3,11 +3,13 @@ using Vask.Player.Tests.Update;
 namespace Vask.Player.Tests.Game;
 
 /// <summary>The sample game in headless runs: which module entered, and what the map holds once it has closed.</summary>
-public sealed class GameRunTests : IDisposable
+public sealed class GameRunTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero, withModules: true);
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Theory]
     [InlineData("1.1", 0)]

@@ -13,7 +13,7 @@ namespace Vask.Player.Tests.Game;
 /// (checking, the prompt answered by a press on its button, mid-download) and the 1.1 game with what
 /// its module and bundles add. Each screenshot is kept in artifacts/screenshots and checked.
 /// </summary>
-public sealed class GameScreenshotTests : IDisposable
+public sealed class GameScreenshotTests : IAsyncLifetime
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -39,9 +39,11 @@ public sealed class GameScreenshotTests : IDisposable
     private readonly XDisplay display_ = new();
     private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(1.5), withModules: true);
 
-    public void Dispose()
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync()
     {
-        demo_.Dispose();
+        await demo_.DisposeAsync();
         display_.Dispose();
     }
 

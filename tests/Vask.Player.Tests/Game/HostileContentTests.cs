@@ -16,14 +16,15 @@ public sealed class HostileContentTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
 
     [Fact]
-    public void Image_bombs_are_absent_textures_with_a_log_line_and_the_player_stays_within_a_small_peak()
+    public async Task Image_bombs_are_absent_textures_with_a_log_line_and_the_player_stays_within_a_small_peak()
     {
-        using var demo = new ServedDemo(TimeSpan.Zero, withModules: true, changeRemote: resources =>
+        await using var demo = new ServedDemo(TimeSpan.Zero, withModules: true, changeRemote: resources =>
         {
             File.WriteAllBytes(Path.Combine(resources, "Textures", "tower.png"), ImageBombs.Jpeg(16384, 16384));
             File.WriteAllBytes(Path.Combine(resources, "Textures", "merchant.png"), ImageBombs.PngHeader(16384, 16384));
             File.WriteAllBytes(Path.Combine(resources, "UI", "logo.png"), ImageBombs.Png(4096, 4096));
         });
+        await demo.StartAsync();
         using var player = new RunningPlayer(["--headless", .. demo.Content.UpdateArguments("--answer", "Ok")]);
 
         player.ExpectOutput("Game module 1.1 entered.", Limit);
@@ -39,9 +40,10 @@ public sealed class HostileContentTests
     }
 
     [Fact]
-    public void A_bundle_whose_entries_share_their_bytes_is_refused_as_damaged_and_the_map_opens_without_it()
+    public async Task A_bundle_whose_entries_share_their_bytes_is_refused_as_damaged_and_the_map_opens_without_it()
     {
-        using var demo = new ServedDemo(TimeSpan.Zero, withModules: true);
+        await using var demo = new ServedDemo(TimeSpan.Zero, withModules: true);
+        await demo.StartAsync();
         var android = Path.Combine(demo.Folder, "android");
         var index = demo.Content.RemoteIndex;
         var name = index.indexMap["textures/tower.png"];
@@ -68,9 +70,9 @@ public sealed class HostileContentTests
     }
 
     [Fact]
-    public void A_map_with_300000_more_top_level_objects_opens()
+    public async Task A_map_with_300000_more_top_level_objects_opens()
     {
-        using var demo = new ServedDemo(TimeSpan.Zero, withModules: true, changeRemote: resources =>
+        await using var demo = new ServedDemo(TimeSpan.Zero, withModules: true, changeRemote: resources =>
         {
             var map = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoRoot.Path, "game", "Assets", "Resources2", "Scenes", "Map.scene")))!;
             var children = map["children"]!.AsArray();
@@ -81,6 +83,7 @@ public sealed class HostileContentTests
             Directory.CreateDirectory(Path.Combine(resources, "Scenes"));
             File.WriteAllText(Path.Combine(resources, "Scenes", "Map.scene"), map.ToJsonString());
         });
+        await demo.StartAsync();
         using var player = new RunningPlayer(["--headless", .. demo.Content.UpdateArguments("--answer", "Ok")]);
 
         player.ExpectOutput("Game module 1.1 entered.", Limit);

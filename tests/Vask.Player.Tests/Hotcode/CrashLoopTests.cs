@@ -6,9 +6,10 @@ public sealed class CrashLoopTests
     [Theory]
     [InlineData(EntryEnd.Throws, 0)]
     [InlineData(EntryEnd.ExitsProcess, 7)]
-    public void A_downloaded_module_that_fails_to_enter_gives_way_to_the_packaged_one_on_the_next_start(EntryEnd end, int firstExit)
+    public async Task A_downloaded_module_that_fails_to_enter_gives_way_to_the_packaged_one_on_the_next_start(EntryEnd end, int firstExit)
     {
-        using var content = new ModuleContent(EmittedModule.Image("downloaded entry", end));
+        await using var content = new ModuleContent(EmittedModule.Image("downloaded entry", end));
+        await content.StartAsync();
 
         using (var first = new RunningPlayer(content.PlayerArguments))
         {

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Vask.ContentServer;
 using Vask.Packer;
 using Vask.Packer.Modules;
 using Vask.Packer.Settings;
@@ -8,15 +7,24 @@ namespace Vask.Player.Tests.Hotcode;
 
 /// <summary>
 /// A small game packed twice with a signing key of its own: packaged 1.0 carries the test module, remote 1.1 a
-/// different module, served on loopback.
+/// different module, served on loopback. Packed once started.
 /// </summary>
-public sealed class ModuleContent : IDisposable
+public sealed class ModuleContent : IAsyncDisposable
 {
     private readonly TempFolder root_ = new("module-content");
+    private readonly byte[] remoteModule_;
+    private byte[]? remoteModuleFile_;
 
     public ModuleContent(byte[] remoteModule)
     {
-        Server = ContentHost.Start(Directory.CreateDirectory(root_["served"]).FullName);
+        remoteModule_ = remoteModule;
+        Server = new ContentHost(Directory.CreateDirectory(root_["served"]).FullName);
+    }
+
+    /// <summary>Starts the server and packs both versions for its address.</summary>
+    public async Task StartAsync()
+    {
+        await Server.StartAsync();
         var game = Path.Combine(root_.Path, "game");
         Directory.CreateDirectory(Path.Combine(game, "Assets/Resources2/Text"));
         File.WriteAllText(Path.Combine(game, "Assets/Resources2/Text/hello.txt"), "hello");
@@ -29,9 +37,9 @@ public sealed class ModuleContent : IDisposable
         Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.0")), TextWriter.Null);
 
         WriteSettings(settingsFile, key, resource: 1);
-        var remoteModulePath = ModulePacker.Write(remoteModule, null, PackSettingsReader.Read(settingsFile), game);
+        var remoteModulePath = ModulePacker.Write(remoteModule_, null, PackSettingsReader.Read(settingsFile), game);
         Packer.Packer.Run(new PackRequest(game, settingsFile, Path.Combine(root_.Path, "1.1")), TextWriter.Null);
-        RemoteModuleFile = File.ReadAllBytes(remoteModulePath);
+        remoteModuleFile_ = File.ReadAllBytes(remoteModulePath);
         CopyTree(Path.Combine(root_.Path, "1.1", "server"), Path.Combine(root_.Path, "served"));
     }
 
@@ -40,7 +48,7 @@ public sealed class ModuleContent : IDisposable
     public string Persistent => Path.Combine(root_.Path, "persistent");
 
     /// <summary>The remote module file as packed into the remote bundles.</summary>
-    public byte[] RemoteModuleFile { get; }
+    public byte[] RemoteModuleFile => remoteModuleFile_ ?? throw new InvalidOperationException("The content is packed once started.");
 
     public string[] PlayerArguments => [.. StoreArguments, "--answer", "Ok", "--until-updated", "--timeout", "60"];
 
@@ -51,9 +59,9 @@ public sealed class ModuleContent : IDisposable
         "--packaged", Path.Combine(root_.Path, "1.0", "packaged"), "--persistent", Persistent,
     ];
 
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
-        Server.Dispose();
+        await Server.DisposeAsync();
         root_.Dispose();
     }
 

@@ -14,9 +14,10 @@ public sealed class StoredModuleDamageTests
     [InlineData(true, "this run loads the packaged release 1.0.")]
     // Its time kept, as by a fault below the file system: found by the module's signature.
     [InlineData(false, "This run falls back to the packaged module.")]
-    public void A_flipped_byte_in_the_module_bundle_gives_way_to_the_packaged_module_and_is_fetched_again(bool timeChanged, string told)
+    public async Task A_flipped_byte_in_the_module_bundle_gives_way_to_the_packaged_module_and_is_fetched_again(bool timeChanged, string told)
     {
-        using var content = new ModuleContent(EmittedModule.Image("downloaded entry", EntryEnd.Returns));
+        await using var content = new ModuleContent(EmittedModule.Image("downloaded entry", EntryEnd.Returns));
+        await content.StartAsync();
         using (var first = new RunningPlayer(content.PlayerArguments))
         {
             first.ExpectExit(0, RunLimit);

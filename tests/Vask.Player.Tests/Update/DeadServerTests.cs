@@ -13,13 +13,15 @@ public sealed class DeadServerTests(ITestOutputHelper output)
     private const int MostRequests = 40;
 
     [Fact]
-    public void A_dead_server_is_asked_a_few_times_in_twenty_seconds_not_thousands()
+    public async Task A_dead_server_is_asked_a_few_times_in_twenty_seconds_not_thousands()
     {
         using var refusing = new RefusingPort();
         using var nothingListening = new DemoContent(refusing.BaseUrl);
-        using var noVersion = new ServedDemo(TimeSpan.Zero);
+        await using var noVersion = new ServedDemo(TimeSpan.Zero);
+        await noVersion.StartAsync();
         File.Delete(Path.Combine(noVersion.Folder, "android", "version.json"));
-        using var noBundle = new ServedDemo(TimeSpan.Zero);
+        await using var noBundle = new ServedDemo(TimeSpan.Zero);
+        await noBundle.StartAsync();
         var missing = noBundle.Content.RemoteIndex.files.First(f => !noBundle.Content.PackagedNames.Contains(f.name!)).name!;
         File.Delete(Path.Combine(noBundle.Folder, "android", "ab", missing));
 

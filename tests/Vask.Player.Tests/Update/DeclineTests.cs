@@ -1,14 +1,16 @@
 namespace Vask.Player.Tests.Update;
 
 /// <summary>The player declines the download prompt with Escape: the run ends, says so, and the store is left as it was.</summary>
-public sealed class DeclineTests : IDisposable
+public sealed class DeclineTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
     private readonly TempFolder folder_ = new("decline");
 
-    public void Dispose()
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync()
     {
-        demo_.Dispose();
+        await demo_.DisposeAsync();
         folder_.Dispose();
     }
 

@@ -1,11 +1,10 @@
-using Vask.ContentServer;
 using Vask.Engine.UI;
 using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Update;
 
 /// <summary>The update screens in a real window under X, taken in the states they show, while the sample game updates from a slow server.</summary>
-public sealed class GateScreenshotTests : IDisposable
+public sealed class GateScreenshotTests : IAsyncLifetime
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -13,9 +12,11 @@ public sealed class GateScreenshotTests : IDisposable
     private readonly XDisplay display_ = new();
     private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(1.5));
 
-    public void Dispose()
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync()
     {
-        demo_.Dispose();
+        await demo_.DisposeAsync();
         display_.Dispose();
     }
 
@@ -29,13 +30,14 @@ public sealed class GateScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void Mid_download_the_window_shows_the_progress_line_and_versions_and_a_bar_filled_as_far_as_the_bytes_came()
+    public async Task Mid_download_the_window_shows_the_progress_line_and_versions_and_a_bar_filled_as_far_as_the_bytes_came()
     {
         // The root option sends the player to a second server for its content, one that paces its
         // answers as a slow network would: the whole download takes about 12 s, one bundle at a time.
         var increments = demo_.Content.Increments;
         var total = increments.Sum(f => (long)f.size);
-        using var paced = ContentHost.Start(demo_.Folder, rate: Math.Max(1, total / 12));
+        await using var paced = new ContentHost(demo_.Folder, rate: Math.Max(1, total / 12));
+        await paced.StartAsync();
         foreach (var option in (string[])["root.json", "rekb20201230/root.json"])
         {
             var file = Path.Combine(demo_.Folder, option);

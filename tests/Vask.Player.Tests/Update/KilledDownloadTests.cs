@@ -3,11 +3,13 @@ using GameResource;
 
 namespace Vask.Player.Tests.Update;
 
-public sealed class KilledDownloadTests : IDisposable
+public sealed class KilledDownloadTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.FromMilliseconds(400));
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Fact]
     public void A_player_killed_mid_download_completes_on_the_next_start_with_every_stored_bundle_matching()

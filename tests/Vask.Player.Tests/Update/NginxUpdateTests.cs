@@ -5,24 +5,26 @@ using Vask.ContentServer.Nginx;
 namespace Vask.Player.Tests.Update;
 
 /// <summary>The whole update with nginx as the content server: the packed tree as plain static files.</summary>
-public sealed class NginxUpdateTests : IDisposable
+public sealed class NginxUpdateTests : IAsyncLifetime
 {
     private readonly TempFolder tree_ = new("nginx-tree");
     private readonly NginxServer nginx_;
-    private readonly DemoContent content_;
+    private DemoContent content_ = null!;
 
-    public NginxUpdateTests()
+    public NginxUpdateTests() => nginx_ = new NginxServer(tree_.Path);
+
+    public async Task InitializeAsync()
     {
-        nginx_ = NginxServer.Start(tree_.Path);
+        await nginx_.StartAsync();
         content_ = new DemoContent(nginx_.BaseUrl);
         content_.Serve(tree_.Path);
         // The root option's fixed address is nginx's own alias, not a copy in the tree.
         Directory.Delete(tree_["rekb20201230"], recursive: true);
     }
 
-    public void Dispose()
+    public async Task DisposeAsync()
     {
-        nginx_.Dispose();
+        await nginx_.DisposeAsync();
         content_.Dispose();
         tree_.Dispose();
     }

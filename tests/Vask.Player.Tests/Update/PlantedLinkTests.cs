@@ -6,14 +6,16 @@ namespace Vask.Player.Tests.Update;
 /// Symbolic links planted in persistent storage at the paths the player writes to — every bundle's partial download
 /// and its validator, and the log file — pointing out of storage: the update completes and nothing outside is written.
 /// </summary>
-public sealed class PlantedLinkTests : IDisposable
+public sealed class PlantedLinkTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
     private readonly TempFolder outside_ = new("planted-link-victims");
 
-    public void Dispose()
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync()
     {
-        demo_.Dispose();
+        await demo_.DisposeAsync();
         outside_.Dispose();
     }
 

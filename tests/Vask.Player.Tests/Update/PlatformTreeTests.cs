@@ -1,11 +1,13 @@
 namespace Vask.Player.Tests.Update;
 
 /// <summary>A player on each platform updates from the one packed content tree, asking only in its own platform's folder.</summary>
-public sealed class PlatformTreeTests : IDisposable
+public sealed class PlatformTreeTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Theory]
     [InlineData("DesktopPlayer", "")]

@@ -7,7 +7,7 @@ namespace Vask.Player.Tests.Update;
 /// A real click or key, sent through the X server, confirms the download prompt in the window. The
 /// click is xdotool's own, released about 12 ms after it was pressed: within one frame.
 /// </summary>
-public sealed class PromptClickTests : IDisposable
+public sealed class PromptClickTests : IAsyncLifetime
 {
     private const int Width = 1280;
     private const int Height = 720;
@@ -15,9 +15,11 @@ public sealed class PromptClickTests : IDisposable
     private readonly XDisplay display_ = new();
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
 
-    public void Dispose()
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync()
     {
-        demo_.Dispose();
+        await demo_.DisposeAsync();
         display_.Dispose();
     }
 

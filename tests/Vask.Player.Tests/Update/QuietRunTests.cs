@@ -5,11 +5,13 @@ namespace Vask.Player.Tests.Update;
 /// and its module entered. A run that goes as it should warns of nothing and reports no error; what
 /// it tells is told once, each line one line.
 /// </summary>
-public sealed class QuietRunTests : IDisposable
+public sealed class QuietRunTests : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero, withModules: true);
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Fact]
     public void A_demo_like_run_logs_no_error_and_no_warning_and_each_line_once()

@@ -11,7 +11,7 @@ namespace Vask.Player.Tests.Update;
 /// anything of it is stored, an expired one is not followed (the stored game is played), and after an update that
 /// failed the game runs on one release, never on files of the uncommitted one.
 /// </summary>
-public sealed class SignedReleaseTests(ITestOutputHelper output) : IDisposable
+public sealed class SignedReleaseTests(ITestOutputHelper output) : IAsyncLifetime
 {
     private const string ModuleKey = "projects/vaskgame.bytes";
 
@@ -31,7 +31,9 @@ public sealed class SignedReleaseTests(ITestOutputHelper output) : IDisposable
 
     private DemoContent Content => demo_.Content;
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Theory]
     [InlineData(Tamper.RolledBackModule, "/android/index.json", "does not hash as the content server's signed release states (mix-and-match)", "1.0")]

@@ -8,13 +8,15 @@ namespace Vask.Player.Tests.Update;
 /// A player's store after damage, kills and hostile catalogues, each brought to the content server's catalogue by the
 /// next start: the sample game served on loopback, a real player process per run.
 /// </summary>
-public sealed class StoreHealingTests : IDisposable
+public sealed class StoreHealingTests : IAsyncLifetime
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     private DemoContent Content => demo_.Content;
 

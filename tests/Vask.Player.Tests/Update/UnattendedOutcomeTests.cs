@@ -7,11 +7,13 @@ namespace Vask.Player.Tests.Update;
 /// The exit code and closing line of an unattended update when the store cannot reach the content
 /// server's catalogue, and the next start, fault removed, completing it.
 /// </summary>
-public sealed class UnattendedOutcomeTests(ITestOutputHelper output) : IDisposable
+public sealed class UnattendedOutcomeTests(ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly ServedDemo demo_ = new(TimeSpan.Zero);
 
-    public void Dispose() => demo_.Dispose();
+    public Task InitializeAsync() => demo_.StartAsync();
+
+    public async Task DisposeAsync() => await demo_.DisposeAsync();
 
     [Theory]
     [InlineData("a rejected bundle", @"not stored: [^ ]+ \(1 in all\)\.$")]

@@ -1,6 +1,5 @@
 using GameResource;
 using GameShell;
-using Vask.ContentServer;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
 using Vask.Engine.Web;
@@ -9,7 +8,7 @@ using Vask.Shell.Tests.Update.Support;
 
 namespace Vask.Shell.Tests.Update;
 
-public sealed class DownloadProcedureTests : IDisposable
+public sealed class DownloadProcedureTests : IAsyncLifetime
 {
     private readonly string tree_ = Directory.CreateTempSubdirectory("vask-procedures").FullName;
     private readonly ContentHost server_;
@@ -20,15 +19,17 @@ public sealed class DownloadProcedureTests : IDisposable
     {
         File.WriteAllBytes(Path.Combine(tree_, "a.bin"), new byte[3000]);
         File.WriteAllText(Path.Combine(tree_, "b.txt"), "bee");
-        server_ = ContentHost.Start(tree_);
+        server_ = new ContentHost(tree_);
         GameFrame.GameModeMgr.logMode = LogMode.Info;
         owner_ = new SceneNode("owner").AddComponent<ProcedureOwner>();
     }
 
-    public void Dispose()
+    public Task InitializeAsync() => server_.StartAsync();
+
+    public async Task DisposeAsync()
     {
         shell_.Dispose();
-        server_.Dispose();
+        await server_.DisposeAsync();
         Directory.Delete(tree_, recursive: true);
     }
 

@@ -5,14 +5,16 @@ using Vask.Shell.Tests.Update.Support;
 namespace Vask.Shell.Tests.Update;
 
 /// <summary>Increments downloaded into partial files in the bundle folder, continued from the content server after a cut-off.</summary>
-public sealed class DownloadResumeTests : IDisposable
+public sealed class DownloadResumeTests : IAsyncLifetime
 {
     private static readonly (string, byte[]) A = ContentFixture.Bundle("a.qv", 3000);
     private static readonly (string, byte[]) Large = ContentFixture.Bundle("large.qv", 600_000, seed: 4);
 
     private readonly UpdateRig rig_ = new();
 
-    public void Dispose() => rig_.Dispose();
+    public Task InitializeAsync() => rig_.StartAsync();
+
+    public async Task DisposeAsync() => await rig_.DisposeAsync();
 
     [Theory]
     [InlineData(true, 206)] // the validator the content server gave: only the rest is sent

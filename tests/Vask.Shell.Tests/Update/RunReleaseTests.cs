@@ -5,7 +5,7 @@ using Vask.Shell.Tests.Update.Support;
 namespace Vask.Shell.Tests.Update;
 
 /// <summary>Which release a run loads its bundles from once the update has ended.</summary>
-public sealed class RunReleaseTests : IDisposable
+public sealed class RunReleaseTests : IAsyncLifetime
 {
     private static readonly (string, byte[]) A = ContentFixture.Bundle("a.qv", 3000);
     private static readonly (string, byte[]) B = ContentFixture.Bundle("b.qv", 5000);
@@ -14,12 +14,14 @@ public sealed class RunReleaseTests : IDisposable
 
     private readonly UpdateRig rig_ = new();
 
-    public void Dispose() => rig_.Dispose();
+    public Task InitializeAsync() => rig_.StartAsync();
+
+    public async Task DisposeAsync() => await rig_.DisposeAsync();
 
     private string StoredStatement => Path.Combine(rig_.Content.Persistent, "release.json");
 
     [Fact]
-    public void A_committed_store_runs_on_itself_and_one_kept_without_its_statement_takes_the_accepted_one()
+    public async Task A_committed_store_runs_on_itself_and_one_kept_without_its_statement_takes_the_accepted_one()
     {
         rig_.Content.Package(1, 0, A, B);
         rig_.Content.Remote(1, 1, A, B2, E);
@@ -30,7 +32,7 @@ public sealed class RunReleaseTests : IDisposable
         Assert.Equal(1, Mgrs.resMgr.release.Run!.resource);
 
         File.Delete(StoredStatement);
-        rig_.RebootOnNewServer();
+        await rig_.RebootOnNewServerAsync();
         rig_.RunToSuccess();
 
         Assert.Equal(Path.Combine(rig_.Content.StoredBundles, "b.qv"), Path.GetFullPath(Mgrs.resMgr.LoadedBundle("b.qv")));
@@ -38,7 +40,7 @@ public sealed class RunReleaseTests : IDisposable
     }
 
     [Fact]
-    public void A_store_left_between_two_releases_runs_on_the_packaged_one_until_the_update_commits()
+    public async Task A_store_left_between_two_releases_runs_on_the_packaged_one_until_the_update_commits()
     {
         rig_.Content.Package(1, 0, A, B);
         rig_.Content.Remote(1, 1, A, B2, E);
@@ -55,7 +57,7 @@ public sealed class RunReleaseTests : IDisposable
         Assert.Contains(rig_.Shell.Messages, m => m.Contains("this run loads the packaged release 1.0", StringComparison.Ordinal));
 
         File.WriteAllBytes(served, good);
-        rig_.RebootOnNewServer();
+        await rig_.RebootOnNewServerAsync();
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();
 

@@ -13,7 +13,7 @@ namespace Vask.Shell.Tests.Update;
 /// the store judged as the player judges it, every stored bundle matching the stored index, no
 /// temporary left once the store is opened again, and nothing written outside persistent storage.
 /// </summary>
-public sealed class UpdateFaultTests : IDisposable
+public sealed class UpdateFaultTests : IAsyncLifetime
 {
     private static readonly (string, byte[]) A = ContentFixture.Bundle("a.qv", 3000);
     private static readonly (string, byte[]) B = ContentFixture.Bundle("b.qv", 5000);
@@ -24,11 +24,13 @@ public sealed class UpdateFaultTests : IDisposable
 
     private readonly UpdateRig rig_ = new();
 
-    public void Dispose()
+    public Task InitializeAsync() => rig_.StartAsync();
+
+    public async Task DisposeAsync()
     {
         UpdateSettings.Current = new UpdateSettings();
         Updataer.RootOptionAttempts = 30000;
-        rig_.Dispose();
+        await rig_.DisposeAsync();
     }
 
     private string StoredBundle(string name) => Path.Combine(rig_.Content.StoredBundles, name);
@@ -351,7 +353,7 @@ public sealed class UpdateFaultTests : IDisposable
     }
 
     [Fact]
-    public void Damage_beyond_what_the_opening_hashes_is_found_by_the_scrub_and_healed_by_the_next_start()
+    public async Task Damage_beyond_what_the_opening_hashes_is_found_by_the_scrub_and_healed_by_the_next_start()
     {
         rig_.Content.Package(1, 0, A, B);
         rig_.Content.Remote(1, 1, A, B2, E);
@@ -371,7 +373,7 @@ public sealed class UpdateFaultTests : IDisposable
         rig_.RunUntil(() => JsonSeriazlier.LoadFrom<List<VerifiedBundle>>(Path.Combine(rig_.Content.Persistent, VerifiedBundles.FileName), false)?.Count == 2,
             "the scrub to record the two good bundles");
 
-        rig_.RebootOnNewServer();
+        await rig_.RebootOnNewServerAsync();
         var outside = rig_.Content.OutsidePersistent();
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();

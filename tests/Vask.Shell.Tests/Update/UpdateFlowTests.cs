@@ -10,7 +10,7 @@ using Vask.Shell.Tests.Update.Support;
 namespace Vask.Shell.Tests.Update;
 
 /// <summary>Whole updates against a content server on loopback, checking persistent storage and the requests the server saw.</summary>
-public sealed class UpdateFlowTests : IDisposable
+public sealed class UpdateFlowTests : IAsyncLifetime
 {
     private static readonly (string, byte[]) A = ContentFixture.Bundle("a.qv", 3000);
     private static readonly (string, byte[]) B = ContentFixture.Bundle("b.qv", 5000);
@@ -21,11 +21,13 @@ public sealed class UpdateFlowTests : IDisposable
 
     private readonly UpdateRig rig_ = new();
 
-    public void Dispose()
+    public Task InitializeAsync() => rig_.StartAsync();
+
+    public async Task DisposeAsync()
     {
         UpdateSettings.Current = new UpdateSettings();
         Updataer.RootOptionAttempts = 30000;
-        rig_.Dispose();
+        await rig_.DisposeAsync();
     }
 
     [Fact]
@@ -96,7 +98,7 @@ public sealed class UpdateFlowTests : IDisposable
     }
 
     [Fact]
-    public void After_failures_and_a_restart_only_what_is_still_missing_is_fetched()
+    public async Task After_failures_and_a_restart_only_what_is_still_missing_is_fetched()
     {
         var f = ContentFixture.Bundle("f.qv", 4000);
         rig_.Content.Package(1, 0, A);
@@ -111,7 +113,7 @@ public sealed class UpdateFlowTests : IDisposable
         Assert.Contains(rig_.Content.StoredIndex!.files, e => e.name == "e.qv");
 
         File.Move(served + ".away", served);
-        rig_.RebootOnNewServer();
+        await rig_.RebootOnNewServerAsync();
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();
 

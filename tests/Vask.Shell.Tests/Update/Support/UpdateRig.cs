@@ -1,6 +1,5 @@
 using GameFrame;
 using GameShell;
-using Vask.ContentServer;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
@@ -11,19 +10,15 @@ namespace Vask.Shell.Tests.Update.Support;
 
 /// <summary>
 /// A whole update on the headless engine with a stepped clock: a content fixture, a content server
-/// on loopback serving its tree, and the first scene with the start-up component.
+/// on loopback serving its tree (once started), and the first scene with the start-up component.
 /// </summary>
-public sealed class UpdateRig : IDisposable
+public sealed class UpdateRig : IAsyncDisposable
 {
     private ShellTestHost? shell_;
-
-    public UpdateRig()
-    {
-        Server = Serve(Content);
-    }
+    private ContentHost? server_;
 
     public ContentFixture Content { get; } = new();
-    public ContentHost Server { get; private set; }
+    public ContentHost Server => server_ ?? throw new InvalidOperationException("Start the rig first.");
     public ShellTestHost Shell => shell_ ?? throw new InvalidOperationException("Boot first.");
     public int Completions { get; private set; }
     public List<string> OpenedUrls { get; } = [];
@@ -36,6 +31,9 @@ public sealed class UpdateRig : IDisposable
 
     /// <summary>The launch setting; none judges by the machine's interfaces and the configured server.</summary>
     public NetworkReachability? Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+
+    /// <summary>Starts the content server on the fixture's tree.</summary>
+    public async Task StartAsync() => server_ = await ServeAsync(Content);
 
     /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
     public void Boot()
@@ -72,18 +70,19 @@ public sealed class UpdateRig : IDisposable
     /// run's requests are counted: a request of the run before, still under way when it ended,
     /// reaches the old server (stopped here), never the new one.
     /// </summary>
-    public void RebootOnNewServer()
+    public async Task RebootOnNewServerAsync()
     {
         shell_?.Dispose();
         shell_ = null;
-        Server.Dispose();
-        Server = Serve(Content);
+        await Server.DisposeAsync();
+        server_ = await ServeAsync(Content);
         Boot();
     }
 
-    private static ContentHost Serve(ContentFixture content)
+    private static async Task<ContentHost> ServeAsync(ContentFixture content)
     {
-        var server = ContentHost.Start(content.Tree);
+        var server = new ContentHost(content.Tree);
+        await server.StartAsync();
         content.RootOption(server.BaseUrl);
         content.RootConfig(server.BaseUrl + "/root.json");
         return server;
@@ -109,10 +108,13 @@ public sealed class UpdateRig : IDisposable
 
     public void Press(string button) => VisibleBox!.Transform.Find(button)!.SceneNode.GetComponent<Button>()!.Click();
 
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
         shell_?.Dispose();
-        Server.Dispose();
+        if (server_ is not null)
+        {
+            await server_.DisposeAsync();
+        }
         Content.Dispose();
     }
 
