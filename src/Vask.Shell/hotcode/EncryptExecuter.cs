@@ -7,8 +7,6 @@ using GameFrame;
 /// </summary>
 public sealed class EncryptExecuter
 {
-    private static EncryptExecuter? instance_;
-
     public EncryptExecuter(IReadOnlyList<byte> keys)
     {
         if (keys.Count == 0)
@@ -18,12 +16,11 @@ public sealed class EncryptExecuter
         Keys = [.. keys];
     }
 
-    /// <summary>The one scrambler, created with the build's key when first used (set back to none for a new run).</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
+    /// <summary>The running host's scrambler, created with the build's key when first used.</summary>
     public static EncryptExecuter Instance
     {
-        get => instance_ ??= new EncryptExecuter(CodeModuleSettings.Current.Key);
-        internal set => instance_ = value;
+        get => GameShell.ShellContext.Current.Module.Scrambler;
+        internal set => GameShell.ShellContext.Current.Module.Scrambler = value;
     }
 
     public byte[] Keys { get; }

@@ -29,10 +29,15 @@ public class Updataer : MachineHandler<UpdateState>
     public const string DownloadPackageLabel = "下载新版本";
     public const string WaitingForUserLabel = "等待用户";
 
-    /// <summary>Attempts at the remote root option before the flow goes on without it.</summary>
-    public static int RootOptionAttempts = 30000;
+    /// <summary>Attempts at the remote root option before the flow goes on without it: the running host's setting.</summary>
+    public static int RootOptionAttempts
+    {
+        get => ShellContext.Current.Update.RootOptionAttempts;
+        set => ShellContext.Current.Update.RootOptionAttempts = value;
+    }
 
-    public static Updataer Instance { get; internal set; } = new();
+    /// <summary>The running host's updater.</summary>
+    public static Updataer Instance => ShellContext.Current.Update.Updater;
 
     public readonly Machine<UpdateState> fsm;
 
@@ -41,7 +46,6 @@ public class Updataer : MachineHandler<UpdateState>
     public Updataer()
     {
         fsm = new Machine<UpdateState>();
-        FilePath.PlatformNameProvider = ServerDomain.GetPlatformName;
     }
 
     private static ResourceMgr Res => Mgrs.resMgr;

@@ -25,10 +25,8 @@ public sealed class HotReloadTests : IDisposable
             Platform = RuntimePlatform.DesktopEditor,
             AppDataFolder = Path.Combine(project_.FullName, "Assets"),
             PersistentStorage = Path.Combine(project_.FullName, "persistent"),
-        });
+        }, updater_, new RecordingScreens(new Journal()));
         rig_ = new ModuleRig();
-        UpdaterSeam.Current = updater_;
-        GateScreensSeam.Current = new RecordingScreens(new Journal());
         // The module comes from its authoring copy, as the packer's module build writes it, through the editor's loader.
         CodeModuleFiles.Current = new CodeModuleFiles();
         Startup.InstallCallback();

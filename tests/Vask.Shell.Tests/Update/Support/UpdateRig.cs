@@ -1,4 +1,3 @@
-using GameFrame;
 using GameShell;
 using Vask.ContentServer;
 using Vask.Engine.Platform;
@@ -37,6 +36,9 @@ public sealed class UpdateRig : IDisposable
     /// <summary>The launch setting; none judges by the machine's interfaces and the configured server.</summary>
     public NetworkReachability? Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
+    /// <summary>The shell's settings of the next <see cref="Boot"/>: the build trusts the fixture's release key.</summary>
+    public GameShell.ShellSettings Settings { get; set; } = new() { Release = ContentFixture.Trust };
+
     /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
     public void Boot()
     {
@@ -55,11 +57,11 @@ public sealed class UpdateRig : IDisposable
                 OpenedUrls.Add(url.AbsoluteUri);
                 return CanOpenUrls;
             },
-        });
-        ReleaseSettings.Current = ContentFixture.Trust;
-        UpdaterSeam.Current = new CompletionCounter(() => Completions++);
+        },
+        new CompletionCounter(() => Completions++),
         // The update is the subject here; the game module it would enter is not.
-        CodeModuleLoaderSeam.Current = new RecordingLoader(new Journal());
+        loader: new RecordingLoader(new Journal()),
+        shell: Settings);
         Template.Parse("""
             { "children": [
               { "name": "Canvas", "tag": "CanvasRoot", "components": [ { "type": "Canvas" }, { "type": "CanvasRoot" } ] },
@@ -117,7 +119,7 @@ public sealed class UpdateRig : IDisposable
     }
 
     /// <summary>The real updater, counting completions of the update.</summary>
-    private sealed class CompletionCounter(Action completed) : UpdaterSeam
+    private sealed class CompletionCounter(Action completed) : StartupUpdater
     {
         public override void Start(Action onSucess, ServerSource source) => base.Start(() =>
         {

@@ -6,10 +6,12 @@ using System.Globalization;
 /// </summary>
 public static class Profile
 {
-    internal static readonly Stack<Watcher> mWatchers = new();
 
     /// <summary>The open watchers, most recent first.</summary>
     internal static IReadOnlyCollection<Watcher> Watchers => mWatchers;
+
+    /// <summary>The running host's watchers.</summary>
+    private static Stack<Watcher> mWatchers => GameShell.ShellContext.Current.Relays.Watchers;
 
     public static void BeginWatch(string? tag) => mWatchers.Push(new Watcher(tag, DateTime.Now));
 

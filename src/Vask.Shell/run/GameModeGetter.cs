@@ -6,7 +6,7 @@ using GameFrame;
 /// </summary>
 public static class GameModeGetter
 {
-    public static GameMode gameMode { get; private set; } = GameMode.GameOnMachine;
+    public static GameMode gameMode => GameShell.ShellContext.Current.BuildMode;
 
     /// <summary>
     /// Fixes the build's mode from a launch setting (see <see cref="TryParse"/>). Empty text, and
@@ -16,14 +16,14 @@ public static class GameModeGetter
     {
         if (TryParse(setting, out var mode))
         {
-            gameMode = mode;
+            GameShell.ShellContext.Current.BuildMode = mode;
             return true;
         }
         return false;
     }
 
     /// <summary>A mode name in any letter case, or the number of a named mode.</summary>
-    private static bool TryParse(string? text, out GameMode mode)
+    public static bool TryParse(string? text, out GameMode mode)
     {
         var trimmed = text?.Trim() ?? string.Empty;
         if (int.TryParse(trimmed, out var number))
