@@ -11,11 +11,7 @@ namespace GameFrame;
 public class CodeModuleFiles
 {
     /// <summary>The running host's module files.</summary>
-    internal static CodeModuleFiles Current
-    {
-        get => GameShell.ShellContext.Current.Module.Files;
-        set => GameShell.ShellContext.Current.Module.Files = value;
-    }
+    internal static CodeModuleFiles Current => GameShell.ShellContext.Current.Module.Files;
 
     /// <summary>The file at <paramref name="resourcePath"/>, or null when the resource manager has none.</summary>
     public virtual byte[]? Load(string resourcePath) => Mgrs.resMgr.Load<TextAsset>(resourcePath)?.Bytes;

@@ -17,11 +17,7 @@ public sealed class EncryptExecuter
     }
 
     /// <summary>The running host's scrambler, created with the build's key when first used.</summary>
-    public static EncryptExecuter Instance
-    {
-        get => GameShell.ShellContext.Current.Module.Scrambler;
-        internal set => GameShell.ShellContext.Current.Module.Scrambler = value;
-    }
+    public static EncryptExecuter Instance => GameShell.ShellContext.Current.Module.Scrambler;
 
     public byte[] Keys { get; }
 

@@ -11,22 +11,21 @@ internal sealed class ModuleValues(CodeModuleSettings settings, ReleaseSettings 
 {
     private EncryptExecuter? scrambler_;
 
+    /// <summary>The run's settings; a test may change them while the run goes on.</summary>
     public CodeModuleSettings Settings { get; set; } = settings;
 
+    /// <summary>The run's release settings; a test may change them while the run goes on.</summary>
     public ReleaseSettings Release { get; set; } = release;
 
+    /// <summary>The loader; a test starts the application anew over the same storage by replacing it and the guard.</summary>
     public BinLoader Loader { get; set; } = new();
 
-    public CodeModuleFiles Files { get; set; } = files;
+    public CodeModuleFiles Files { get; } = files;
 
     public ModuleEntryGuard EntryGuard { get; set; } = new();
 
     /// <summary>The scrambler, made with the build's key when first used.</summary>
-    public EncryptExecuter Scrambler
-    {
-        get => scrambler_ ??= new EncryptExecuter(Settings.Key);
-        set => scrambler_ = value;
-    }
+    public EncryptExecuter Scrambler => scrambler_ ??= new EncryptExecuter(Settings.Key);
 
     public string? EnteredVersion { get; set; }
 }

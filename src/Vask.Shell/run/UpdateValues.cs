@@ -12,9 +12,10 @@ internal sealed class UpdateValues(UpdateSettings settings, int rootOptionAttemp
 {
     public Updataer Updater { get; } = new();
 
+    /// <summary>The run's settings; a test may change them while the run goes on.</summary>
     public UpdateSettings Settings { get; set; } = settings;
 
-    public int RootOptionAttempts { get; set; } = rootOptionAttempts;
+    public int RootOptionAttempts { get; } = rootOptionAttempts;
 
     public int CheckNetReachedSeconds { get; set; } = 25;
 

@@ -30,11 +30,7 @@ public class Updataer : MachineHandler<UpdateState>
     public const string WaitingForUserLabel = "等待用户";
 
     /// <summary>Attempts at the remote root option before the flow goes on without it: the running host's setting.</summary>
-    public static int RootOptionAttempts
-    {
-        get => ShellContext.Current.Update.RootOptionAttempts;
-        set => ShellContext.Current.Update.RootOptionAttempts = value;
-    }
+    public static int RootOptionAttempts => ShellContext.Current.Update.RootOptionAttempts;
 
     /// <summary>The running host's updater.</summary>
     public static Updataer Instance => ShellContext.Current.Update.Updater;

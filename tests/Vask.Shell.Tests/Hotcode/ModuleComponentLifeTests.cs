@@ -19,8 +19,9 @@ public sealed class ModuleComponentLifeTests : IDisposable
     {
         var journal = new Journal();
         updater_ = new ManualUpdater(journal);
-        shell_ = new(new Vask.Engine.Platform.EngineSettings { LogToFile = false, ShowMarkers = true }, updater_, new RecordingScreens(journal));
         rig_ = new();
+        shell_ = new(new Vask.Engine.Platform.EngineSettings { LogToFile = false, ShowMarkers = true }, updater_, new RecordingScreens(journal),
+            shell: rig_.Settings, moduleFiles: rig_.Files);
     }
 
     public void Dispose()

@@ -20,8 +20,8 @@ public sealed class ModuleHostTests : IDisposable
     public ModuleHostTests()
     {
         updater_ = new ManualUpdater(journal_);
-        shell_ = new ShellTestHost(updater: updater_, screens: new RecordingScreens(journal_));
         rig_ = new ModuleRig();
+        shell_ = new ShellTestHost(updater: updater_, screens: new RecordingScreens(journal_), shell: rig_.Settings, moduleFiles: rig_.Files);
     }
 
     public void Dispose()

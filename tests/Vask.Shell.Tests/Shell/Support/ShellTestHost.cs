@@ -16,10 +16,10 @@ public sealed class ShellTestHost : IDisposable, ILogSink
     private readonly TestHost test_;
 
     public ShellTestHost(EngineSettings? settings = null, StartupUpdater? updater = null, StartupScreens? screens = null,
-        StartupLoader? loader = null, ShellSettings? shell = null)
+        StartupLoader? loader = null, ShellSettings? shell = null, GameFrame.CodeModuleFiles? moduleFiles = null)
     {
         test_ = new TestHost(settings);
-        Context = new ShellContext(shell, updater, screens, loader);
+        Context = new ShellContext(shell, updater, screens, loader, moduleFiles);
         ShellContext.Attach(test_.Host, Context);
         Log.AddSink(this);
     }
