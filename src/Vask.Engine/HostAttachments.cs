@@ -8,6 +8,7 @@ namespace Vask.Engine;
 public sealed class HostAttachments
 {
     private readonly List<object> values_ = [];
+    private bool making_;
 
     /// <summary>Attaches <paramref name="value"/>; a second value of the same type is a fault of the caller.</summary>
     public void Add<T>(T value) where T : class
@@ -32,6 +33,7 @@ public sealed class HostAttachments
     }
 
     /// <summary>The attached value of type <typeparamref name="T"/>, attaching the one <paramref name="create"/> makes when there is none.</summary>
+    /// <exception cref="InvalidOperationException"><paramref name="create"/> asked for the value it is making.</exception>
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
         lock (values_)
@@ -40,9 +42,21 @@ public sealed class HostAttachments
             {
                 return found;
             }
-            var made = create();
-            values_.Add(made);
-            return made;
+            if (making_)
+            {
+                throw new InvalidOperationException($"Making a {typeof(T).Name} for this host asked for one.");
+            }
+            making_ = true;
+            try
+            {
+                var made = create();
+                values_.Add(made);
+                return made;
+            }
+            finally
+            {
+                making_ = false;
+            }
         }
     }
 

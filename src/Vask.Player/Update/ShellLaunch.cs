@@ -24,14 +24,14 @@ public static class ShellLaunch
     /// <summary>The shell's settings of this launch.</summary>
     public static ShellSettings SettingsOf(LaunchSettings launch)
     {
-        var mode = GameFrame.GameMode.GameOnMachine;
+        var defaults = new ShellSettings();
+        var mode = defaults.Mode;
         if (launch.Mode is not null && !GameModeGetter.TryParse(launch.Mode, out mode))
         {
             throw new LaunchSettingsException(
                 $"Unknown run mode '{launch.Mode}': use one of {string.Join(", ", Enum.GetValues<GameFrame.GameMode>().Select(m => $"{m} ({(int)m})"))}, by name or number.");
         }
         var packed = ReadBuildSettings();
-        var defaults = new ShellSettings();
         return new ShellSettings
         {
             Mode = mode,

@@ -32,6 +32,16 @@ public sealed class HostAttachmentsTests
         Assert.Throws<InvalidOperationException>(() => test.Host.Attachments.Add(new Owned("again", [])));
     }
 
+    [Fact]
+    public void A_value_whose_making_asks_for_itself_fails_instead_of_recursing()
+    {
+        using var test = new TestHost(new EngineSettings { LogToFile = false });
+        Owned Make() => test.Host.Attachments.GetOrAdd(Make);
+
+        Assert.Throws<InvalidOperationException>(Make);
+        Assert.Null(test.Host.Attachments.Find<Owned>());
+    }
+
     private sealed class Owned(string name, List<string> disposed) : IDisposable
     {
         public void Dispose() => disposed.Add(name);
