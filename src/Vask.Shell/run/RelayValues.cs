@@ -22,7 +22,7 @@ internal sealed class RelayValues
 
     public string? LateVersion { get; set; }
 
-    public GlobalBehaviour? PlatformReceiver;
+    public GlobalBehaviour? PlatformReceiver { get; set; }
 
     /// <summary>Platform messages posted from any thread, handed to the receiver each frame.</summary>
     public ConcurrentQueue<string> Posted { get; } = new();
