@@ -28,7 +28,6 @@ public sealed class ResourceLoadBenchmark : IRatioBenchmark
     public void Run(TextWriter report)
     {
         var folder = Directory.CreateTempSubdirectory("vask-bench-loading").FullName;
-        var mode = GameModeMgr.gameMode;
         try
         {
             using var host = new EngineHost(new HeadlessBackend(), new ManualClock(),
@@ -57,7 +56,6 @@ public sealed class ResourceLoadBenchmark : IRatioBenchmark
         }
         finally
         {
-            GameModeMgr.gameMode = mode;
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -27,7 +27,6 @@ public sealed class StoreCheckBenchmark : IRatioBenchmark
     public void Run(TextWriter report)
     {
         var folder = Directory.CreateTempSubdirectory("vask-bench-store").FullName;
-        var mode = GameModeMgr.gameMode;
         try
         {
             using var host = new EngineHost(new HeadlessBackend(), new ManualClock(),
@@ -69,8 +68,6 @@ public sealed class StoreCheckBenchmark : IRatioBenchmark
         }
         finally
         {
-            GameModeMgr.gameMode = mode;
-            Mgrs.resMgr = new ResourceMgr();
             Directory.Delete(folder, recursive: true);
         }
     }

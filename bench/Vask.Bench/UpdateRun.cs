@@ -24,12 +24,6 @@ public static class UpdateRun
     /// </summary>
     public static (TimeSpan Time, long Frames) Once(string packaged, string builtin, string persistent, int fps)
     {
-        Updataer.Instance = new Updataer();
-        Mgrs.resMgr = new ResourceMgr();
-        ServerDomain.rootURL_ = null;
-        Flow.Base.AllowDownload = true;
-        GameModeMgr.logMode = LogMode.Error;
-        ReleaseSettings.Current = new ReleaseSettings { PublicKeys = [Convert.FromBase64String(File.ReadAllText(Path.Combine(builtin, ReleaseKeyFile)))] };
         using var host = new EngineHost(new HeadlessBackend(), new SystemClock(), new EngineSettings
         {
             LogToFile = false,
@@ -38,6 +32,11 @@ public static class UpdateRun
             PersistentStorage = persistent,
             BuiltinRoots = [builtin, Path.Combine(AppContext.BaseDirectory, "Builtin")],
         });
+        ShellContext.Attach(host, new ShellContext(new ShellSettings
+        {
+            Release = new ReleaseSettings { PublicKeys = [Convert.FromBase64String(File.ReadAllText(Path.Combine(builtin, ReleaseKeyFile)))] },
+        }));
+        Flow.Base.AllowDownload = true;
         Template.Parse("""{ "children": [ { "name": "Startup", "components": [ { "type": "Startup" } ] } ] }""", "bench").Instantiate();
         var watch = Stopwatch.StartNew();
         var frame = fps > 0 ? TimeSpan.FromSeconds(1.0 / fps) : TimeSpan.Zero;

@@ -69,6 +69,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Where generic add-component and get-component calls for a loaded code module's classes go.</summary>
     public ComponentRedirections Redirections { get; }
 
+    /// <summary>What the host's owner keeps with this run (the shell's context, say); dropped when the host is disposed.</summary>
+    public HostAttachments Attachments { get; } = new();
+
     /// <summary>The run plays: set by <see cref="BeginPlay"/> or the first <see cref="RunOneFrame"/>.</summary>
     public bool IsRunning { get; private set; }
 
@@ -196,7 +199,14 @@ public sealed class EngineHost : IDisposable
         {
             IsRunning = false;
             Current = null;
-            Backend.Dispose();
+            try
+            {
+                Attachments.DropAll();
+            }
+            finally
+            {
+                Backend.Dispose();
+            }
         }
     }
 }

@@ -30,8 +30,9 @@ internal sealed class FirstScene(IBackend device) : IDisposable
     public RunWatch? Build(EngineSettings settings, LaunchSettings launch)
     {
         var host = Host = new EngineHost(device, new SystemClock(), settings);
+        // The shell's context comes first: the start-up hooks already act on it.
+        ShellLaunch.Configure(host, launch);
         StartupHooks.RunOnce(ApplicationAssemblies);
-        ShellLaunch.Configure(launch);
         // The first scene is created in play, as everything after it.
         host.BeginPlay();
         if (host.Scenes.Load(launch.Scene) is null)

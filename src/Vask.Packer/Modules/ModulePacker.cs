@@ -43,7 +43,7 @@ public static class ModulePacker
     /// <summary>Writes the module file, its signature and its symbols into the authoring folder; returns the module file's path.</summary>
     public static string Write(byte[] image, byte[]? symbols, PackSettings settings, string source)
     {
-        var moduleName = Updata.GameContent_DLLS[0];
+        var moduleName = Updata.DefaultModuleFile;
         var file = new EncryptExecuter(CodeModuleSettings.ParseKey(settings.moduleKey)).CompressAndEncrypt(image);
         var path = Path.Combine(source, AuthoringFolder.ResourceFolder, moduleName);
         OutputFiles.WriteBytes(path, file);

@@ -1,5 +1,7 @@
 using GameFrame;
+using GameShell;
 using Options;
+using Vask.Engine;
 using Vask.Engine.Assets;
 using Vask.Engine.Scenes;
 using Vask.Engine.Serialization;
@@ -7,38 +9,43 @@ using Vask.Player.Launch;
 
 namespace Vask.Player.Update;
 
-/// <summary>The shell's side of a player launch: run mode and update settings before the first scene, helpers after it.</summary>
+/// <summary>The shell's side of a player launch: the run's shell context before the first scene, helpers after it.</summary>
 public static class ShellLaunch
 {
     /// <summary>The packaged build settings (channel and server hosts), a built-in record of a packed build.</summary>
     public const string BuildSettingsResource = "build_settings";
 
-    /// <summary>Fixes the run mode and the update settings: flags first, then the packaged build settings, then defaults.</summary>
-    public static void Configure(LaunchSettings launch)
+    /// <summary>
+    /// Attaches the run's shell context to <paramref name="host"/>, before anything of the shell runs on it: run mode
+    /// and settings from the flags first, then the packaged build settings, then defaults.
+    /// </summary>
+    public static void Configure(EngineHost host, LaunchSettings launch) => ShellContext.Attach(host, new ShellContext(SettingsOf(launch)));
+
+    /// <summary>The shell's settings of this launch.</summary>
+    public static ShellSettings SettingsOf(LaunchSettings launch)
     {
-        if (launch.Mode is not null && !GameModeGetter.Use(launch.Mode))
+        var defaults = new ShellSettings();
+        var mode = defaults.Mode;
+        if (launch.Mode is not null && !GameModeGetter.TryParse(launch.Mode, out mode))
         {
             throw new LaunchSettingsException(
                 $"Unknown run mode '{launch.Mode}': use one of {string.Join(", ", Enum.GetValues<GameFrame.GameMode>().Select(m => $"{m} ({(int)m})"))}, by name or number.");
         }
-        if (launch.LogMode is { } logMode)
-        {
-            GameFrame.GameModeMgr.logMode = logMode;
-        }
         var packed = ReadBuildSettings();
-        var defaults = new UpdateSettings();
-        UpdateSettings.Current = new UpdateSettings
+        return new ShellSettings
         {
-            PublishChannel = launch.Channel ?? packed?.Channel ?? defaults.PublishChannel,
-            TestServerHost = NonEmpty(launch.TestHost) ?? NonEmpty(packed?.testHost) ?? defaults.TestServerHost,
-            PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.PublishServerHost,
+            Mode = mode,
+            LogMode = launch.LogMode ?? defaults.LogMode,
+            Update = new UpdateSettings
+            {
+                PublishChannel = launch.Channel ?? packed?.Channel ?? defaults.Update.PublishChannel,
+                TestServerHost = NonEmpty(launch.TestHost) ?? NonEmpty(packed?.testHost) ?? defaults.Update.TestServerHost,
+                PublishServerHost = NonEmpty(launch.PublishHost) ?? NonEmpty(packed?.publishHost) ?? defaults.Update.PublishServerHost,
+            },
+            Module = ModuleSettingsOf(packed),
+            Release = ReleaseSettingsOf(packed),
+            RootOptionAttempts = launch.Offline ? 0 : defaults.RootOptionAttempts,
         };
-        CodeModuleSettings.Current = ModuleSettingsOf(packed);
-        ReleaseSettings.Current = ReleaseSettingsOf(packed);
-        if (launch.Offline)
-        {
-            GameShell.Updataer.RootOptionAttempts = 0;
-        }
     }
 
     /// <summary>The code module settings of the build; a build without a record keeps the program's key and trusts no signer.</summary>

@@ -2,28 +2,50 @@ using Vask.Engine;
 
 namespace GameFrame;
 
-/// <summary>The colours of scene markers and of the action editor; shared, so a module may set its own.</summary>
+/// <summary>The colours of scene markers and of the action editor: the running host's, so a module may set its own.</summary>
 public static class EditorColors
 {
-    public static Color32 MonsterArea;
-    public static Color32 NpcArea;
-    public static Color32 PortalArea;
-    public static Color32 SpawnArea;
-    public static Color32 SceneAreaSphere;
-    public static Color32 SceneAreaBox;
-    public static Color32 ActionEditorBackColor;
-
-    static EditorColors() => SetDefaults();
-
-    /// <summary>The colours a run starts with.</summary>
-    internal static void SetDefaults()
+    public static Color32 MonsterArea
     {
-        MonsterArea = new(240, 240, 0, 255);
-        NpcArea = new(240, 0, 240, 255);
-        PortalArea = new(0, 240, 240, 255);
-        SpawnArea = new(200, 200, 200, 255);
-        SceneAreaSphere = new(255, 200, 200, 255);
-        SceneAreaBox = new(255, 200, 200, 255);
-        ActionEditorBackColor = new(226, 245, 255, 255);
+        get => Values.MonsterArea;
+        set => Values.MonsterArea = value;
     }
+
+    public static Color32 NpcArea
+    {
+        get => Values.NpcArea;
+        set => Values.NpcArea = value;
+    }
+
+    public static Color32 PortalArea
+    {
+        get => Values.PortalArea;
+        set => Values.PortalArea = value;
+    }
+
+    public static Color32 SpawnArea
+    {
+        get => Values.SpawnArea;
+        set => Values.SpawnArea = value;
+    }
+
+    public static Color32 SceneAreaSphere
+    {
+        get => Values.SceneAreaSphere;
+        set => Values.SceneAreaSphere = value;
+    }
+
+    public static Color32 SceneAreaBox
+    {
+        get => Values.SceneAreaBox;
+        set => Values.SceneAreaBox = value;
+    }
+
+    public static Color32 ActionEditorBackColor
+    {
+        get => Values.ActionEditorBackColor;
+        set => Values.ActionEditorBackColor = value;
+    }
+
+    private static GameShell.AuthoringValues Values => GameShell.ShellContext.Current.Authoring;
 }

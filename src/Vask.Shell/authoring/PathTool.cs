@@ -6,30 +6,50 @@ namespace GameFrame;
 /// Where authored map files lie: relative to the game's resource root (where the game loads them), under
 /// the editor project's <see cref="DynamicRoot"/> (where the exporter writes them), and in the server's
 /// data folder beside the project. Ids have at least four digits, a minus sign before negative ones. The roots
-/// are shared: a module may set its own.
+/// are the running host's: a module may set its own.
 /// </summary>
 public static class PathTool
 {
-    public static string DynamicRoot = "";
-    public static string ScenePathRoot = "";
-    public static string TerrainConfigPath = "";
-    public static string MapConfigPath2 = "";
-    public static string SrvSceneObjectPath = "";
-    public static string ActionGroupFile = "";
-    public static string ActionGroupFile_S = "";
-
-    static PathTool() => SetDefaults();
-
-    /// <summary>The roots a run starts with.</summary>
-    internal static void SetDefaults()
+    public static string DynamicRoot
     {
-        DynamicRoot = "Assets/Resources2/";
-        ScenePathRoot = "Scene";
-        TerrainConfigPath = "Config/Terrain";
-        MapConfigPath2 = "../../DROV_Bin/GameData/Terrain";
-        SrvSceneObjectPath = "../../DROV_Bin/GameData/Scene";
-        ActionGroupFile = "Assets/Resources2/action_group.bytes";
-        ActionGroupFile_S = "../../DROV_Bin/GameData/action_group.bytes";
+        get => Values.DynamicRoot;
+        set => Values.DynamicRoot = value;
+    }
+
+    public static string ScenePathRoot
+    {
+        get => Values.ScenePathRoot;
+        set => Values.ScenePathRoot = value;
+    }
+
+    public static string TerrainConfigPath
+    {
+        get => Values.TerrainConfigPath;
+        set => Values.TerrainConfigPath = value;
+    }
+
+    public static string MapConfigPath2
+    {
+        get => Values.MapConfigPath2;
+        set => Values.MapConfigPath2 = value;
+    }
+
+    public static string SrvSceneObjectPath
+    {
+        get => Values.SrvSceneObjectPath;
+        set => Values.SrvSceneObjectPath = value;
+    }
+
+    public static string ActionGroupFile
+    {
+        get => Values.ActionGroupFile;
+        set => Values.ActionGroupFile = value;
+    }
+
+    public static string ActionGroupFile_S
+    {
+        get => Values.ActionGroupFile_S;
+        set => Values.ActionGroupFile_S = value;
     }
 
     public static string GetScenePath(string scene) => DynamicRoot + ScenePathRoot + "/" + scene;
@@ -49,6 +69,8 @@ public static class PathTool
     public static string GetTerrainExportedFile(int terrainID) => DynamicRoot + GetTerrainLoadedFile(terrainID);
 
     public static string GetMapConfigFile2(int mapID) => Format("{0}/terrain_{1:0000}.bytes", MapConfigPath2, mapID);
+
+    private static GameShell.AuthoringValues Values => GameShell.ShellContext.Current.Authoring;
 
     private static string Format(string format, string root, int id) => string.Format(CultureInfo.InvariantCulture, format, root, id);
 }

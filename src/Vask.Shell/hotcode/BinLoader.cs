@@ -19,7 +19,12 @@ namespace GameFrame;
 /// </summary>
 public sealed class BinLoader
 {
-    public static BinLoader Instance { get; internal set; } = new();
+    /// <summary>The running host's loader.</summary>
+    public static BinLoader Instance
+    {
+        get => ShellContext.Current.Module.Loader;
+        internal set => ShellContext.Current.Module.Loader = value;
+    }
 
     /// <summary>The script domain of an interpreted run; none in native runs.</summary>
     public ScriptDomain? appdomain;

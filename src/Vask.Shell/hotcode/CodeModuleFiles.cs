@@ -6,11 +6,12 @@ namespace GameFrame;
 /// <summary>
 /// Where the code module loader takes a module file and its signature from, by resource path
 /// ("Projects/VaskGame.bytes"): a text asset of the resource manager, whose bytes are the file; and the packaged
-/// copy the crash-loop guard falls back to. Tests put a double in its place.
+/// copy the crash-loop guard falls back to. A test hands its context a double.
 /// </summary>
-internal class CodeModuleFiles
+public class CodeModuleFiles
 {
-    internal static CodeModuleFiles Current { get; set; } = new();
+    /// <summary>The running host's module files.</summary>
+    internal static CodeModuleFiles Current => GameShell.ShellContext.Current.Module.Files;
 
     /// <summary>The file at <paramref name="resourcePath"/>, or null when the resource manager has none.</summary>
     public virtual byte[]? Load(string resourcePath) => Mgrs.resMgr.Load<TextAsset>(resourcePath)?.Bytes;

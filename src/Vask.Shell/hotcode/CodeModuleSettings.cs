@@ -16,7 +16,12 @@ public sealed class CodeModuleSettings
         0xF2, 0x57, 0x9E, 0x34, 0xCB, 0x60, 0x0D, 0xA8, 0x79, 0xE4, 0x23, 0xBE, 0x4F, 0x95, 0xD1, 0x6C,
     ];
 
-    public static CodeModuleSettings Current { get; set; } = new();
+    /// <summary>The running host's settings (<see cref="GameShell.ShellSettings.Module"/>).</summary>
+    public static CodeModuleSettings Current
+    {
+        get => GameShell.ShellContext.Current.Module.Settings;
+        internal set => GameShell.ShellContext.Current.Module.Settings = value;
+    }
 
     public IReadOnlyList<byte> Key { get; init; } = DefaultKey;
 

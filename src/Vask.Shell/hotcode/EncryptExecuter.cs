@@ -7,8 +7,6 @@ using GameFrame;
 /// </summary>
 public sealed class EncryptExecuter
 {
-    private static EncryptExecuter? instance_;
-
     public EncryptExecuter(IReadOnlyList<byte> keys)
     {
         if (keys.Count == 0)
@@ -18,13 +16,8 @@ public sealed class EncryptExecuter
         Keys = [.. keys];
     }
 
-    /// <summary>The one scrambler, created with the build's key when first used (set back to none for a new run).</summary>
-    [System.Diagnostics.CodeAnalysis.AllowNull]
-    public static EncryptExecuter Instance
-    {
-        get => instance_ ??= new EncryptExecuter(CodeModuleSettings.Current.Key);
-        internal set => instance_ = value;
-    }
+    /// <summary>The running host's scrambler, created with the build's key when first used.</summary>
+    public static EncryptExecuter Instance => GameShell.ShellContext.Current.Module.Scrambler;
 
     public byte[] Keys { get; }
 

@@ -9,7 +9,11 @@ namespace GameFrame;
 public static class GameModuleReport
 {
     /// <summary>The version the module reported on entering; none until it does.</summary>
-    public static string? EnteredVersion { get; internal set; }
+    public static string? EnteredVersion
+    {
+        get => GameShell.ShellContext.Current.Module.EnteredVersion;
+        internal set => GameShell.ShellContext.Current.Module.EnteredVersion = value;
+    }
 
     /// <summary>Called by the module from its entry.</summary>
     public static void Entered(string version)

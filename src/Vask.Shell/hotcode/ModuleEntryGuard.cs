@@ -19,7 +19,12 @@ public sealed class ModuleEntryGuard
     private bool entering_;
     private int framesAfterEntry_;
 
-    public static ModuleEntryGuard Instance { get; internal set; } = new();
+    /// <summary>The running host's guard.</summary>
+    public static ModuleEntryGuard Instance
+    {
+        get => GameShell.ShellContext.Current.Module.EntryGuard;
+        internal set => GameShell.ShellContext.Current.Module.EntryGuard = value;
+    }
 
     /// <summary>Frames a module must run after its entry before it counts as entered.</summary>
     public int FramesToConfirm { get; init; } = 50;

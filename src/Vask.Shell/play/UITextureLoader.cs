@@ -17,7 +17,12 @@ public class UITextureLoader : UiLoader
     /// <summary>Fetches the image at a URL and reports once, now or on a later frame.</summary>
     public delegate void LoadIcon(string url, LoadSuccessCallback onSuccess, LoadFailedCallback onFailed);
 
-    public static LoadIcon? loadCallback;
+    /// <summary>The running host's loading function.</summary>
+    public static LoadIcon? loadCallback
+    {
+        get => ShellContext.Current.Relays.LoadIcon;
+        set => ShellContext.Current.Relays.LoadIcon = value;
+    }
 
     /// <summary>The loader factory to register with the toolkit's packages.</summary>
     public static UiLoader CreateLoader() => new UITextureLoader();

@@ -6,8 +6,12 @@ namespace Options;
 /// <summary>Locations of the catalogue files in persistent storage, packaged storage and on the content server.</summary>
 public static class FilePath
 {
-    /// <summary>Names the platform folder on the content server when installed.</summary>
-    public static Func<RuntimePlatform, string>? PlatformNameProvider;
+    /// <summary>Names the platform folder on the content server when installed: the running host's, the updater's names at start.</summary>
+    public static Func<RuntimePlatform, string>? PlatformNameProvider
+    {
+        get => GameShell.ShellContext.Current.Update.PlatformNames;
+        set => GameShell.ShellContext.Current.Update.PlatformNames = value;
+    }
 
     public static string GetPlatformName(RuntimePlatform platform)
         => PlatformNameProvider != null ? PlatformNameProvider(platform) : platform.ToString().ToLowerInvariant();

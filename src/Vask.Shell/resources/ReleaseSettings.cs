@@ -7,7 +7,12 @@ namespace GameFrame;
 /// </summary>
 public sealed class ReleaseSettings
 {
-    public static ReleaseSettings Current { get; set; } = new();
+    /// <summary>The running host's settings (<see cref="GameShell.ShellSettings.Release"/>).</summary>
+    public static ReleaseSettings Current
+    {
+        get => GameShell.ShellContext.Current.Module.Release;
+        internal set => GameShell.ShellContext.Current.Module.Release = value;
+    }
 
     public IReadOnlyList<byte[]> PublicKeys { get; init; } = [];
 

@@ -23,7 +23,11 @@ public partial class ResourceMgr
     public const long DefaultOpenCheckBytes = 16L << 20;
 
     /// <summary>Bytes of changed or unrecorded stored bundles hashed while the store opens; the rest go to the scrub.</summary>
-    public static long OpenCheckBytes = DefaultOpenCheckBytes;
+    public static long OpenCheckBytes
+    {
+        get => ShellContext.Current.OpenCheckBytes;
+        set => ShellContext.Current.OpenCheckBytes = value;
+    }
 
     private VerifiedBundles verified_ = new();
     private BundleScrub? scrub_;

@@ -10,8 +10,12 @@ namespace GameFrame;
 /// </summary>
 public partial class ResourceMgr
 {
-    /// <summary>The engine's asset source for whichever resource manager the shell holds.</summary>
-    private static readonly Func<string, Type, Asset?> assetSource_ = static (path, type) => Mgrs.resMgr.LoadReference(path, type);
+    /// <summary>
+    /// The engine's asset source for the running host's resource manager; nothing while the host has no shell
+    /// context yet (its owner is still reading the launch's records).
+    /// </summary>
+    private static readonly Func<string, Type, Asset?> assetSource_ = static (path, type) =>
+        Vask.Engine.EngineHost.Current?.Attachments.Find<GameShell.ShellContext>()?.Resources.LoadReference(path, type);
 
     private Indices? referencesOf_;
     private Dictionary<string, List<string>> references_ = [];

@@ -27,7 +27,7 @@ namespace GameFrame;
 public partial class ResourceMgr
 {
     /// <summary>Resource path prefix of bundled assets.</summary>
-    public static string DynamicResource = "Assets/Resources2/";
+    public const string DynamicResource = "Assets/Resources2/";
 
     public const string appUpdate = "<color=#9400D3>[CheckVersion]</color>";
 

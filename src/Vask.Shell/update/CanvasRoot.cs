@@ -8,18 +8,17 @@ public class CanvasRoot : Component
 {
     public const string Tag = "CanvasRoot";
 
-    internal static CanvasRoot? root_;
-
-    /// <summary>The marker of the tagged canvas, or null when the scene has none.</summary>
+    /// <summary>The marker of the running host's tagged canvas, or null when the scene has none.</summary>
     public static CanvasRoot? root
     {
         get
         {
-            if (root_ is null || root_.IsDestroyed)
+            var gate = GameShell.ShellContext.Current.Gate;
+            if (gate.CanvasRoot is null || gate.CanvasRoot.IsDestroyed)
             {
-                root_ = SceneNode.FindWithTag(Tag)?.GetComponent<CanvasRoot>();
+                gate.CanvasRoot = SceneNode.FindWithTag(Tag)?.GetComponent<CanvasRoot>();
             }
-            return root_;
+            return gate.CanvasRoot;
         }
     }
 }

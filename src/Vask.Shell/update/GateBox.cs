@@ -12,14 +12,13 @@ using Vask.Engine.UI;
 /// </summary>
 public class GateBox : Component
 {
-    internal static GateBox? instance_;
     private TextLabel tip_ = null!;
     private Button ok_ = null!;
     private Button cancel_ = null!;
     private MessageBoxParam? param_;
 
-    /// <summary>The one box, created from its template (inactive) when there is none.</summary>
-    public static GateBox Instance => GateScreen.Single(ref instance_, Gate.MessageBoxWindow);
+    /// <summary>The running host's box, created from its template (inactive) when there is none.</summary>
+    public static GateBox Instance => GateScreen.Single(ref GameShell.ShellContext.Current.Gate.Box, Gate.MessageBoxWindow);
 
     protected override void OnCreated()
     {

@@ -18,10 +18,9 @@ public class GateWindow : Component, IProgressBar
     private string operationTitle_ = string.Empty;
     private string versionText_ = string.Empty;
     private string lateVersionText_ = string.Empty;
-    internal static GateWindow? instance_;
 
-    /// <summary>The one window, created from its template (inactive) when there is none.</summary>
-    public static GateWindow Instance => GateScreen.Single(ref instance_, Gate.ProgressWindow);
+    /// <summary>The running host's window, created from its template (inactive) when there is none.</summary>
+    public static GateWindow Instance => GateScreen.Single(ref GameShell.ShellContext.Current.Gate.Window, Gate.ProgressWindow);
 
     protected override void OnCreated()
     {

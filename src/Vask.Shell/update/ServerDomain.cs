@@ -14,7 +14,11 @@ public static class ServerDomain
     public const string RootConfigResource = "icons/root_config";
 
     /// <summary>The root option URL read from the packed record; kept for the run once it is not empty.</summary>
-    internal static string? rootURL_;
+    internal static string? rootURL_
+    {
+        get => ShellContext.Current.Update.RootUrl;
+        set => ShellContext.Current.Update.RootUrl = value;
+    }
 
     /// <summary>Host of the server for the start-up component's server source and the build's run mode.</summary>
     public static string DefaultDomain

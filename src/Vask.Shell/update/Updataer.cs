@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using GameFrame;
-using Options;
 using SharedInterface;
 using Vask.Engine.Frames;
 using VaskFrame.FSM;
@@ -17,10 +16,11 @@ namespace GameShell;
 /// </summary>
 public class Updataer : MachineHandler<UpdateState>
 {
-    /// <summary>Attempts at the remote root option before the flow goes on without it.</summary>
-    public static int RootOptionAttempts = 30000;
+    /// <summary>Attempts at the remote root option before the flow goes on without it: the running host's setting.</summary>
+    public static int RootOptionAttempts => ShellContext.Current.Update.RootOptionAttempts;
 
-    public static Updataer Instance { get; internal set; } = new();
+    /// <summary>The running host's updater.</summary>
+    public static Updataer Instance => ShellContext.Current.Update.Updater;
 
     public readonly Machine<UpdateState> fsm;
 
@@ -29,7 +29,6 @@ public class Updataer : MachineHandler<UpdateState>
     public Updataer()
     {
         fsm = new Machine<UpdateState>();
-        FilePath.PlatformNameProvider = ServerDomain.GetPlatformName;
     }
 
     private static ResourceMgr Res => Mgrs.resMgr;

@@ -4,12 +4,17 @@ namespace Options;
 
 /// <summary>
 /// The update flow's settings of the build: the server host names and the publish channel. The
-/// player fills <see cref="Current"/> from its launch settings before start-up; every value has
+/// player hands them to the run's context from its launch settings before start-up; every value has
 /// the build's default.
 /// </summary>
 public sealed record UpdateSettings
 {
-    public static UpdateSettings Current { get; set; } = new();
+    /// <summary>The running host's settings (<see cref="GameShell.ShellSettings.Update"/>).</summary>
+    public static UpdateSettings Current
+    {
+        get => GameShell.ShellContext.Current.Update.Settings;
+        internal set => GameShell.ShellContext.Current.Update.Settings = value;
+    }
 
     /// <summary>Host of the test server (server source <c>Alpha</c>, and <c>Local</c> outside the editor modes).</summary>
     public string TestServerHost { get; init; } = "localhost";

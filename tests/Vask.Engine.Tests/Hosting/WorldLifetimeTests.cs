@@ -19,12 +19,8 @@ public sealed class WorldLifetimeTests
     {
         var kept = RunAndDisposeAHost();
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
+        Unreachable.Assert(kept);
         Assert.Null(EngineHost.Current);
-        Assert.All(kept, pair => Assert.False(pair.Ref.IsAlive, $"{pair.What} is still reachable."));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using GameFrame;
 using Vask.Engine.Diagnostics;
 using Vask.Player.Launch;
 
@@ -16,7 +15,6 @@ public sealed class GameModeSettingTests : IDisposable, ILogSink
     public void Dispose()
     {
         Log.RemoveSink(this);
-        GameModeGetter.Use(nameof(GameMode.GameOnMachine));
         folder_.Dispose();
     }
 

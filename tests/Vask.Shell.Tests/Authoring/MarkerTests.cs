@@ -12,16 +12,19 @@ public sealed class MarkerTests
 {
     private static readonly Vector3 At = new(10, 1, -4);
 
+    /// <summary>The colours a run starts with (the cases are made before any host runs).</summary>
+    private static readonly GameShell.AuthoringValues Defaults = new();
+
     public static TheoryData<string, Func<SceneNode, Component>, Color32, Vector3, Vector3> Shapes => new()
     {
         // What the marker is, how it is set up, its colour, the drawing's lowest corner and its highest, relative to the object.
-        { "monster radius 5", o => o.AddComponent<EditorMonsterComponent>(), EditorColors.MonsterArea, new(-5, -0.15f, -5), new(5, 0.15f, 5) },
-        { "monster radius 0", o => Set(o.AddComponent<EditorMonsterComponent>(), m => m.radius = 0), EditorColors.MonsterArea, new(0, -0.15f, 0), new(0, 0.15f, 0) },
-        { "npc", o => o.AddComponent<EditorNpcComponent>(), EditorColors.NpcArea, new(-1.5f), new(1.5f) },
-        { "spawn", o => o.AddComponent<EditorSpawnComponent>(), EditorColors.SpawnArea, new(-3), new(3) },
-        { "portal", o => o.AddComponent<EditorPortalComponent>(), EditorColors.PortalArea, new(-2), new(2) },
-        { "box area", o => Set(o.AddComponent<EditorSceneAreaComponent>(), a => a.offset = new Vector3(0, 2, 1)), EditorColors.SceneAreaBox, new(-6, -4, -5), new(6, 8, 7) },
-        { "sphere area", o => Set(o.AddComponent<EditorSceneAreaComponent>(), a => a.type = SceneAreaType.Shpere), EditorColors.SceneAreaSphere, new(-6), new(6) },
+        { "monster radius 5", o => o.AddComponent<EditorMonsterComponent>(), Defaults.MonsterArea, new(-5, -0.15f, -5), new(5, 0.15f, 5) },
+        { "monster radius 0", o => Set(o.AddComponent<EditorMonsterComponent>(), m => m.radius = 0), Defaults.MonsterArea, new(0, -0.15f, 0), new(0, 0.15f, 0) },
+        { "npc", o => o.AddComponent<EditorNpcComponent>(), Defaults.NpcArea, new(-1.5f), new(1.5f) },
+        { "spawn", o => o.AddComponent<EditorSpawnComponent>(), Defaults.SpawnArea, new(-3), new(3) },
+        { "portal", o => o.AddComponent<EditorPortalComponent>(), Defaults.PortalArea, new(-2), new(2) },
+        { "box area", o => Set(o.AddComponent<EditorSceneAreaComponent>(), a => a.offset = new Vector3(0, 2, 1)), Defaults.SceneAreaBox, new(-6, -4, -5), new(6, 8, 7) },
+        { "sphere area", o => Set(o.AddComponent<EditorSceneAreaComponent>(), a => a.type = SceneAreaType.Shpere), Defaults.SceneAreaSphere, new(-6), new(6) },
     };
 
     [Theory]
@@ -61,18 +64,14 @@ public sealed class MarkerTests
     public void A_module_may_set_the_marker_colours_and_a_new_run_starts_with_the_defaults()
     {
         var ownColour = new Color32(1, 2, 3, 255);
-        try
+        using (var test = new MarkerScene())
         {
             EditorColors.SceneAreaBox = ownColour;
-            using var test = new MarkerScene();
             test.Node.AddComponent<EditorSceneAreaComponent>();
 
             Assert.All(test.Frame(), l => Assert.Equal(ownColour, l.Color.ToColor32()));
         }
-        finally
-        {
-            GameShell.ShellStatics.Reset();
-        }
+        using var next = new MarkerScene();
         Assert.Equal(new Color32(255, 200, 200, 255), EditorColors.SceneAreaBox);
     }
 

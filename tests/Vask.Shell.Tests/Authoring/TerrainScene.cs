@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameFrame;
-using GameShell;
 using Vask.Engine;
 using Vask.Engine.Physics;
 using Vask.Engine.Platform;
@@ -48,9 +47,5 @@ internal sealed class TerrainScene : IDisposable
 
     public void Step() => test_.Step();
 
-    public void Dispose()
-    {
-        test_.Dispose();
-        ShellStatics.Reset();
-    }
+    public void Dispose() => test_.Dispose();
 }

@@ -7,10 +7,14 @@ namespace Vask.Shell.Tests.Hotcode;
 /// <summary>Starts that enter a stored module, then a next start that must choose between it and the packaged one.</summary>
 public sealed class CrashLoopGuardTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new();
     private readonly ModuleRig rig_ = new();
+    private readonly ShellTestHost shell_;
 
-    public CrashLoopGuardTests() => GameModeMgr.gameMode = GameMode.GameOnMachine;
+    public CrashLoopGuardTests()
+    {
+        shell_ = new ShellTestHost(shell: rig_.Settings, moduleFiles: rig_.Files);
+        GameModeMgr.gameMode = GameMode.GameOnMachine;
+    }
 
     public void Dispose()
     {

@@ -19,18 +19,15 @@ public sealed class HotReloadTests : IDisposable
 
     public HotReloadTests()
     {
+        rig_ = new ModuleRig();
+        // The module comes from its authoring copy, as the packer's module build writes it, through the editor's loader.
         shell_ = new ShellTestHost(new EngineSettings
         {
             LogToFile = false,
             Platform = RuntimePlatform.DesktopEditor,
             AppDataFolder = Path.Combine(project_.FullName, "Assets"),
             PersistentStorage = Path.Combine(project_.FullName, "persistent"),
-        });
-        rig_ = new ModuleRig();
-        UpdaterSeam.Current = updater_;
-        GateScreensSeam.Current = new RecordingScreens(new Journal());
-        // The module comes from its authoring copy, as the packer's module build writes it, through the editor's loader.
-        CodeModuleFiles.Current = new CodeModuleFiles();
+        }, updater_, new RecordingScreens(new Journal()), shell: rig_.Settings);
         Startup.InstallCallback();
         WriteAuthoringCopy(TestModuleImage.Image);
     }

@@ -1,5 +1,4 @@
 using GameFrame;
-using GameShell;
 using Vask.Engine.Templates;
 using Vask.Shell.Tests.Hotcode.Support;
 using Vask.Shell.Tests.Shell.Support;
@@ -12,16 +11,17 @@ namespace Vask.Shell.Tests.Hotcode;
 /// </summary>
 public sealed class ModuleComponentLifeTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new(new Vask.Engine.Platform.EngineSettings { LogToFile = false, ShowMarkers = true });
+    private readonly ShellTestHost shell_;
     private readonly ManualUpdater updater_;
-    private readonly ModuleRig rig_ = new();
+    private readonly ModuleRig rig_;
 
     public ModuleComponentLifeTests()
     {
         var journal = new Journal();
         updater_ = new ManualUpdater(journal);
-        UpdaterSeam.Current = updater_;
-        GateScreensSeam.Current = new RecordingScreens(journal);
+        rig_ = new();
+        shell_ = new(new Vask.Engine.Platform.EngineSettings { LogToFile = false, ShowMarkers = true }, updater_, new RecordingScreens(journal),
+            shell: rig_.Settings, moduleFiles: rig_.Files);
     }
 
     public void Dispose()

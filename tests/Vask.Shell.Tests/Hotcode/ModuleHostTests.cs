@@ -12,16 +12,16 @@ namespace Vask.Shell.Tests.Hotcode;
 /// <summary>The real loader behind start-up, with the test module, in both kinds of run.</summary>
 public sealed class ModuleHostTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new();
+    private readonly ShellTestHost shell_;
     private readonly Journal journal_ = new();
     private readonly ManualUpdater updater_;
-    private readonly ModuleRig rig_ = new();
+    private readonly ModuleRig rig_;
 
     public ModuleHostTests()
     {
         updater_ = new ManualUpdater(journal_);
-        UpdaterSeam.Current = updater_;
-        GateScreensSeam.Current = new RecordingScreens(journal_);
+        rig_ = new ModuleRig();
+        shell_ = new ShellTestHost(updater: updater_, screens: new RecordingScreens(journal_), shell: rig_.Settings, moduleFiles: rig_.Files);
     }
 
     public void Dispose()

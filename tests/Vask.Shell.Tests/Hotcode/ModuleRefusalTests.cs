@@ -17,13 +17,13 @@ public sealed class ModuleRefusalTests : IDisposable
 
     public ModuleRefusalTests()
     {
+        rig_ = new ModuleRig();
         shell_ = new ShellTestHost(new EngineSettings
         {
             LogToFile = false,
             AppDataFolder = data_.FullName,
             PersistentStorage = Path.Combine(data_.FullName, "persistent"),
-        });
-        rig_ = new ModuleRig();
+        }, shell: rig_.Settings, moduleFiles: rig_.Files);
         Progress.SetProgressBar(new RecordingBar(journal_));
     }
 

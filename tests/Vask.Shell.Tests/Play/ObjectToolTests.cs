@@ -11,7 +11,7 @@ namespace Vask.Shell.Tests.Play;
 
 public sealed class ObjectToolTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new();
+    private ShellTestHost shell_ = new();
 
     public void Dispose() => shell_.Dispose();
 
@@ -109,9 +109,8 @@ public sealed class ObjectToolTests : IDisposable
     {
         if (shell != "no start-up component")
         {
-            UpdaterSeam.Current = new ManualUpdater(new Journal());
-            GateScreensSeam.Current = new RecordingScreens(new Journal());
-            CodeModuleLoaderSeam.Current = new RecordingLoader(new Journal());
+            shell_.Dispose();
+            shell_ = ShellTestHost.Recording(new Journal());
             var startup = Template.Parse("""{ "name": "Start", "components": [ { "type": "Startup" } ] }""", "test").Instantiate();
             if (shell.Contains("destroyed"))
             {

@@ -62,7 +62,6 @@ public sealed class UiPackageScreenshotTests : IDisposable
 
     public void Dispose()
     {
-        UITextureLoader.loadCallback = null;
         storage_.Dispose();
         display_.Dispose();
     }

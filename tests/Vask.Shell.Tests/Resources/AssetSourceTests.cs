@@ -16,15 +16,11 @@ namespace Vask.Shell.Tests.Resources;
 public sealed class AssetSourceTests : IDisposable
 {
     private static readonly byte[] Png = PngFile.Encode(1, 1, (_, _) => new Vask.Engine.Color32(1, 2, 3));
-    private readonly BundleRig store_ = new();
+    private readonly BundleRig store_ = new(recording: new Journal());
 
     public AssetSourceTests()
     {
         // Booting the shell makes its resource manager the engine's first asset source.
-        var journal = new Journal();
-        UpdaterSeam.Current = new ManualUpdater(journal);
-        GateScreensSeam.Current = new RecordingScreens(journal);
-        CodeModuleLoaderSeam.Current = new RecordingLoader(journal);
         new SceneNode("Start").AddComponent<Startup>();
         store_.Add("qv_tex", [], false, [("UI/Logo.png", BundleAssetKind.Texture, Png), ("UI/Logo.json", BundleAssetKind.TextAsset, Utf8("{}"))]);
     }

@@ -1,8 +1,13 @@
+using Vask.Shell.Tests.Shell.Support;
 namespace Vask.Shell.Tests.Shell;
 
-public sealed class ProfileTests
+public sealed class ProfileTests : IDisposable
 {
+    private readonly ShellTestHost shell_ = new();
+
     private static readonly DateTime Opened = new(2026, 12, 23, 10, 0, 0, 0, DateTimeKind.Local);
+
+    public void Dispose() => shell_.Dispose();
 
     [Theory]
     [InlineData(0, 0, 0, 0, 0, "=>LoadAsync 00:00:00:000")]

@@ -1,58 +1,43 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using GameFrame;
 using GameShell;
-using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Shell;
 
 public sealed class ShellStaticsTests
 {
+    /// <summary>
+    /// The shell's only mutable statics, each with its reason: they hold nothing that changes or belongs to a run.
+    /// Everything else of a run is its host's <see cref="ShellContext"/>.
+    /// </summary>
+    private static readonly Dictionary<string, string> ProcessWide = new()
+    {
+        ["GameFrame.CodeModuleSettings.DefaultKey"] = "the program's own scrambling key, never changed",
+        ["RoutineAdapter+Adaptor.CurrentNames"] = "the fixed names of a routine's current-value accessor",
+        ["RoutineAdapter+Adaptor.DisposeNames"] = "the fixed names of a routine's disposal",
+        ["GameFrame.GameLogger.Instance"] = "writes through to the log, holds no state of its own",
+        ["GameShell.UIMgrInterface.Instance"] = "holds no state; the packages it adds live on the running host's stage",
+        ["FrontFrame.GameVersion.Empty"] = "the shared empty version, never changed",
+        ["UpdaterTexts.NormalTexts"] = "the fixed simplified-Chinese text table",
+        ["UpdaterTexts.TraditionalTexts"] = "the fixed traditional-Chinese text table",
+    };
+
     [Fact]
-    public void Every_mutable_static_of_the_shell_has_a_decision_in_the_inventory()
+    public void The_shell_has_no_mutable_static_but_the_process_wide_ones()
     {
-        var found = MutableStatics(typeof(ShellStatics).Assembly).ToHashSet();
+        var found = MutableStatics(typeof(ShellContext).Assembly).ToHashSet();
 
-        var undecided = found.Except(ShellStatics.Inventory.Keys).Order(StringComparer.Ordinal).ToList();
-        var gone = ShellStatics.Inventory.Keys.Except(found).Order(StringComparer.Ordinal).ToList();
-        Assert.True(undecided.Count == 0, $"Mutable statics without a decision in ShellStatics: {string.Join(", ", undecided)}");
-        Assert.True(gone.Count == 0, $"ShellStatics lists statics that no longer exist: {string.Join(", ", gone)}");
-    }
-
-    [Fact]
-    public void After_a_shell_host_is_disposed_its_gate_screens_and_start_up_are_not_reachable()
-    {
-        var kept = ShowTheGateScreens();
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        Assert.All(kept, pair => Assert.False(pair.Ref.IsAlive, $"{pair.What} is still reachable."));
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static List<(string What, WeakReference Ref)> ShowTheGateScreens()
-    {
-        var shell = new ShellTestHost();
-        GateWindow.Instance.Show();
-        GateBox.Instance.ShowBox(new MessageBoxParam { content = "q" });
-        var receiver = GlobalBehaviour.Instance;
-        shell.Step();
-        List<(string, WeakReference)> kept =
-        [
-            ("the gate window", new WeakReference(GateWindow.Instance)), ("the gate box", new WeakReference(GateBox.Instance)),
-            ("the platform message receiver", new WeakReference(receiver)), ("the host", new WeakReference(shell.Host)),
-        ];
-        shell.Dispose();
-        return kept;
+        var unlisted = found.Except(ProcessWide.Keys).Order(StringComparer.Ordinal).ToList();
+        var gone = ProcessWide.Keys.Except(found).Order(StringComparer.Ordinal).ToList();
+        Assert.True(unlisted.Count == 0, $"Mutable statics of the shell that belong in its context: {string.Join(", ", unlisted)}");
+        Assert.True(gone.Count == 0, $"Process-wide statics listed that no longer exist: {string.Join(", ", gone)}");
     }
 
     /// <summary>"Type.member" for each static field that is not a constant or a read-only value that cannot change.</summary>
     private static IEnumerable<string> MutableStatics(Assembly assembly)
     {
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in assembly.GetTypes().Where(t => t != typeof(ShellStatics) && !t.IsDefined(typeof(CompilerGeneratedAttribute)) &&
+        foreach (var type in assembly.GetTypes().Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute)) &&
                                                           !t.IsDefined(typeof(System.CodeDom.Compiler.GeneratedCodeAttribute))))
         {
             foreach (var field in type.GetFields(flags))

@@ -12,16 +12,14 @@ namespace Vask.Shell.Tests.Shell;
 
 public sealed class StartupTests : IDisposable
 {
-    private readonly ShellTestHost shell_ = new();
     private readonly Journal journal_ = new();
     private readonly ManualUpdater updater_;
+    private ShellTestHost shell_;
 
     public StartupTests()
     {
         updater_ = new ManualUpdater(journal_);
-        UpdaterSeam.Current = updater_;
-        GateScreensSeam.Current = new RecordingScreens(journal_);
-        CodeModuleLoaderSeam.Current = new RecordingLoader(journal_);
+        shell_ = new ShellTestHost(updater: updater_, screens: new RecordingScreens(journal_), loader: new RecordingLoader(journal_));
     }
 
     public void Dispose() => shell_.Dispose();
@@ -164,8 +162,8 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void With_the_real_updater_and_screens_an_editor_run_with_a_local_server_enters_the_module_on_the_first_tick()
     {
-        UpdaterSeam.Current = new UpdaterSeam();
-        GateScreensSeam.Current = new GateScreensSeam();
+        shell_.Dispose();
+        shell_ = new ShellTestHost(loader: new RecordingLoader(journal_));
         GameModeGetter.Use(nameof(GameMode.GameOnEditor));
 
         CreateStartup("Local");

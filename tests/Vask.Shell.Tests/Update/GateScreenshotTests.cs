@@ -21,9 +21,6 @@ public sealed class GateScreenshotTests : IDisposable
 
     public void Dispose()
     {
-        UpdateSettings.Current = new UpdateSettings();
-        SharedInterface.Version.currentVersion_ = null;
-        SharedInterface.Version.lateVersion_ = null;
         storage_.Dispose();
         display_.Dispose();
     }
@@ -33,10 +30,10 @@ public sealed class GateScreenshotTests : IDisposable
     [InlineData(PublishChannelType.GooglePlay, "-traditional", "此次資源更新：0.500M，是否更新？")]
     public void Window_mid_download_and_the_download_prompt(PublishChannelType channel, string suffix, string prompt)
     {
-        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
         var backend = WindowBackend.Create();
         backend.Open(new WindowOptions($"Vask gate test {Guid.NewGuid():N}", Width, Height, 60, null, Resizable: false, KeepsFrames: true));
         using var host = new EngineHost(backend, new ManualClock(), storage_.Settings());
+        GameShell.ShellContext.Attach(host, new GameShell.ShellContext(new GameShell.ShellSettings { Update = new UpdateSettings { PublishChannel = channel } }));
         var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<CanvasRoot>();

@@ -8,9 +8,7 @@ namespace Vask.Shell.Tests.Update;
 
 public sealed class GateWiringTests : IDisposable
 {
-    private readonly UpdateTestHost host_ = new();
-
-    public GateWiringTests() => UpdaterSeam.Current = new IdleUpdater();
+    private readonly UpdateTestHost host_ = new(updater: new IdleUpdater());
 
     public void Dispose() => host_.Dispose();
 
@@ -36,7 +34,7 @@ public sealed class GateWiringTests : IDisposable
     }
 
     /// <summary>Keeps the update flow out of the way: only the screens are under test.</summary>
-    private sealed class IdleUpdater : UpdaterSeam
+    private sealed class IdleUpdater : StartupUpdater
     {
         public override void Start(Action onSucess, ServerSource source)
         {

@@ -180,6 +180,7 @@ public sealed class ServerDomainTests : IDisposable
     [Fact]
     public void Switches_and_paths_start_at_their_defaults()
     {
+        host_ = new UpdateTestHost();
         Assert.Equal(25, Flow.Base.CheckNetReachedSeconds);
         Assert.Equal(5, Flow.Base.CheckWifiReachedSeconds);
         Assert.True(Flow.Base.AllowDownloadWithoutWifi);

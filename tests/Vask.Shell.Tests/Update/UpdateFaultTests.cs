@@ -28,8 +28,6 @@ public sealed class UpdateFaultTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        UpdateSettings.Current = new UpdateSettings();
-        Updataer.RootOptionAttempts = 30000;
         await rig_.DisposeAsync();
     }
 
@@ -151,7 +149,7 @@ public sealed class UpdateFaultTests : IAsyncLifetime
     {
         if (fault == "version past the cap")
         {
-            UpdateSettings.Current = new UpdateSettings { CatalogueMaxBytes = 4096 };
+            rig_.Settings = rig_.Settings with { Update = new UpdateSettings { CatalogueMaxBytes = 4096 } };
         }
         rig_.Content.Package(1, 0, A);
         rig_.Content.Remote(1, 1, A, E);
@@ -163,7 +161,7 @@ public sealed class UpdateFaultTests : IAsyncLifetime
             "index that is no JSON" => [.. Enumerable.Repeat((byte)'x', 1 << 20)],
             _ => [.. good, 0],
         });
-        GameModeMgr.logMode = LogMode.Info;
+        rig_.Settings = rig_.Settings with { LogMode = LogMode.Info };
 
         rig_.Boot();
         GameModeMgr.logMode = LogMode.Info;
@@ -190,7 +188,7 @@ public sealed class UpdateFaultTests : IAsyncLifetime
         var root = refusing.BaseUrl + "/root.json";
         rig_.Content.Package(1, 0, A);
         rig_.Content.RootConfig(root);
-        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+        rig_.Settings = rig_.Settings with { Update = new UpdateSettings { PublishChannel = channel } };
         int Failures() => rig_.Shell.Messages.Count(m => m.StartsWith(root, StringComparison.Ordinal));
 
         rig_.Boot();
@@ -364,9 +362,10 @@ public sealed class UpdateFaultTests : IAsyncLifetime
         flipped[^1] ^= 1;
         File.WriteAllBytes(StoredBundle("e.qv"), flipped);
         File.Delete(Path.Combine(rig_.Content.Persistent, VerifiedBundles.FileName)); // as on a first start with this check
-        ResourceMgr.OpenCheckBytes = 0;
 
         rig_.Boot();
+        // The store opens on a later frame: it hashes nothing then, so the scrub must find the damage.
+        ResourceMgr.OpenCheckBytes = 0;
         rig_.RunUntil(() => rig_.Content.StoredIndex?.files.Any(f => f.name == "e.qv") == false, "the scrub to find e.qv damaged");
         Assert.False(File.Exists(StoredBundle("e.qv")));
         Assert.Contains(rig_.Shell.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("The stored bundle 'e.qv' does not hold its md5", StringComparison.Ordinal));

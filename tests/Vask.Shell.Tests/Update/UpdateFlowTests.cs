@@ -5,6 +5,7 @@ using Options;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.UI;
+using Vask.Shell.Tests.Shell.Support;
 using Vask.Shell.Tests.Update.Support;
 
 namespace Vask.Shell.Tests.Update;
@@ -25,8 +26,6 @@ public sealed class UpdateFlowTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        UpdateSettings.Current = new UpdateSettings();
-        Updataer.RootOptionAttempts = 30000;
         await rig_.DisposeAsync();
     }
 
@@ -242,7 +241,7 @@ public sealed class UpdateFlowTests : IAsyncLifetime
         {
             File.WriteAllText(Path.Combine(rig_.Content.Tree, "root.json"), "{ not json");
         }
-        Updataer.RootOptionAttempts = 3;
+        rig_.Settings = rig_.Settings with { RootOptionAttempts = 3 };
 
         rig_.Boot();
         rig_.RunToSuccess();
@@ -307,7 +306,7 @@ public sealed class UpdateFlowTests : IAsyncLifetime
     [Fact]
     public void The_google_play_channel_shows_traditional_texts_and_the_second_logo()
     {
-        UpdateSettings.Current = new UpdateSettings { PublishChannel = PublishChannelType.GooglePlay };
+        rig_.Settings = rig_.Settings with { Update = new UpdateSettings { PublishChannel = PublishChannelType.GooglePlay } };
         rig_.Content.Package(1, 0, A);
         rig_.Content.Remote(1, 1, A, E);
 
@@ -325,8 +324,11 @@ public sealed class UpdateFlowTests : IAsyncLifetime
     [InlineData(512 * 1024, "此次资源更新：0.500M，是否更新？")]
     [InlineData(1536 * 1024, "此次资源更新：1.5M，是否更新？")]
     [InlineData(1024 * 1024, "此次资源更新：1.0M，是否更新？")]
-    public void The_download_prompt_shows_megabytes(int bytes, string text) =>
+    public void The_download_prompt_shows_megabytes(int bytes, string text)
+    {
+        using var shell = new ShellTestHost();
         Assert.Equal(text, Updataer.FormatDownloadPrompt(bytes));
+    }
 
     [Fact]
     public void Progress_of_the_download_reaches_the_gate_window_with_the_state_label()

@@ -1,12 +1,15 @@
 using Channels;
 using GameShell;
 using Options;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Update;
 
 public sealed class UpdaterTextsTests : IDisposable
 {
-    public void Dispose() => UpdateSettings.Current = new UpdateSettings();
+    private readonly ShellTestHost shell_ = new();
+
+    public void Dispose() => shell_.Dispose();
 
     public static TheoryData<PublishChannelType> Channels => [.. Enum.GetValues<PublishChannelType>()];
 

@@ -5,7 +5,8 @@ namespace Vask.Shell.Tests.Hotcode.Support;
 
 /// <summary>
 /// The test module as a signed module file "Projects/VaskGame.bytes" with its signature, a build whose settings
-/// trust the signing key, and the module's trace lines from the log.
+/// trust the signing key, and the module's trace lines from the log. Made before the host, whose shell takes its
+/// <see cref="Settings"/> and <see cref="Files"/>.
 /// </summary>
 internal sealed class ModuleRig : IDisposable
 {
@@ -17,18 +18,19 @@ internal sealed class ModuleRig : IDisposable
     public ModuleRig(bool allowUnsignedInEditor = false)
     {
         SigningKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        CodeModuleSettings.Current = new CodeModuleSettings
+        Settings = new GameShell.ShellSettings
         {
-            PublicKey = SigningKey.ExportSubjectPublicKeyInfo(),
-            AllowUnsignedInEditor = allowUnsignedInEditor,
+            Module = new CodeModuleSettings { PublicKey = SigningKey.ExportSubjectPublicKeyInfo(), AllowUnsignedInEditor = allowUnsignedInEditor },
         };
-        CodeModuleFiles.Current = Files;
         Put(Pack(TestModuleImage.Image));
         sink_ = new TraceSink(trace_);
         Vask.Engine.Diagnostics.Log.AddSink(sink_);
     }
 
     public ECDsa SigningKey { get; }
+
+    /// <summary>The shell's settings of a build that trusts <see cref="SigningKey"/>.</summary>
+    public GameShell.ShellSettings Settings { get; }
 
     public ModuleFiles Files { get; } = new();
 
@@ -42,8 +44,8 @@ internal sealed class ModuleRig : IDisposable
         }
     }
 
-    /// <summary>The module file of <paramref name="image"/>: compressed and scrambled with the build's key.</summary>
-    public static byte[] Pack(byte[] image) => EncryptExecuter.Instance.CompressAndEncrypt(image);
+    /// <summary>The module file of <paramref name="image"/>: compressed and scrambled with the build's key (the program's own).</summary>
+    public static byte[] Pack(byte[] image) => new EncryptExecuter(CodeModuleSettings.DefaultKey).CompressAndEncrypt(image);
 
     /// <summary>Puts <paramref name="file"/> in place as the module file, signed with <paramref name="signer"/> (the build's key when null).</summary>
     public void Put(byte[] file, ECDsa? signer = null) => Put(Files.Files, file, signer);

@@ -19,16 +19,18 @@ public sealed class BundleRig : IDisposable
     private readonly List<FileDefine> files_ = [];
     private readonly List<NamePair> pairs_ = [];
 
-    public BundleRig(GameMode mode = GameMode.GameOnMachine, RuntimePlatform platform = RuntimePlatform.DesktopPlayer)
+    /// <param name="recording">When given, start-up drives a recording updater, screens and loader writing to it.</param>
+    public BundleRig(GameMode mode = GameMode.GameOnMachine, RuntimePlatform platform = RuntimePlatform.DesktopPlayer, Journal? recording = null)
     {
-        Shell = new ShellTestHost(new EngineSettings
+        var settings = new EngineSettings
         {
             LogToFile = false,
             Platform = platform,
             PersistentStorage = Path.Combine(folder_, "persistent"),
             AppDataFolder = Path.Combine(folder_, "project", "Assets"),
             BuiltinRoots = [Path.Combine(folder_, "builtin"), .. new EngineSettings().BuiltinRoots],
-        });
+        };
+        Shell = recording is null ? new ShellTestHost(settings) : ShellTestHost.Recording(recording, settings);
         GameModeMgr.gameMode = mode;
         Mgr.sd.index = new Indices();
     }

@@ -13,7 +13,7 @@ public sealed class RecordingMethod(Journal journal, string name) : IMethodInter
 }
 
 /// <summary>A code module loader whose bindings record into the journal.</summary>
-internal sealed class RecordingLoader(Journal journal) : CodeModuleLoaderSeam
+internal sealed class RecordingLoader(Journal journal) : StartupLoader
 {
     public override void LoadHotFixAssembly() => journal.Add("LoadHotFixAssembly");
 
@@ -29,7 +29,7 @@ internal sealed class RecordingLoader(Journal journal) : CodeModuleLoaderSeam
 }
 
 /// <summary>An updater that records its calls and completes when the test says so.</summary>
-internal sealed class ManualUpdater(Journal journal) : UpdaterSeam
+internal sealed class ManualUpdater(Journal journal) : StartupUpdater
 {
     private Action? onSucess_;
 
@@ -67,7 +67,7 @@ public sealed class RecordingBar(Journal journal) : IProgressBar
 }
 
 /// <summary>Update screens that record into the journal.</summary>
-internal sealed class RecordingScreens(Journal journal) : GateScreensSeam
+internal sealed class RecordingScreens(Journal journal) : StartupScreens
 {
     public override IProgressBar? GateWindow { get; } = new RecordingBar(journal);
 

@@ -1,4 +1,3 @@
-using GameFrame;
 using GameShell;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
@@ -35,6 +34,9 @@ public sealed class UpdateRig : IAsyncDisposable
     /// <summary>Starts the content server on the fixture's tree.</summary>
     public async Task StartAsync() => server_ = await ServeAsync(Content);
 
+    /// <summary>The shell's settings of the next <see cref="Boot"/>: the build trusts the fixture's release key.</summary>
+    public GameShell.ShellSettings Settings { get; set; } = new() { Release = ContentFixture.Trust };
+
     /// <summary>Starts a run: a fresh engine and shell over the fixture's folders, start-up created.</summary>
     public void Boot()
     {
@@ -53,11 +55,11 @@ public sealed class UpdateRig : IAsyncDisposable
                 OpenedUrls.Add(url.AbsoluteUri);
                 return CanOpenUrls;
             },
-        });
-        ReleaseSettings.Current = ContentFixture.Trust;
-        UpdaterSeam.Current = new CompletionCounter(() => Completions++);
+        },
+        new CompletionCounter(() => Completions++),
         // The update is the subject here; the game module it would enter is not.
-        CodeModuleLoaderSeam.Current = new RecordingLoader(new Journal());
+        loader: new RecordingLoader(new Journal()),
+        shell: Settings);
         Template.Parse("""
             { "children": [
               { "name": "Canvas", "tag": "CanvasRoot", "components": [ { "type": "Canvas" }, { "type": "CanvasRoot" } ] },
@@ -119,7 +121,7 @@ public sealed class UpdateRig : IAsyncDisposable
     }
 
     /// <summary>The real updater, counting completions of the update.</summary>
-    private sealed class CompletionCounter(Action completed) : UpdaterSeam
+    private sealed class CompletionCounter(Action completed) : StartupUpdater
     {
         public override void Start(Action onSucess, ServerSource source) => base.Start(() =>
         {

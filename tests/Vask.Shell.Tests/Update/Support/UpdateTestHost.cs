@@ -13,10 +13,10 @@ namespace Vask.Shell.Tests.Update.Support;
 /// </summary>
 public sealed class UpdateTestHost : IDisposable
 {
-    public UpdateTestHost(PublishChannelType channel = PublishChannelType.HaoYouKuaiBao, EngineSettings? settings = null, bool canvasRoot = true)
+    public UpdateTestHost(PublishChannelType channel = PublishChannelType.HaoYouKuaiBao, EngineSettings? settings = null, bool canvasRoot = true,
+        GameShell.StartupUpdater? updater = null)
     {
-        Shell = new ShellTestHost(settings);
-        UpdateSettings.Current = new UpdateSettings { PublishChannel = channel };
+        Shell = new ShellTestHost(settings, updater, shell: new GameShell.ShellSettings { Update = new UpdateSettings { PublishChannel = channel } });
         if (canvasRoot)
         {
             var canvas = new SceneNode("UI") { Tag = CanvasRoot.Tag };

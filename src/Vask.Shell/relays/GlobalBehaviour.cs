@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using SharedInterface;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
@@ -12,29 +11,28 @@ using Vask.Engine.Serialization;
 /// </summary>
 public class GlobalBehaviour : Component
 {
-    internal static readonly ConcurrentQueue<string> posted_ = new();
-    internal static GlobalBehaviour? instance_;
 
     /// <summary>The live receiver, created on the scene object "GlobalBehaviour" when there is none.</summary>
     public static GlobalBehaviour Instance
     {
         get
         {
-            if (instance_ is null || instance_.IsDestroyed)
+            var relays = GameShell.ShellContext.Current.Relays;
+            if (relays.PlatformReceiver is null || relays.PlatformReceiver.IsDestroyed)
             {
                 var obj = new SceneNode("GlobalBehaviour");
-                instance_ = obj.AddComponent<GlobalBehaviour>();
+                relays.PlatformReceiver = obj.AddComponent<GlobalBehaviour>();
                 if (App.IsPlaying)
                 {
                     obj.KeepAcrossSceneLoads();
                 }
             }
-            return instance_;
+            return relays.PlatformReceiver;
         }
     }
 
     /// <summary>Queues a message text for <see cref="OnMessage"/> on the main thread; safe from any thread.</summary>
-    public static void Post(string data) => posted_.Enqueue(data);
+    public static void Post(string data) => GameShell.ShellContext.Current.Relays.Posted.Enqueue(data);
 
     /// <summary>
     /// Posts each non-empty line of <paramref name="reader"/> (a desktop run's standard input) from a
@@ -42,13 +40,15 @@ public class GlobalBehaviour : Component
     /// </summary>
     public static Thread PostLinesFrom(TextReader reader)
     {
+        // The thread may outlive the host, so it holds the run's queue rather than asking for it.
+        var posted = GameShell.ShellContext.Current.Relays.Posted;
         var thread = new Thread(() =>
         {
             while (reader.ReadLine() is { } line)
             {
                 if (!string.IsNullOrWhiteSpace(line))
                 {
-                    Post(line);
+                    posted.Enqueue(line);
                 }
             }
         })
@@ -76,7 +76,8 @@ public class GlobalBehaviour : Component
 
     protected override void OnFrame()
     {
-        while (posted_.TryDequeue(out var data))
+        var posted = GameShell.ShellContext.Current.Relays.Posted;
+        while (posted.TryDequeue(out var data))
         {
             OnMessage(data);
         }

@@ -15,11 +15,25 @@ public static class Message
 
     public delegate void OnMessageCallback(string channel, int code, string data);
 
-    public static ShowErrorCallback? showErrorCallback;
+    public static ShowErrorCallback? showErrorCallback
+    {
+        get => Relays.ShowError;
+        set => Relays.ShowError = value;
+    }
 
-    public static ShowBoxCallback? showBoxCallback;
+    public static ShowBoxCallback? showBoxCallback
+    {
+        get => Relays.ShowBox;
+        set => Relays.ShowBox = value;
+    }
 
-    public static OnMessageCallback? onMessageCallback;
+    public static OnMessageCallback? onMessageCallback
+    {
+        get => Relays.OnMessage;
+        set => Relays.OnMessage = value;
+    }
+
+    private static GameShell.RelayValues Relays => GameShell.ShellContext.Current.Relays;
 
     public static void ShowError(string text) => showErrorCallback?.Invoke(text);
 

@@ -3,13 +3,11 @@ using GameFrame;
 namespace GameShell;
 
 /// <summary>
-/// The code module loader as start-up uses it: <see cref="BinLoader.Instance"/> loads, enters, binds and
-/// ends the game module. Tests install a double to record the calls.
+/// The code module loader as start-up uses it: the run's <see cref="BinLoader"/> loads, enters, binds and
+/// ends the game module. A test hands its context a double that records the calls instead.
 /// </summary>
-internal class CodeModuleLoaderSeam
+public class StartupLoader
 {
-    internal static CodeModuleLoaderSeam Current { get; set; } = new();
-
     public virtual void LoadHotFixAssembly() => BinLoader.Instance.LoadHotFixAssembly();
 
     public virtual void InvokeStaticMethod(string type, string method) => BinLoader.Instance.InvokeStaticMethod(type, method);

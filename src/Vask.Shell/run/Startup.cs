@@ -33,8 +33,8 @@ public class Startup : Component
     private long deltaTimeMillSeconds_;
     private long totalTimeMillSeconds_;
 
-    /// <summary>The live start-up component; set when created, never cleared.</summary>
-    public static Startup? Instance { get; internal set; }
+    /// <summary>The running host's start-up component; set when created, never cleared.</summary>
+    public static Startup? Instance => ShellContext.Current.Startup;
 
     /// <summary>Duration of the current frame in whole milliseconds.</summary>
     internal long DeltaTimeMillSeconds => deltaTimeMillSeconds_;
@@ -60,7 +60,8 @@ public class Startup : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        var context = ShellContext.Current;
+        context.Startup = this;
         GameModeMgr.gameMode = GameModeGetter.gameMode;
         ResourceMgr.InstallAssetSource();
         Log.Info("StartUp Game Mode: " + GameModeMgr.gameMode);
@@ -70,17 +71,17 @@ public class Startup : Component
         }
         App.KeepScreenAwake = true;
         App.RunInBackground = true;
-        UpdaterSeam.Current.AllowRunWithoutRemoteRootOption();
-        Progress.SetProgressBar(GateScreensSeam.Current.GateWindow);
-        Message.showBoxCallback += GateScreensSeam.Current.GateBoxShowBox;
+        context.Updater.AllowRunWithoutRemoteRootOption();
+        Progress.SetProgressBar(context.Screens.GateWindow);
+        Message.showBoxCallback += context.Screens.GateBoxShowBox;
         Progress.ShowProgressBar();
-        UpdaterSeam.Current.Start(LoadScripts, serverSource);
+        context.Updater.Start(LoadScripts, serverSource);
     }
 
     /// <summary>The updater's completion action: loads and enters the game module and binds its per-frame entries.</summary>
     private void LoadScripts()
     {
-        var loader = CodeModuleLoaderSeam.Current;
+        var loader = ShellContext.Current.Loader;
         try
         {
             loader.LoadHotFixAssembly();
@@ -101,7 +102,7 @@ public class Startup : Component
     /// <summary>A new build of the module in an editor run: the old module ends, its domain unloads, the new one is entered.</summary>
     private void ReloadScripts()
     {
-        var loader = CodeModuleLoaderSeam.Current;
+        var loader = ShellContext.Current.Loader;
         loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
         engineObjectsUpdate_ = gameObjectsUpdate_ = gameLateUpdate_ = onApplicationFocus_ = null;
         loader.UnloadForReload();
@@ -116,7 +117,7 @@ public class Startup : Component
         var total = (float)FrameClock.RealSecondsSinceStart;
         deltaTimeMillSeconds_ = ToMilliseconds(delta);
         totalTimeMillSeconds_ = ToMilliseconds(total);
-        UpdaterSeam.Current.Tick(delta, total);
+        ShellContext.Current.Updater.Tick(delta, total);
         if (reloadWatch_?.Changed() == true)
         {
             ReloadScripts();
@@ -133,7 +134,7 @@ public class Startup : Component
 
     protected override void OnDestroyed()
     {
-        var loader = CodeModuleLoaderSeam.Current;
+        var loader = ShellContext.Current.Loader;
         loader.InvokeStaticMethod(GameMainType, "GameOver_QOB");
         loader.OnDestroy();
         ModuleEntryGuard.Instance.Ended();

@@ -3,9 +3,17 @@ namespace SharedInterface;
 /// <summary>The current and the latest version texts, shown by the update screen.</summary>
 public static class Version
 {
-    public static string? currentVersion_;
+    public static string? currentVersion_
+    {
+        get => GameShell.ShellContext.Current.Relays.CurrentVersion;
+        set => GameShell.ShellContext.Current.Relays.CurrentVersion = value;
+    }
 
-    public static string? lateVersion_;
+    public static string? lateVersion_
+    {
+        get => GameShell.ShellContext.Current.Relays.LateVersion;
+        set => GameShell.ShellContext.Current.Relays.LateVersion = value;
+    }
 
     public static void SetCurrentVersion(string? version) => currentVersion_ = version;
 

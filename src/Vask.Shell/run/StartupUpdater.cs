@@ -3,13 +3,11 @@ using Options;
 namespace GameShell;
 
 /// <summary>
-/// The update flow as start-up drives it: <see cref="Updataer.Instance"/> and <see cref="Flow.Base"/>.
-/// Start-up starts it once and ticks it every frame; tests put a double in its place.
+/// The update flow as start-up drives it: the run's <see cref="Updataer"/> and <see cref="Flow.Base"/>.
+/// Start-up starts it once and ticks it every frame; a test hands its context a double instead.
 /// </summary>
-internal class UpdaterSeam
+public class StartupUpdater
 {
-    internal static UpdaterSeam Current { get; set; } = new();
-
     public virtual void AllowRunWithoutRemoteRootOption() => Flow.Base.AllowRunWithoutRemoteRootOption = true;
 
     public virtual void Start(Action onSucess, ServerSource source) => Updataer.Instance.Start(onSucess, source);

@@ -27,9 +27,16 @@ public class GameLogger : TextWriter
 
     public override Encoding Encoding => Encoding.Unicode;
 
+    /// <summary>
+    /// The running host's <see cref="GameModeMgr.logMode"/>; the default one when no host with a shell context runs,
+    /// since store workers may still write a line after their host has ended, and logging never throws.
+    /// </summary>
+    private static LogMode Threshold =>
+        Vask.Engine.EngineHost.Current?.Attachments.Find<GameShell.ShellContext>()?.LogMode ?? new GameShell.ShellSettings().LogMode;
+
     public void LogInfo(string? value)
     {
-        if ((int)GameModeMgr.logMode == 0)
+        if ((int)Threshold == 0)
         {
             Emit(value);
         }
@@ -37,7 +44,7 @@ public class GameLogger : TextWriter
 
     public void LogError(string? value)
     {
-        if ((int)GameModeMgr.logMode <= 1)
+        if ((int)Threshold <= 1)
         {
             Emit(value);
         }

@@ -1,29 +1,30 @@
 using GameFrame;
 
 /// <summary>
-/// The run mode fixed into the build: <see cref="GameMode.GameOnMachine"/> unless the player's
-/// launch settings name another one before start-up (its settings file, or the command line).
+/// The run mode fixed into the build: the running host's <see cref="GameShell.ShellSettings.Mode"/>,
+/// <see cref="GameMode.GameOnMachine"/> unless the player's launch settings name another one (its
+/// settings file, or the command line). Start-up copies it into the run's mode.
 /// </summary>
 public static class GameModeGetter
 {
-    public static GameMode gameMode { get; private set; } = GameMode.GameOnMachine;
+    public static GameMode gameMode => GameShell.ShellContext.Current.BuildMode;
 
     /// <summary>
-    /// Fixes the build's mode from a launch setting (see <see cref="TryParse"/>). Empty text, and
+    /// Fixes the running host's build mode from a launch setting (see <see cref="TryParse"/>). Empty text, and
     /// anything else that is no mode, keeps the mode and answers false: the caller reports it.
     /// </summary>
     public static bool Use(string? setting)
     {
         if (TryParse(setting, out var mode))
         {
-            gameMode = mode;
+            GameShell.ShellContext.Current.BuildMode = mode;
             return true;
         }
         return false;
     }
 
     /// <summary>A mode name in any letter case, or the number of a named mode.</summary>
-    private static bool TryParse(string? text, out GameMode mode)
+    public static bool TryParse(string? text, out GameMode mode)
     {
         var trimmed = text?.Trim() ?? string.Empty;
         if (int.TryParse(trimmed, out var number))

@@ -3,7 +3,12 @@ namespace SharedInterface;
 /// <summary>Forwards progress to the one installed bar; every call is dropped while none is installed.</summary>
 public static class Progress
 {
-    private static IProgressBar? sCurrentProgressBar_;
+    /// <summary>The running host's bar.</summary>
+    private static IProgressBar? sCurrentProgressBar_
+    {
+        get => GameShell.ShellContext.Current.Relays.ProgressBar;
+        set => GameShell.ShellContext.Current.Relays.ProgressBar = value;
+    }
 
     /// <summary>Installs the current bar; null removes it.</summary>
     public static void SetProgressBar(IProgressBar? bar) => sCurrentProgressBar_ = bar;

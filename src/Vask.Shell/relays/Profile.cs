@@ -6,15 +6,15 @@ using System.Globalization;
 /// </summary>
 public static class Profile
 {
-    internal static readonly Stack<Watcher> mWatchers = new();
+    /// <summary>The running host's open watchers, most recent first.</summary>
+    internal static IReadOnlyCollection<Watcher> Watchers => Open;
 
-    /// <summary>The open watchers, most recent first.</summary>
-    internal static IReadOnlyCollection<Watcher> Watchers => mWatchers;
+    private static Stack<Watcher> Open => GameShell.ShellContext.Current.Relays.Watchers;
 
-    public static void BeginWatch(string? tag) => mWatchers.Push(new Watcher(tag, DateTime.Now));
+    public static void BeginWatch(string? tag) => Open.Push(new Watcher(tag, DateTime.Now));
 
     /// <summary>Closes the most recent watcher; nothing when none is open.</summary>
-    public static void EndWatch() => mWatchers.TryPop(out _);
+    public static void EndWatch() => Open.TryPop(out _);
 
     /// <summary>Runs <paramref name="act"/> inside a watcher tagged with <paramref name="tag"/>, or with the method's name.</summary>
     public static void Watch(Action? act, string? tag)

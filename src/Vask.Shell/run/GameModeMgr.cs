@@ -6,9 +6,17 @@ namespace GameFrame;
 /// </summary>
 public static class GameModeMgr
 {
-    public static LogMode logMode = LogMode.Error;
+    public static LogMode logMode
+    {
+        get => GameShell.ShellContext.Current.LogMode;
+        set => GameShell.ShellContext.Current.LogMode = value;
+    }
 
-    public static GameMode gameMode { get; set; }
+    public static GameMode gameMode
+    {
+        get => GameShell.ShellContext.Current.Mode;
+        set => GameShell.ShellContext.Current.Mode = value;
+    }
 
     /// <summary>The run uses the device's resource bundles.</summary>
     public static bool containMachine => gameMode is GameMode.GameOnMachine or GameMode.Simulate;
