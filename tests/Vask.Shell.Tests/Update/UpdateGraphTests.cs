@@ -1,13 +1,16 @@
 using Channels;
 using GameShell;
 using Options;
+using Vask.Shell.Tests.Shell.Support;
 
 namespace Vask.Shell.Tests.Update;
 
 /// <summary>The update graph's table as registered: its states, their labels and where their transitions lead.</summary>
 public sealed class UpdateGraphTests : IDisposable
 {
-    public void Dispose() => UpdateSettings.Current = new UpdateSettings();
+    private readonly ShellTestHost shell_ = new();
+
+    public void Dispose() => shell_.Dispose();
 
     [Theory]
     [InlineData(PublishChannelType.HaoYouKuaiBao)]
