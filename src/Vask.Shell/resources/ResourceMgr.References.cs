@@ -11,7 +11,7 @@ namespace GameFrame;
 public partial class ResourceMgr
 {
     /// <summary>The engine's asset source for whichever resource manager the shell holds.</summary>
-    private static readonly Func<string, Type, Asset?> assetSource_ = static (path, type) => Mgrs.resMgr.LoadReference(path, type);
+    private static readonly Func<string, Type, Asset?> AssetSource = static (path, type) => Mgrs.resMgr.LoadReference(path, type);
 
     private Indices? referencesOf_;
     private Dictionary<string, List<string>> references_ = [];
@@ -19,8 +19,8 @@ public partial class ResourceMgr
     /// <summary>Makes the shell's resource manager the engine's first asset source (once).</summary>
     public static void InstallAssetSource()
     {
-        AssetLoader.RemoveSource(assetSource_);
-        AssetLoader.AddSource(assetSource_);
+        AssetLoader.RemoveSource(AssetSource);
+        AssetLoader.AddSource(AssetSource);
     }
 
     /// <summary>

@@ -126,13 +126,13 @@ public class Updataer : MachineHandler<UpdateState>
         var remoteVersion = fsm.AddState(UpdateState.LoadRemoteVersion, Label(UpdateState.LoadRemoteVersion), state =>
             state.SetProcedure(new RemoteReleaseProcedure
             {
-                getVersionURL = () => Res.GetRemotePlatformVersionFile().AppendTimeFlag(),
-                getStatementURL = () => Res.GetRemotePlatformFile(ReleaseStatement.FileName).AppendTimeFlag(),
-                getSignatureURL = () => Res.GetRemotePlatformFile(ReleaseStatement.SignatureFileName).AppendTimeFlag(),
-                maxBytes = UpdateSettings.Current.CatalogueMaxBytes,
-                release = Res.release,
-                storedVersion = () => Res.sd.version,
-                contentHandler = version =>
+                GetVersionURL = () => Res.GetRemotePlatformVersionFile().AppendTimeFlag(),
+                GetStatementURL = () => Res.GetRemotePlatformFile(ReleaseStatement.FileName).AppendTimeFlag(),
+                GetSignatureURL = () => Res.GetRemotePlatformFile(ReleaseStatement.SignatureFileName).AppendTimeFlag(),
+                MaxBytes = UpdateSettings.Current.CatalogueMaxBytes,
+                Release = Res.Release,
+                StoredVersion = () => Res.sd.version,
+                ContentHandler = version =>
                 {
                     Res.remote.version = version;
                     Version.SetLateVersion(version.ToString());
@@ -144,12 +144,12 @@ public class Updataer : MachineHandler<UpdateState>
             {
                 Res.remote.index = index;
                 Res.AdoptStoredIncrements_();
-            }, RemoteIndexCheck.Check, Res.release.CheckIndex)));
+            }, RemoteIndexCheck.Check, Res.Release.CheckIndex)));
         var export = fsm.AddState(UpdateState.ExportToSD, Label(UpdateState.ExportToSD), state =>
             state.SetProcedure(new DownloadFilesProcedure { getURLs = Res.GetStreamABURLs, contentHandler = Res.SaveWWWFileToSD_, bodyFile = Res.BodyFileFor }));
         export.SetOnQuit(() =>
         {
-            Res.release.BeforeExport();
+            Res.Release.BeforeExport();
             Res.SaveStreamingInfoToSD_();
         });
         var increments = fsm.AddState(UpdateState.DownloadIncrements, Label(UpdateState.DownloadIncrements), state =>
@@ -158,7 +158,7 @@ public class Updataer : MachineHandler<UpdateState>
                 getURLs = Res.BeginIncrementDownload_,
                 contentHandler = (request, file) =>
                 {
-                    if (Res.release.AcceptBundle(request, file))
+                    if (Res.Release.AcceptBundle(request, file))
                     {
                         Res.SaveRemoteFileToSD_(request, file);
                     }
@@ -185,8 +185,8 @@ public class Updataer : MachineHandler<UpdateState>
         rootOption.AddTransition(UpdateState.ExportToSD, () => !UseRemoteRootOption && ShouldDecompressToSD, null);
         rootOption.AddTransition(UpdateState.Sucess, () => !UseRemoteRootOption && !ShouldDecompressToSD, null);
         // An expired release leaves no remote version: the run keeps what is stored (copying newer packaged bundles first).
-        remoteVersion.AddTransition(UpdateState.ExportToSD, () => Res.release.Frozen && ShouldDecompressToSD, null);
-        remoteVersion.AddTransition(UpdateState.Sucess, () => Res.release.Frozen, null);
+        remoteVersion.AddTransition(UpdateState.ExportToSD, () => Res.Release.Frozen && ShouldDecompressToSD, null);
+        remoteVersion.AddTransition(UpdateState.Sucess, () => Res.Release.Frozen, null);
         remoteVersion.AddTransition(UpdateState.DownloadPackage, () => ShouldDownloadPackage, null);
         remoteVersion.AddTransition(UpdateState.ExportToSD, () => ShouldDecompressToSD, null);
         remoteVersion.AddTransition(UpdateState.LoadRemoteIndex, () => ShouldDownloadIncrements, null);
@@ -194,8 +194,8 @@ public class Updataer : MachineHandler<UpdateState>
         remoteIndex.AddTransition(UpdateState.DownloadIncrements, () => Flow.Base.AllowDownload && ShouldDownloadIncrements, null);
         remoteIndex.AddTransition(UpdateState.WaitingForUser, () => !Flow.Base.AllowDownload && ShouldDownloadIncrements, PrepareDownloadPrompt);
         remoteIndex.AddTransition(UpdateState.Sucess, () => !ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements, null);
-        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements), null);
+        export.AddTransition(UpdateState.LoadRemoteIndex, () => UseRemoteRootOption && !Res.Release.Frozen && ShouldDownloadIncrements, null);
+        export.AddTransition(UpdateState.Sucess, () => !(UseRemoteRootOption && !Res.Release.Frozen && ShouldDownloadIncrements), null);
         increments.AddTransition(UpdateState.Sucess, static () => true, null);
         waiting.AddTransition(UpdateState.WaitForNetwork, () => Blackboard.userAction == UserAction.TryGetNet, null);
         // Nothing left to download although the remote version is higher (an earlier run stored every
@@ -211,7 +211,7 @@ public class Updataer : MachineHandler<UpdateState>
     {
         // Bundles that could not be stored leave the stored index first, so they count as left.
         Res.SettleStores();
-        Res.release.BeforeCommit(GetIncrementsLeft() == 0);
+        Res.Release.BeforeCommit(GetIncrementsLeft() == 0);
         Res.OnIncrementsDownloaded();
     }
 
@@ -307,7 +307,7 @@ public class Updataer : MachineHandler<UpdateState>
     void MachineHandler<UpdateState>.OnComplete()
     {
         Res.SweepGarbage_();
-        Res.release.ChooseRun(Res);
+        Res.Release.ChooseRun(Res);
         onComplete_?.Invoke();
     }
 
