@@ -138,26 +138,25 @@ public sealed class ScriptDomainTests : IDisposable
     [Fact]
     public void An_unloaded_domain_lets_its_module_be_collected()
     {
-        var context = UseAndUnload(domain_);
-        for (var i = 0; i < 20 && context.IsAlive; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-        Assert.False(context.IsAlive);
+        Assert.True(Collected(UseAndUnload(domain_)));
         Assert.Throws<ObjectDisposedException>(() => domain_.GetMethod(TestModuleImage.GameMain, "GameEntry_QOB"));
     }
 
     [Fact]
     public void Module_records_through_the_engine_json_leave_nothing_that_keeps_the_module()
     {
-        var context = RecordsAndUnload(domain_);
+        Assert.True(Collected(RecordsAndUnload(domain_)));
+    }
+
+    /// <summary>Whether the unloaded domain's context goes within a few full collections.</summary>
+    private static bool Collected(WeakReference context)
+    {
         for (var i = 0; i < 20 && context.IsAlive; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
         }
-        Assert.False(context.IsAlive);
+        return !context.IsAlive;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
