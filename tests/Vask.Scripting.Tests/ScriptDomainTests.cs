@@ -5,6 +5,7 @@ using Vask.Engine.Backends.Headless;
 using Vask.Engine.Frames;
 using Vask.Engine.Platform;
 using Vask.Engine.Scenes;
+using Vask.Engine.Serialization;
 
 namespace Vask.Scripting.Tests;
 
@@ -137,14 +138,36 @@ public sealed class ScriptDomainTests : IDisposable
     [Fact]
     public void An_unloaded_domain_lets_its_module_be_collected()
     {
-        var context = UseAndUnload(domain_);
+        Assert.True(Collected(UseAndUnload(domain_)));
+        Assert.Throws<ObjectDisposedException>(() => domain_.GetMethod(TestModuleImage.GameMain, "GameEntry_QOB"));
+    }
+
+    [Fact]
+    public void Module_records_through_the_engine_json_leave_nothing_that_keeps_the_module()
+    {
+        Assert.True(Collected(RecordsAndUnload(domain_)));
+    }
+
+    /// <summary>Whether the unloaded domain's context goes within a few full collections.</summary>
+    private static bool Collected(WeakReference context)
+    {
         for (var i = 0; i < 20 && context.IsAlive; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
         }
-        Assert.False(context.IsAlive);
-        Assert.Throws<ObjectDisposedException>(() => domain_.GetMethod(TestModuleImage.GameMain, "GameEntry_QOB"));
+        return !context.IsAlive;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RecordsAndUnload(ScriptDomain domain)
+    {
+        var echo = domain.GetType("VaskGame.Echo")!;
+        var read = JsonFields.Deserialize("{\"pokes\":3}", echo)!;
+        Assert.Equal("{\"pokes\":3}", JsonFields.Serialize(read));
+        var list = JsonFields.Deserialize("[{\"pokes\":1},{\"pokes\":2}]", typeof(List<>).MakeGenericType(echo))!;
+        Assert.Equal("[{\"pokes\":1},{\"pokes\":2}]", JsonFields.Serialize(list));
+        return domain.Unload();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

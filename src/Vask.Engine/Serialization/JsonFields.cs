@@ -23,10 +23,16 @@ public static class JsonFields
     private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
 
+    /// <summary>
+    /// Options of their own for each script domain's type (or type made of one), gone with the type: options
+    /// keep the metadata of every type they have met, so the shared ones would keep a module alive.
+    /// </summary>
+    private static readonly ConditionalWeakTable<Type, JsonSerializerOptions[]> DomainOptions = new();
+
     public static string Serialize(object value, bool indented = false)
     {
         ArgumentNullException.ThrowIfNull(value);
-        return JsonSerializer.Serialize(value, value.GetType(), indented ? Indented : Compact);
+        return JsonSerializer.Serialize(value, value.GetType(), OptionsFor(value.GetType(), indented));
     }
 
     /// <exception cref="JsonException">The text is not JSON or does not fit <typeparamref name="T"/>.</exception>
@@ -37,23 +43,34 @@ public static class JsonFields
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(type);
-        return ScalarRecords.TryRead(json, type, out var record) ? record : JsonSerializer.Deserialize(json, type, Compact);
+        return ScalarRecords.TryRead(json, type, out var record) ? record : JsonSerializer.Deserialize(json, type, OptionsFor(type, indented: false));
     }
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    private static JsonSerializerOptions OptionsFor(Type type, bool indented)
     {
+        if (!type.IsCollectible)
+        {
+            return indented ? Indented : Compact;
+        }
+        var own = DomainOptions.GetValue(type, static _ => [CreateOptions(indented: false, domain: true), CreateOptions(indented: true, domain: true)]);
+        return own[indented ? 1 : 0];
+    }
+
+    private static JsonSerializerOptions CreateOptions(bool indented, bool domain = false)
+    {
+        var plain = new DefaultJsonTypeInfoResolver { Modifiers = { UseFieldsOnly } };
         var options = new JsonSerializerOptions
         {
             WriteIndented = indented,
             // Texts are written as they are (non-ASCII letters included); only what JSON requires is escaped.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseFieldsOnly } },
+            TypeInfoResolver = domain ? new DomainTypeResolver(plain) : plain,
         };
         options.MakeReadOnly();
         return options;
     }
 
-    private static void UseFieldsOnly(JsonTypeInfo typeInfo)
+    internal static void UseFieldsOnly(JsonTypeInfo typeInfo)
     {
         if (typeInfo.Kind != JsonTypeInfoKind.Object)
         {

@@ -20,7 +20,8 @@ internal static class ScalarRecords
     public static bool TryRead(string json, Type type, out object? record)
     {
         record = null;
-        if (Fields.GetOrAdd(type, ScalarFields) is not { } fields)
+        // A script domain's types (and types made of them) are never cached: the cache would keep the module alive.
+        if ((type.IsCollectible ? ScalarFields(type) : Fields.GetOrAdd(type, ScalarFields)) is not { } fields)
         {
             return false;
         }

@@ -44,7 +44,7 @@ public sealed class UpdateWatcher : Component
         {
             completed_ = true;
             var fault = !GameModeMgr.containMachine || Offline ? null
-                : Mgrs.resMgr.release.Frozen ? "the content server's release has expired, so the stored resources were kept"
+                : Mgrs.resMgr.Release.Frozen ? "the content server's release has expired, so the stored resources were kept"
                 : Mgrs.resMgr.DescribeStoreFault(hashBundles: QuitWhenComplete);
             if (Offline)
             {

@@ -27,7 +27,7 @@ public class CodeModuleFiles
         {
             return null;
         }
-        return res.release.CheckModuleBundle(bundle, res.LoadedBundle(bundle)) is { } problem
+        return res.Release.CheckModuleBundle(bundle, res.LoadedBundle(bundle)) is { } problem
             ? $"The code module file '{resourcePath}' is not its release's: {problem}."
             : null;
     }

@@ -8,7 +8,7 @@ using Vask.Toolkit.Events;
 using Vask.Toolkit.Gestures;
 using Vask.Toolkit.Objects;
 using Vask.Toolkit.Packages;
-using Vask.Toolkit.Tweening;
+using Vask.Toolkit.TweenLibrary;
 using Vask.Toolkit.Tweens;
 
 /// <summary>

@@ -14,7 +14,7 @@ public partial class ResourceMgr
     /// The engine's asset source for the running host's resource manager; nothing while the host has no shell
     /// context yet (its owner is still reading the launch's records).
     /// </summary>
-    private static readonly Func<string, Type, Asset?> assetSource_ = static (path, type) =>
+    private static readonly Func<string, Type, Asset?> AssetSource = static (path, type) =>
         Vask.Engine.EngineHost.Current?.Attachments.Find<GameShell.ShellContext>()?.Resources.LoadReference(path, type);
 
     private Indices? referencesOf_;
@@ -23,8 +23,8 @@ public partial class ResourceMgr
     /// <summary>Makes the shell's resource manager the engine's first asset source (once).</summary>
     public static void InstallAssetSource()
     {
-        AssetLoader.RemoveSource(assetSource_);
-        AssetLoader.AddSource(assetSource_);
+        AssetLoader.RemoveSource(AssetSource);
+        AssetLoader.AddSource(AssetSource);
     }
 
     /// <summary>

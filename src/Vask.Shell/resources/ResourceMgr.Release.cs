@@ -8,7 +8,7 @@ namespace GameFrame;
 public partial class ResourceMgr
 {
     /// <summary>The content server's signed release and the release this run runs on.</summary>
-    public readonly ReleaseCheck release = new();
+    public readonly ReleaseCheck Release = new();
 
     private bool fromPackaged_;
     private Indices? packagedIndex_;

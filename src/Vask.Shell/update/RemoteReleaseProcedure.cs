@@ -10,38 +10,38 @@ namespace GameShell;
 /// <summary>
 /// Fetches the remote version file together with the release statement and its signature beside it (all three at
 /// once, so the statement costs no extra round trip) until the release check accepts them, and hands the version to
-/// <see cref="contentHandler"/>. A version file that fails or does not parse, and a refused release, are failed
+/// <see cref="ContentHandler"/>. A version file that fails or does not parse, and a refused release, are failed
 /// attempts (their reason in the log) and all three are fetched again, since a server mid-deployment may serve them
 /// out of step; attempts go on without end, as for the version file alone, each failed one followed by a pause
-/// (<see cref="pacing"/>). An expired release ends the procedure without a version (the run keeps what is stored).
+/// (<see cref="Pacing"/>). An expired release ends the procedure without a version (the run keeps what is stored).
 /// </summary>
 public sealed class RemoteReleaseProcedure : Procedure<UpdateState>
 {
-    public Func<string> getVersionURL = static () => "";
-    public Func<string> getStatementURL = static () => "";
-    public Func<string> getSignatureURL = static () => "";
+    public Func<string> GetVersionURL = static () => "";
+    public Func<string> GetStatementURL = static () => "";
+    public Func<string> GetSignatureURL = static () => "";
 
     /// <summary>The longest version file or statement accepted.</summary>
-    public long maxBytes = long.MaxValue;
+    public long MaxBytes = long.MaxValue;
 
-    public ReleaseCheck release = new();
+    public ReleaseCheck Release = new();
 
-    public RetryPacing pacing = new();
+    public RetryPacing Pacing = new();
 
     /// <summary>The stored version, which the release must not be older than.</summary>
-    public Func<GameVersion?> storedVersion = static () => null;
+    public Func<GameVersion?> StoredVersion = static () => null;
 
-    public Action<GameVersion>? contentHandler;
+    public Action<GameVersion>? ContentHandler;
 
     /// <summary>Text of the last failure.</summary>
-    public string error = "";
+    public string Error = "";
 
     public override IEnumerator OnStart(IFSMHandlerBase<UpdateState> state)
     {
         while (true)
         {
-            string[] urls = [getVersionURL().Replace('\\', '/'), getStatementURL().Replace('\\', '/'), getSignatureURL().Replace('\\', '/')];
-            var requests = urls.Select(url => new WebRequest(url, maxBytes)).ToArray();
+            string[] urls = [GetVersionURL().Replace('\\', '/'), GetStatementURL().Replace('\\', '/'), GetSignatureURL().Replace('\\', '/')];
+            var requests = urls.Select(url => new WebRequest(url, MaxBytes)).ToArray();
             try
             {
                 foreach (var url in urls)
@@ -57,17 +57,17 @@ public sealed class RemoteReleaseProcedure : Procedure<UpdateState>
                 var record = version.Error.Length == 0 ? JsonSeriazlier.From<GameVersion>(version.Text, false) : null;
                 var refusal = version.Error.Length > 0 ? urls[0] + version.Error
                     : record is null ? urls[0] + " does not hold a readable GameVersion"
-                    : release.AcceptRemote(record, statement, signature, storedVersion());
+                    : Release.AcceptRemote(record, statement, signature, StoredVersion());
                 if (refusal is null)
                 {
-                    pacing.Succeeded();
+                    Pacing.Succeeded();
                     GameLogger.Instance.LogInfo("URL:" + urls[0] + "." + LogText.Excerpt(version.Text));
-                    contentHandler?.Invoke(record!);
+                    ContentHandler?.Invoke(record!);
                     yield break;
                 }
-                error = refusal;
+                Error = refusal;
                 GameLogger.Instance.LogError(refusal);
-                if (release.Frozen)
+                if (Release.Frozen)
                 {
                     yield break;
                 }
@@ -79,7 +79,7 @@ public sealed class RemoteReleaseProcedure : Procedure<UpdateState>
                     request.Dispose();
                 }
             }
-            yield return pacing.Failed(urls[0], error);
+            yield return Pacing.Failed(urls[0], Error);
         }
     }
 

@@ -61,7 +61,7 @@ public class Updataer : MachineHandler<UpdateState>
     void MachineHandler<UpdateState>.OnComplete()
     {
         Res.SweepGarbage_();
-        Res.release.ChooseRun(Res);
+        Res.Release.ChooseRun(Res);
         onComplete_?.Invoke();
     }
 

@@ -49,13 +49,13 @@ internal sealed class UpdateActions(Updataer updater)
     public void FetchRemoteVersion(IFSMHandlerBase<UpdateState> state) =>
         state.SetProcedure(new RemoteReleaseProcedure
         {
-            getVersionURL = () => Res.GetRemotePlatformVersionFile().AppendTimeFlag(),
-            getStatementURL = () => Res.GetRemotePlatformFile(ReleaseStatement.FileName).AppendTimeFlag(),
-            getSignatureURL = () => Res.GetRemotePlatformFile(ReleaseStatement.SignatureFileName).AppendTimeFlag(),
-            maxBytes = UpdateSettings.Current.CatalogueMaxBytes,
-            release = Res.release,
-            storedVersion = () => Res.sd.version,
-            contentHandler = KeepRemoteVersion,
+            GetVersionURL = () => Res.GetRemotePlatformVersionFile().AppendTimeFlag(),
+            GetStatementURL = () => Res.GetRemotePlatformFile(ReleaseStatement.FileName).AppendTimeFlag(),
+            GetSignatureURL = () => Res.GetRemotePlatformFile(ReleaseStatement.SignatureFileName).AppendTimeFlag(),
+            MaxBytes = UpdateSettings.Current.CatalogueMaxBytes,
+            Release = Res.Release,
+            StoredVersion = () => Res.sd.version,
+            ContentHandler = KeepRemoteVersion,
         });
 
     /// <summary>Copies the packaged bundles into persistent storage.</summary>
@@ -65,13 +65,13 @@ internal sealed class UpdateActions(Updataer updater)
     /// <summary>After the copy the packaged catalogue becomes the stored one.</summary>
     public void AdoptPackagedCatalogue()
     {
-        Res.release.BeforeExport();
+        Res.Release.BeforeExport();
         Res.SaveStreamingInfoToSD_();
     }
 
     /// <summary>The remote index, fetched until it is the accepted release's and usable (<see cref="RemoteIndexCheck"/>).</summary>
     public void FetchRemoteIndex(IFSMHandlerBase<UpdateState> state) =>
-        state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), KeepRemoteIndex, RemoteIndexCheck.Check, Res.release.CheckIndex));
+        state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), KeepRemoteIndex, RemoteIndexCheck.Check, Res.Release.CheckIndex));
 
     /// <summary>The increments: each one the release accepts is stored; a failure writes the stored index, so a later run goes on from there.</summary>
     public void DownloadIncrements(IFSMHandlerBase<UpdateState> state) =>
@@ -89,7 +89,7 @@ internal sealed class UpdateActions(Updataer updater)
     {
         // Bundles that could not be stored leave the stored index first, so they count as left.
         Res.SettleStores();
-        Res.release.BeforeCommit(GetIncrementsLeft() == 0);
+        Res.Release.BeforeCommit(GetIncrementsLeft() == 0);
         Res.OnIncrementsDownloaded();
     }
 
@@ -181,7 +181,7 @@ internal sealed class UpdateActions(Updataer updater)
 
     private static void StoreIncrement(WebRequest request, RemoteFile file)
     {
-        if (Res.release.AcceptBundle(request, file))
+        if (Res.Release.AcceptBundle(request, file))
         {
             Res.SaveRemoteFileToSD_(request, file);
         }

@@ -31,7 +31,7 @@ internal static class UpdateGraph
     private static bool ShouldDownloadIncrements => Res.remote.version?.ResourceHigherThan(Res.sd.version) == true || Res.LacksCommittedBundles;
 
     /// <summary>After the copy: a live release with increments to fetch, judged on the stored version from before the copy.</summary>
-    private static bool ShouldLoadIndexAfterExport => UseRemoteRootOption && !Res.release.Frozen && ShouldDownloadIncrements;
+    private static bool ShouldLoadIndexAfterExport => UseRemoteRootOption && !Res.Release.Frozen && ShouldDownloadIncrements;
 
     private static bool PendingDownloadDecision => Blackboard.userAction == UserAction.WaitingForUserAllowDownload;
 
@@ -64,8 +64,8 @@ internal static class UpdateGraph
             new(UpdateState.LoadRemoteVersion, Label(UpdateState.LoadRemoteVersion), act.FetchRemoteVersion, Quit: null,
             [
                 // An expired release leaves no remote version: the run keeps what is stored (copying newer packaged bundles first).
-                new(UpdateState.ExportToSD, () => Res.release.Frozen && ShouldDecompressToSD),
-                new(UpdateState.Sucess, () => Res.release.Frozen),
+                new(UpdateState.ExportToSD, () => Res.Release.Frozen && ShouldDecompressToSD),
+                new(UpdateState.Sucess, () => Res.Release.Frozen),
                 new(UpdateState.DownloadPackage, () => ShouldDownloadPackage),
                 new(UpdateState.ExportToSD, () => ShouldDecompressToSD),
                 new(UpdateState.LoadRemoteIndex, () => ShouldDownloadIncrements),

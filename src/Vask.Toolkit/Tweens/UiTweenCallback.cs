@@ -1,4 +1,4 @@
 namespace Vask.Toolkit.Tweens;
 
-/// <summary>Called when a tween has reached its end.</summary>
+/// <summary>Called when one of the toolkit's own position tweens has reached its end.</summary>
 public delegate void UiTweenCallback();

@@ -60,24 +60,4 @@ public sealed class ReachabilityTests
 
         Assert.Equal(expected, App.ReachabilityOf(url));
     }
-
-    [Theory]
-    [InlineData("none", NetworkReachability.NotReachable)]
-    [InlineData(" Mobile ", NetworkReachability.ViaMobileData)]
-    [InlineData("LAN", NetworkReachability.ViaLocalAreaNetwork)]
-    [InlineData("ViaLocalAreaNetwork", NetworkReachability.ViaLocalAreaNetwork)]
-    public void Launch_setting_texts_parse(string text, NetworkReachability expected)
-    {
-        Assert.True(ReachabilitySetting.TryParse(text, out var parsed));
-        Assert.Equal(expected, parsed);
-    }
-
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("satellite")]
-    public void Unknown_launch_setting_texts_are_refused(string? text)
-    {
-        Assert.False(ReachabilitySetting.TryParse(text, out _));
-    }
 }

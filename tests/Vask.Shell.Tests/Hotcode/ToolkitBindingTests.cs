@@ -4,7 +4,7 @@ using Vask.Scripting;
 using Vask.Toolkit.Events;
 using Vask.Toolkit.Gestures;
 using Vask.Toolkit.Objects;
-using Vask.Toolkit.Tweening;
+using Vask.Toolkit.TweenLibrary;
 using Vask.Toolkit.Tweens;
 
 namespace Vask.Shell.Tests.Hotcode;

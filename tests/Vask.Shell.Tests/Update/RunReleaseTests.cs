@@ -29,7 +29,7 @@ public sealed class RunReleaseTests : IAsyncLifetime
         Flow.Base.AllowDownload = true;
         rig_.RunToSuccess();
         Assert.Equal(Path.Combine(rig_.Content.StoredBundles, "b.qv"), Path.GetFullPath(Mgrs.resMgr.LoadedBundle("b.qv")));
-        Assert.Equal(1, Mgrs.resMgr.release.Run!.resource);
+        Assert.Equal(1, Mgrs.resMgr.Release.Run!.resource);
 
         File.Delete(StoredStatement);
         await rig_.RebootOnNewServerAsync();
