@@ -3,6 +3,7 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TempFolder temp_ = new("player");

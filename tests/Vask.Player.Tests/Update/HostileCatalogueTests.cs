@@ -1,0 +1,50 @@
+using System.Text.Json.Nodes;
+
+namespace Vask.Player.Tests.Update;
+
+/// <summary>
+/// A served catalogue naming a bundle by what cannot be a file name in the store: the sample game served on
+/// loopback, a real player process per run. A class of its own, apart from the store's healing, so that its
+/// runs (each waits out the player's time-out) go side by side with those.
+/// </summary>
+public sealed class HostileCatalogueTests : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
+
+    private readonly ServedDemo demo_ = new(TimeSpan.Zero);
+
+    public void Dispose() => demo_.Dispose();
+
+    private DemoContent Content => demo_.Content;
+
+    [Theory]
+    [InlineData("../evil.qv")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..\\evil.qv")]
+    [InlineData("300 bytes")]
+    public void A_catalogue_naming_what_cannot_be_a_file_name_is_never_committed_and_never_reported_as_success(string name)
+    {
+        name = name == "300 bytes" ? new string('n', 296) + ".qv" : name;
+        var served = Path.Combine(demo_.Folder, "android", "index.json");
+        var good = File.ReadAllText(served);
+        var hostile = JsonNode.Parse(good)!;
+        hostile["files"]!.AsArray().Add(new JsonObject { ["name"] = name, ["md5"] = "0123456789abcdef0123456789abcdef", ["size"] = 3 });
+        hostile["indices"]!.AsArray().Add(new JsonObject { ["k"] = "evil.bytes", ["v"] = name });
+        File.WriteAllText(served, hostile.ToJsonString());
+        Content.Resign(Path.GetDirectoryName(served)!);
+
+        using (var first = new RunningPlayer(Content.PlayerArguments("--timeout", "15")))
+        {
+            var code = first.WaitForExit(RunLimit);
+            Assert.True(code != 0, "a hostile catalogue was reported as a success:\n" + first.Output);
+            Assert.Contains("which cannot be a file name", first.Output);
+        }
+        Assert.NotEqual("1.1", Content.StoredVersion?.ToString());
+        Assert.DoesNotContain(Content.StoredIndex?.files ?? [], f => f.name == name);
+        Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
+
+        File.WriteAllText(served, good);
+        Content.Resign(Path.GetDirectoryName(served)!);
+        Content.UpdateToRemote(RunLimit);
+    }
+}
