@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Net.Sockets;
 using Vask.Engine.Platform;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
@@ -80,12 +79,10 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     [Fact]
     public void A_refused_connection_gives_an_error_text()
     {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        // Held while the request runs: a port freed again could be taken by another test's server.
+        using var refusing = new RefusingPort();
 
-        using var request = new WebRequest($"http://127.0.0.1:{port}/x");
+        using var request = new WebRequest(refusing.BaseUrl + "/x");
         StepUntilDone(request);
 
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
