@@ -4,10 +4,10 @@ namespace Vask.Player.Tests.Update;
 
 /// <summary>
 /// A served catalogue naming a bundle by what cannot be a file name in the store: the sample game served on
-/// loopback, a real player process per run. A class of its own, apart from the store's healing, so that its
-/// runs (each waits out the player's time-out) go side by side with those.
+/// loopback, a real player process per run. Each hostile run waits out the player's time-out, and the cases of
+/// one class run one after another: the names are split over classes of their own, which run side by side.
 /// </summary>
-public sealed class HostileCatalogueTests : IDisposable
+public abstract class HostileCatalogueTests : IDisposable
 {
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
 
@@ -17,14 +17,9 @@ public sealed class HostileCatalogueTests : IDisposable
 
     private DemoContent Content => demo_.Content;
 
-    [Theory]
-    [InlineData("../evil.qv")]
-    [InlineData("/etc/passwd")]
-    [InlineData("..\\evil.qv")]
-    [InlineData("300 bytes")]
-    public void A_catalogue_naming_what_cannot_be_a_file_name_is_never_committed_and_never_reported_as_success(string name)
+    /// <summary>The player refuses a catalogue naming <paramref name="name"/>, stores none of it, and heals once the catalogue is good again.</summary>
+    protected void RefuseThenHeal(string name)
     {
-        name = name == "300 bytes" ? new string('n', 296) + ".qv" : name;
         var served = Path.Combine(demo_.Folder, "android", "index.json");
         var good = File.ReadAllText(served);
         var hostile = JsonNode.Parse(good)!;
