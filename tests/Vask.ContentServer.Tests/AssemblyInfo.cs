@@ -1,2 +1,3 @@
-// Each test starts its own server on a free port; they still run one at a time like the other suites.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class starts its own servers on ports the system hands out (nginx retries a port taken
+// between its pick and its bind), over a temporary folder of its own: the classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

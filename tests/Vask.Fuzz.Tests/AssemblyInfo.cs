@@ -1,2 +1,2 @@
-// The short fuzz runs each take a core for some seconds: one at a time.
+// The short fuzz runs each take a core for some seconds, beside the other assemblies' tests: one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

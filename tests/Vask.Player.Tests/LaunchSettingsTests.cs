@@ -4,6 +4,7 @@ using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class LaunchSettingsTests : IDisposable
 {
     private readonly TempFolder temp_ = new("player");

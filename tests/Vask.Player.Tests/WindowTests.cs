@@ -138,19 +138,22 @@ public sealed class WindowTests : IDisposable
     {
         // The scene names the shell's components only as text: load the shell before reading it.
         Assembly.Load("Vask.Shell");
-        using var test = new TestHost(backend: new HeadlessBackend(Width, Height));
-        Assert.NotNull(test.Host.Scenes.Load(UiCheckScene));
-        var all = test.Host.Scenes.AllObjects().ToList();
-        var label = all.Select(o => o.GetComponent<TextLabel>()).Single(l => l?.text == "检测网络")!;
-        var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;
-        var button = all.Select(o => o.GetComponent<Button>()).Single(b => b is not null)!;
-        Assert.Equal(0.5f, slider.Value);
-        Assert.NotNull(button.Transform.Children.Select(c => c.SceneNode.GetComponent<TextLabel>()).SingleOrDefault(l => l is not null));
-        var canvas = SceneNode.FindWithTag("CanvasRoot")!.GetComponent<Canvas>()!;
-        return new SceneLayout(
-            Rect(label), label.color.ToColor32(), label.fontSize * canvas.ScaleFor(Width, Height),
-            Rect(slider), slider.fillColor.ToColor32(), slider.backgroundColor.ToColor32(),
-            Rect(button), button.color.ToColor32());
+        return HostTurn.Take(() =>
+        {
+            using var test = new TestHost(backend: new HeadlessBackend(Width, Height));
+            Assert.NotNull(test.Host.Scenes.Load(UiCheckScene));
+            var all = test.Host.Scenes.AllObjects().ToList();
+            var label = all.Select(o => o.GetComponent<TextLabel>()).Single(l => l?.text == "检测网络")!;
+            var slider = all.Select(o => o.GetComponent<Slider>()).Single(s => s is not null)!;
+            var button = all.Select(o => o.GetComponent<Button>()).Single(b => b is not null)!;
+            Assert.Equal(0.5f, slider.Value);
+            Assert.NotNull(button.Transform.Children.Select(c => c.SceneNode.GetComponent<TextLabel>()).SingleOrDefault(l => l is not null));
+            var canvas = SceneNode.FindWithTag("CanvasRoot")!.GetComponent<Canvas>()!;
+            return new SceneLayout(
+                Rect(label), label.color.ToColor32(), label.fontSize * canvas.ScaleFor(Width, Height),
+                Rect(slider), slider.fillColor.ToColor32(), slider.backgroundColor.ToColor32(),
+                Rect(button), button.color.ToColor32());
+        });
     }
 
     private static RectF Rect(Component element) => UiLayout.ScreenRect(element.SceneNode, Width, Height);

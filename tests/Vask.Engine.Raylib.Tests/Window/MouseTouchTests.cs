@@ -11,7 +11,6 @@ public sealed class MouseTouchTests : IClassFixture<XDisplay>, IDisposable
 {
     private const int Width = 320;
     private const int Height = 240;
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly string title_ = "Vask touch test " + Guid.NewGuid().ToString("N")[..8];
     private readonly HostStorage storage_ = new();
@@ -40,18 +39,15 @@ public sealed class MouseTouchTests : IClassFixture<XDisplay>, IDisposable
         XDoTool("mousemove", "--window", window, "--sync", "100", "60");
         XDoTool("mousedown", "1");
 
-        RunUntil(() => Pointer.Touches.Count == 1, "a touch while the button is held");
+        Wait.StepUntil(host_.RunOneFrame, () => Pointer.Touches.Count == 1, "a touch while the button is held");
         var touch = Pointer.Touches[0];
         Assert.Equal(0, touch.Id);
         Assert.Equal(100, touch.Position.X, 1);
         Assert.Equal(Height - 60, touch.Position.Y, 1); // origin at the bottom-left
 
         XDoTool("mouseup", "1");
-        RunUntil(() => Pointer.Touches.Count == 0, "the touch to end once the button is released");
+        Wait.StepUntil(host_.RunOneFrame, () => Pointer.Touches.Count == 0, "the touch to end once the button is released");
     }
-
-    private void RunUntil(Func<bool> seen, string what) =>
-        new FrameScript(host_.RunOneFrame).RunUntil(seen, what, Patience);
 
     private static string XDoTool(params string[] arguments)
     {

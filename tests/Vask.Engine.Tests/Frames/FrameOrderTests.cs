@@ -1,7 +1,6 @@
 using Vask.Engine.Frames;
 using Vask.Engine.Objects;
 using Vask.Engine.Scenes;
-using Vask.Engine.Tests.Support;
 
 namespace Vask.Engine.Tests.Frames;
 
@@ -9,21 +8,21 @@ public sealed class FrameOrderTests : IDisposable
 {
     private readonly TestHost test_ = new();
 
-    public FrameOrderTests() => Journal.Take();
+    public FrameOrderTests() => CallbackJournal.Take();
 
     public void Dispose() => test_.Dispose();
 
     [Fact]
     public void First_frame_comes_before_the_first_frame_callback_and_late_after_frame()
     {
-        new SceneNode("a").AddComponent<Journal>();
-        Assert.Equal(["a:created"], Journal.Take());
+        new SceneNode("a").AddComponent<CallbackJournal>();
+        Assert.Equal(["a:created"], CallbackJournal.Take());
 
         test_.Step(0.005);
-        Assert.Equal(["a:first", "a:frame", "a:late"], Journal.Take());
+        Assert.Equal(["a:first", "a:frame", "a:late"], CallbackJournal.Take());
 
         test_.Step(0.005);
-        Assert.Equal(["a:frame", "a:late"], Journal.Take());
+        Assert.Equal(["a:frame", "a:late"], CallbackJournal.Take());
     }
 
     [Theory]
@@ -31,47 +30,47 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(0.015, 0)] // none fits
     public void Physics_steps_run_at_the_fixed_rate_before_the_frame(double frameSeconds, int steps)
     {
-        new SceneNode("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<CallbackJournal>();
         test_.Step(0.001);
-        Journal.Take();
+        CallbackJournal.Take();
 
         test_.Step(frameSeconds);
 
         var expected = Enumerable.Repeat("a:physics", steps).Concat(["a:frame", "a:late"]);
-        Assert.Equal(expected, Journal.Take());
+        Assert.Equal(expected, CallbackJournal.Take());
     }
 
     [Fact]
     public void Physics_debt_carries_over_between_frames()
     {
-        new SceneNode("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<CallbackJournal>();
         test_.Step(0.001);
-        Journal.Take();
+        CallbackJournal.Take();
 
         test_.Step(0.015);
         test_.Step(0.015);
 
-        Assert.Single(Journal.Take(), e => e == "a:physics");
+        Assert.Single(CallbackJournal.Take(), e => e == "a:physics");
     }
 
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_immediate_destroy_is_not()
     {
         var a = new SceneNode("a");
-        a.AddComponent<Journal>();
+        a.AddComponent<CallbackJournal>();
         var killer = a.AddComponent<DestroyOnFrame>();
         test_.Step(0.001);
-        Journal.Take();
+        CallbackJournal.Take();
 
         killer.target = a;
         test_.Step(0.001);
-        Assert.Equal(["a:frame", "a:late", "a:destroyed"], Journal.Take());
+        Assert.Equal(["a:frame", "a:late", "a:destroyed"], CallbackJournal.Take());
         Assert.True(a.IsDestroyed);
 
         var b = new SceneNode("b");
-        b.AddComponent<Journal>();
+        b.AddComponent<CallbackJournal>();
         EngineObject.DestroyNow(b);
-        Assert.Equal(["b:created", "b:destroyed"], Journal.Take());
+        Assert.Equal(["b:created", "b:destroyed"], CallbackJournal.Take());
     }
 
     [Fact]
@@ -79,11 +78,11 @@ public sealed class FrameOrderTests : IDisposable
     {
         var spawner = new SceneNode("spawner").AddComponent<SpawnOnFrame>();
         test_.Step(0.001);
-        Assert.Equal(["child:created"], Journal.Take());
+        Assert.Equal(["child:created"], CallbackJournal.Take());
 
         spawner.Enabled = false;
         test_.Step(0.001);
-        Assert.Equal(["child:first", "child:frame", "child:late"], Journal.Take());
+        Assert.Equal(["child:first", "child:frame", "child:late"], CallbackJournal.Take());
     }
 
     [Fact]
@@ -92,35 +91,35 @@ public sealed class FrameOrderTests : IDisposable
         var parent = new SceneNode("parent");
         var child = new SceneNode("child");
         child.Transform.SetParent(parent.Transform);
-        child.AddComponent<Journal>();
+        child.AddComponent<CallbackJournal>();
         parent.SetActive(false);
         test_.Steps(3, 0.05);
-        Assert.Equal(["child:created"], Journal.Take());
+        Assert.Equal(["child:created"], CallbackJournal.Take());
 
         parent.SetActive(true);
         test_.Step(0.001);
-        Assert.Equal(["child:first", "child:frame", "child:late"], Journal.Take());
+        Assert.Equal(["child:first", "child:frame", "child:late"], CallbackJournal.Take());
 
-        child.GetComponent<Journal>()!.Enabled = false;
+        child.GetComponent<CallbackJournal>()!.Enabled = false;
         test_.Step(0.05);
         test_.Backend.Input.Focused = false;
         test_.Step(0.001);
-        Assert.Empty(Journal.Take());
+        Assert.Empty(CallbackJournal.Take());
     }
 
     [Fact]
     public void Focus_changes_reach_started_components()
     {
-        new SceneNode("a").AddComponent<Journal>();
+        new SceneNode("a").AddComponent<CallbackJournal>();
         test_.Step(0.001);
-        Journal.Take();
+        CallbackJournal.Take();
 
         test_.Backend.Input.Focused = false;
         test_.Step(0.001);
         test_.Backend.Input.Focused = true;
         test_.Step(0.001);
 
-        Assert.Equal(["a:focus=False", "a:frame", "a:late", "a:focus=True", "a:frame", "a:late"], Journal.Take());
+        Assert.Equal(["a:focus=False", "a:frame", "a:late", "a:focus=True", "a:frame", "a:late"], CallbackJournal.Take());
     }
 
     [Fact]
@@ -142,11 +141,11 @@ public sealed class FrameOrderTests : IDisposable
     {
         using var log = new RecordingSink();
         new SceneNode("bad").AddComponent<ThrowOnFrame>();
-        new SceneNode("good").AddComponent<Journal>();
+        new SceneNode("good").AddComponent<CallbackJournal>();
 
         test_.Step();
 
-        Assert.Contains("good:frame", Journal.Take());
+        Assert.Contains("good:frame", CallbackJournal.Take());
         Assert.Contains(log.Lines, l => l.Level == Vask.Engine.Diagnostics.LogLevel.Error && l.Message.Contains("'bad'"));
     }
 
@@ -159,7 +158,7 @@ public sealed class FrameOrderTests : IDisposable
 
     private sealed class SpawnOnFrame : Component
     {
-        protected internal override void OnFrame() => new SceneNode("child").AddComponent<Journal>();
+        protected internal override void OnFrame() => new SceneNode("child").AddComponent<CallbackJournal>();
     }
 
     private sealed class ThrowOnFrame : Component

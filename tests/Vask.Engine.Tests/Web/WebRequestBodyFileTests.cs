@@ -93,8 +93,8 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
         var request = new WebRequest(server.BaseUrl + "/large", long.MaxValue, Body);
         try
         {
-            Assert.True(SpinWait.SpinUntil(() => request.BytesReceived == LoopbackServer.LargeSentBytes, TimeSpan.FromSeconds(30)), "the first part never arrived");
-            Assert.True(SpinWait.SpinUntil(() => ReadValidator() == LoopbackServer.PayloadTag, TimeSpan.FromSeconds(30)), "no validator appeared");
+            Wait.Until(() => request.BytesReceived == LoopbackServer.LargeSentBytes, "the first part of the body");
+            Wait.Until(() => ReadValidator() == LoopbackServer.PayloadTag, "the validator file");
             Assert.False(request.IsDone);
         }
         finally
@@ -118,7 +118,7 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
     {
         server.Release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var first = new WebRequest(server.BaseUrl + "/held", LoopbackServer.Payload.Length, Body);
-        Assert.True(SpinWait.SpinUntil(() => server.Started.Any(s => s.Path == "/held"), TimeSpan.FromSeconds(10)));
+        Wait.Until(() => server.Started.Any(s => s.Path == "/held"), "the server to start answering /held");
         if (releaseFirst)
         {
             first.Dispose();
@@ -243,6 +243,5 @@ public sealed class WebRequestBodyFileTests(LoopbackServer server) : IClassFixtu
         }
     }
 
-    private static void WaitUntilDone(WebRequest request) =>
-        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(10)), "timed out waiting for " + request.Url);
+    private static void WaitUntilDone(WebRequest request) => Wait.Until(() => request.IsDone, $"the request for {request.Url} to end");
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
-using System.Net.Sockets;
 using Vask.Engine.Platform;
 using Vask.Engine.Routines;
 using Vask.Engine.Scenes;
@@ -81,12 +79,10 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     [Fact]
     public void A_refused_connection_gives_an_error_text()
     {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
+        // Held while the request runs: a port freed again could be taken by another test's server.
+        using var refusing = new RefusingPort();
 
-        using var request = new WebRequest($"http://127.0.0.1:{port}/x");
+        using var request = new WebRequest(refusing.BaseUrl + "/x");
         StepUntilDone(request);
 
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);
@@ -158,7 +154,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         test_.Step();
         var routine = waiter.Begin();
 
-        StepUntil(() => waiter.Result is not null);
+        Wait.StepUntil(() => test_.Step(), () => waiter.Result is not null, "the routine's result");
 
         Assert.Equal(LoopbackServer.Text, waiter.Result);
         Assert.True(routine.IsEnded);
@@ -168,7 +164,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
     public void Releasing_a_running_request_ends_it_without_throwing()
     {
         var request = new WebRequest(server.BaseUrl + "/stall", TimeSpan.FromSeconds(30));
-        StepUntil(() => request.BytesReceived > 0);
+        Wait.StepUntil(() => test_.Step(), () => request.BytesReceived > 0, "the first bytes of the stalling body");
 
         request.Dispose();
         request.Dispose();
@@ -193,21 +189,9 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         }
     }
 
-    private void StepUntilDone(WebRequest request, Action? eachFrame = null) => StepUntil(() =>
+    private void StepUntilDone(WebRequest request, Action? eachFrame = null) => Wait.StepUntil(() => test_.Step(), () =>
     {
         eachFrame?.Invoke();
         return request.IsDone;
-    });
-
-    /// <summary>Runs frames (with a little real time between them) until the condition holds; at most 10 s.</summary>
-    private void StepUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out waiting");
-            test_.Step();
-            Thread.Sleep(2);
-        }
-    }
+    }, $"the request for {request.Url} to end");
 }

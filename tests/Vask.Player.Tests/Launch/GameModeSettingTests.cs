@@ -1,8 +1,10 @@
 using Vask.Engine.Diagnostics;
 using Vask.Player.Launch;
+using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Launch;
 
+[Collection(InProcessEngine.Name)]
 public sealed class GameModeSettingTests : IDisposable, ILogSink
 {
     private readonly TempFolder folder_ = new("game-mode");

@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
 using Vask.Player.Launch;
+using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Launch;
 
+[Collection(InProcessEngine.Name)]
 public sealed class LaunchFlagsTests
 {
     [Theory]

@@ -7,6 +7,7 @@ namespace Vask.Player.Tests.Script;
 /// ./vask publish makes a game to hand to a player: its archive, unpacked on a machine without
 /// the .NET SDK (no dotnet on PATH) and started by a user with an empty home, shows the gate window.
 /// </summary>
+[Collection(RepositoryBuilds.Name)]
 public sealed class PublishTests : IDisposable
 {
     private readonly TempFolder folder_ = new("publish");

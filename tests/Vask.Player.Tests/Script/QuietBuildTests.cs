@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Script;
 
 /// <summary>The script's builds say what they build and nothing more when they succeed.</summary>
+[Collection(RepositoryBuilds.Name)]
 public sealed class QuietBuildTests : IDisposable
 {
     private readonly TempFolder folder_ = new("quiet-build");

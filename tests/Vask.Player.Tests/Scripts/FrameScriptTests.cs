@@ -7,9 +7,11 @@ using Vask.Engine.Frames;
 using Vask.Engine.Input;
 using Vask.Engine.Platform;
 using Vask.Player.Launch;
+using Vask.Player.Tests.Support;
 
 namespace Vask.Player.Tests.Scripts;
 
+[Collection(InProcessEngine.Name)]
 public sealed class FrameScriptTests : IDisposable
 {
     private readonly TempFolder temp_ = new();

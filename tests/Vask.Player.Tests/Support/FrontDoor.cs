@@ -113,11 +113,14 @@ public sealed class FrontDoor : IDisposable
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"./vask {string.Join(' ', args)} did not finish in {RunTimeout}: {error.Result}");
+            throw new TimeoutException($"./vask {string.Join(' ', args)} did not finish in {RunTimeout}: {Read(error)}");
         }
         process.WaitForExit();
-        return (process.ExitCode, output.Result, error.Result);
+        return (process.ExitCode, Read(output), Read(error));
     }
+
+    /// <summary>A stream read to its end; the end comes with the process's, unless something it left behind holds the stream.</summary>
+    private static string Read(Task<string> stream) => stream.WaitAsync(RunTimeout).GetAwaiter().GetResult();
 
     public void Dispose() => temp_.Dispose();
 }

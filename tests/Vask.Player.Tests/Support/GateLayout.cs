@@ -19,11 +19,14 @@ public static class GateLayout
     {
         // The templates name the shell's components only as text: load the shell before reading them.
         Assembly.Load("Vask.Shell");
-        using var host = new TestHost(backend: new HeadlessBackend(width, height));
-        var canvas = new SceneNode("Canvas");
-        canvas.AddComponent<Canvas>();
-        var screen = BuiltinResources.Load<Template>(template)!.Instantiate(canvas.Transform);
-        var part = screen.Transform.Find(path)!.SceneNode;
-        return (UiLayout.ScreenRect(part, width, height), read(part));
+        return HostTurn.Take(() =>
+        {
+            using var host = new TestHost(backend: new HeadlessBackend(width, height));
+            var canvas = new SceneNode("Canvas");
+            canvas.AddComponent<Canvas>();
+            var screen = BuiltinResources.Load<Template>(template)!.Instantiate(canvas.Transform);
+            var part = screen.Transform.Find(path)!.SceneNode;
+            return (UiLayout.ScreenRect(part, width, height), read(part));
+        });
     }
 }

@@ -22,7 +22,7 @@ public sealed class HeldLock : IDisposable
         holder_ = Process.Start(start)!;
         Pid = holder_.Id;
         var said = holder_.StandardOutput.ReadLineAsync();
-        if (!said.Wait(TimeSpan.FromSeconds(30)) || said.Result != "held")
+        if (!said.Wait(TimeSpan.FromSeconds(30)) || said.GetAwaiter().GetResult() != "held")
         {
             Dispose();
             throw new InvalidOperationException($"The lock on {file} could not be taken.");

@@ -119,6 +119,17 @@ public sealed class DemoContent : IDisposable
         File.Copy(Path.Combine(folder, "root.json"), Path.Combine(alias, "root.json"), overwrite: true);
     }
 
+    /// <summary>An unattended run that must end with the store at the remote catalogue, every stored bundle matching; its output.</summary>
+    public string UpdateToRemote(TimeSpan limit)
+    {
+        using var run = new RunningPlayer(PlayerArguments());
+        run.ExpectExit(0, limit);
+        Assert.Equal("1.1", StoredVersion!.ToString());
+        Assert.Equal(RemoteIndex.files.Select(f => (f.name, f.md5)), StoredIndex!.files.Select(f => (f.name, f.md5)));
+        AssertStoredIndexVouchesOnlyForMatchingFiles();
+        return run.Output;
+    }
+
     /// <summary>The player's flags for an unattended headless update of this content.</summary>
     public string[] PlayerArguments(params string[] more) =>
         ["--headless", .. UpdateArguments(), "--answer", "Ok", "--until-updated", "--timeout", "60", .. more];

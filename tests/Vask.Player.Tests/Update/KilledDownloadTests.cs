@@ -76,7 +76,13 @@ public sealed class KilledDownloadTests : IAsyncLifetime
 
         Assert.Equal("1.1", content.StoredVersion!.ToString());
         content.AssertStoredIndexVouchesOnlyForMatchingFiles();
-        var fetched = demo_.Served.Skip(servedBefore).Where(p => p.Contains("/android/ab/", StringComparison.Ordinal)).ToList();
+        // The killed run's last request can reach the server after the kill, and be counted after servedBefore:
+        // only the bundles this run asked for are its own.
+        var asked = second.Output.Split('\n').ToHashSet();
+        var fetched = demo_.Served.Skip(servedBefore)
+            .Where(p => p.Contains("/android/ab/", StringComparison.Ordinal) && asked.Contains("URL:" + demo_.Server.BaseUrl + p))
+            .ToList();
+        Assert.NotEmpty(fetched);
         Assert.True(!fetched.Any(wholeOnDisk.Contains), $"fetched again: {string.Join(", ", fetched.Where(wholeOnDisk.Contains))}\n{second.Output}");
         Assert.Contains("/android/ab/" + missing[0].name, wholeOnDisk);
         Assert.Contains("/android/ab/" + missing[1].name, wholeOnDisk);

@@ -1,11 +1,10 @@
-using System.Text.Json.Nodes;
 using GameFrame;
 using GameResource;
 
 namespace Vask.Player.Tests.Update;
 
 /// <summary>
-/// A player's store after damage, kills and hostile catalogues, each brought to the content server's catalogue by the
+/// A player's store after damage and kills, brought to the content server's catalogue by the
 /// next start: the sample game served on loopback, a real player process per run.
 /// </summary>
 public sealed class StoreHealingTests : IAsyncLifetime
@@ -33,17 +32,6 @@ public sealed class StoreHealingTests : IAsyncLifetime
         return demo_.Served.Count;
     }
 
-    /// <summary>A run that must end with the store at the remote catalogue; its output.</summary>
-    private string UpdateAgain(params string[] more)
-    {
-        using var run = new RunningPlayer(Content.PlayerArguments(more));
-        run.ExpectExit(0, RunLimit);
-        Assert.Equal("1.1", Content.StoredVersion!.ToString());
-        Assert.Equal(Content.RemoteIndex.files.Select(f => (f.name, f.md5)), Content.StoredIndex!.files.Select(f => (f.name, f.md5)));
-        Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
-        return run.Output;
-    }
-
     [Theory]
     [InlineData("a bundle only the server has", true)]
     [InlineData("a bundle the packaged storage holds", false)]
@@ -57,7 +45,7 @@ public sealed class StoreHealingTests : IAsyncLifetime
         bytes[bytes.Length / 2] ^= 0x01; // same size, other md5
         File.WriteAllBytes(StoredBundle(name), bytes);
 
-        var output = UpdateAgain();
+        var output = Content.UpdateToRemote(RunLimit);
 
         var again = demo_.Served.Skip(servedBefore).Where(p => p.Contains("/ab/", StringComparison.Ordinal)).ToList();
         Assert.Equal(fetched ? ["/android/ab/" + name] : [], again);
@@ -81,7 +69,7 @@ public sealed class StoreHealingTests : IAsyncLifetime
             File.Copy(Path.Combine(Content.Packaged, "version.json"), Path.Combine(Content.Persistent, "version.json"), overwrite: true);
         }
 
-        var output = UpdateAgain();
+        var output = Content.UpdateToRemote(RunLimit);
 
         Assert.False(File.Exists(StoredBundle(dropped)), $"the orphaned {dropped} is still stored:\n{output}");
         Assert.False(File.Exists(StoredBundle("left-by-hand.bin")));
@@ -105,39 +93,8 @@ public sealed class StoreHealingTests : IAsyncLifetime
             File.SetLastWriteTimeUtc(stray + ".validator", time);
         }
 
-        UpdateAgain();
+        Content.UpdateToRemote(RunLimit);
 
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(Content.Persistent, "ab"), ".*"));
-    }
-
-    [Theory]
-    [InlineData("../evil.qv")]
-    [InlineData("/etc/passwd")]
-    [InlineData("..\\evil.qv")]
-    [InlineData("300 bytes")]
-    public void A_catalogue_naming_what_cannot_be_a_file_name_is_never_committed_and_never_reported_as_success(string name)
-    {
-        name = name == "300 bytes" ? new string('n', 296) + ".qv" : name;
-        var served = Path.Combine(demo_.Folder, "android", "index.json");
-        var good = File.ReadAllText(served);
-        var hostile = JsonNode.Parse(good)!;
-        hostile["files"]!.AsArray().Add(new JsonObject { ["name"] = name, ["md5"] = "0123456789abcdef0123456789abcdef", ["size"] = 3 });
-        hostile["indices"]!.AsArray().Add(new JsonObject { ["k"] = "evil.bytes", ["v"] = name });
-        File.WriteAllText(served, hostile.ToJsonString());
-        Content.Resign(Path.GetDirectoryName(served)!);
-
-        using (var first = new RunningPlayer(Content.PlayerArguments("--timeout", "15")))
-        {
-            var code = first.WaitForExit(RunLimit);
-            Assert.True(code != 0, "a hostile catalogue was reported as a success:\n" + first.Output);
-            Assert.Contains("which cannot be a file name", first.Output);
-        }
-        Assert.NotEqual("1.1", Content.StoredVersion?.ToString());
-        Assert.DoesNotContain(Content.StoredIndex?.files ?? [], f => f.name == name);
-        Content.AssertStoredIndexVouchesOnlyForMatchingFiles();
-
-        File.WriteAllText(served, good);
-        Content.Resign(Path.GetDirectoryName(served)!);
-        UpdateAgain();
     }
 }

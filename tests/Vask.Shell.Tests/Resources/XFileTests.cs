@@ -244,7 +244,7 @@ public sealed class XFileTests : IDisposable
         {
             XFile.OpenFloder(path);
             XFile.OpenText(path + "/notes.txt");
-            WaitFor(() => File.Exists(record) && File.ReadAllLines(record).Length == 2);
+            Wait.Until(() => File.Exists(record) && File.ReadAllLines(record).Length == 2, "both openers to write their lines");
         }
         finally
         {
@@ -254,14 +254,5 @@ public sealed class XFileTests : IDisposable
         Assert.True(Directory.Exists(path));
         // Two openers run at once: either may write its line first.
         Assert.Equal([$"1|{path}", $"1|{path}/notes.txt"], File.ReadAllLines(record).Order(StringComparer.Ordinal));
-    }
-
-    private static void WaitFor(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition() && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(20);
-        }
     }
 }

@@ -26,7 +26,7 @@ public static class XzTool
         process.StandardInput.Close();
         Assert.True(reading.Wait(TimeSpan.FromMinutes(1)), "xz did not finish");
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xz {string.Join(' ', arguments)} failed: {errors.Result}");
+        Assert.True(process.ExitCode == 0, $"xz {string.Join(' ', arguments)} failed: {errors.GetAwaiter().GetResult()}");
         return output.ToArray();
     }
 }

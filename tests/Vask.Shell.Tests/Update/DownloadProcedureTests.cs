@@ -93,7 +93,7 @@ public sealed class DownloadProcedureTests : IAsyncLifetime
             onError = () => errors++,
         });
 
-        RunUntil(() => errors >= 3);
+        RunUntil(() => errors >= 3, "three failures of gone.bin");
 
         Assert.Equal(["a"], handled);
         Assert.Contains("(2/3KB)", owner_.Progress);
@@ -138,7 +138,7 @@ public sealed class DownloadProcedureTests : IAsyncLifetime
         var missing = server_.BaseUrl + "/missing.txt";
         owner_.Run(new DownLoadFileProcedure(5) { getURL = () => missing, pacing = new RetryPacing(new RetryBackoff(random: () => 0.5)) });
 
-        RunUntil(() => timed.At(missing + "HTTP 404").Count == 5);
+        RunUntil(() => timed.At(missing + "HTTP 404").Count == 5, "five failed attempts");
         shell_.Steps(2);
 
         Assert.True(owner_.Ended, "the procedure paused after its last attempt");
@@ -166,16 +166,16 @@ public sealed class DownloadProcedureTests : IAsyncLifetime
             pacing = pacing,
         });
 
-        RunUntil(() => timed.At("DownloadFilesProcedure error:" + late).Count == RetryPacing.NoticeAfterFailures);
+        RunUntil(() => timed.At("DownloadFilesProcedure error:" + late).Count == RetryPacing.NoticeAfterFailures, "the failures that bring the notice");
         Assert.True(pacing.Noticing);
         var reported = owner_.Progress.Count;
-        RunUntil(() => timed.At("URL:" + late).Count == RetryPacing.NoticeAfterFailures + 2);
+        RunUntil(() => timed.At("URL:" + late).Count == RetryPacing.NoticeAfterFailures + 2, "two more attempts at late.bin");
         Assert.Equal(reported, owner_.Progress.Count); // the notice is not hidden by progress reports
         File.WriteAllText(Path.Combine(tree_, "late.bin"), "late");
-        RunUntil(() => handled.Count == 1);
+        RunUntil(() => handled.Count == 1, "late.bin to be handled");
         Assert.False(pacing.Noticing);
         Assert.True(owner_.Progress.Count > reported);
-        RunUntil(() => timed.At("URL:" + never).Count >= 2);
+        RunUntil(() => timed.At("URL:" + never).Count >= 2, "a second attempt at never.bin");
 
         var notices = shell_.Lines.Where(l => l.Message.StartsWith(RetryPacing.NoticeLogStart, StringComparison.Ordinal)).ToList();
         Assert.Single(notices);
@@ -200,17 +200,16 @@ public sealed class DownloadProcedureTests : IAsyncLifetime
             pacing = new RetryPacing(new RetryBackoff(random: () => 0.5)),
         });
 
-        RunUntil(() => timed.At("URL:" + cutting.Url).Count == pauses.Length + 1);
+        RunUntil(() => timed.At("URL:" + cutting.Url).Count == pauses.Length + 1, "an attempt after each cut");
 
         var failures = timed.At("DownloadFilesProcedure error:" + cutting.Url);
         var waited = timed.At("URL:" + cutting.Url).Skip(1).Zip(failures, (next, failed) => next - failed);
         Assert.All(waited.Zip(pauses), p => Assert.InRange(p.First, p.Second, p.Second + 0.05));
     }
 
-    private void RunUntilEnded() => RunUntil(() => owner_.Ended);
+    private void RunUntilEnded() => RunUntil(() => owner_.Ended, "the procedure to end");
 
-    private void RunUntil(Func<bool> done) =>
-        new FrameScript(() => shell_.Step()).RunUntil(done, "the awaited condition", TimeSpan.FromSeconds(10), () => string.Join('\n', shell_.Messages));
+    private void RunUntil(Func<bool> done, string what) => Wait.StepUntil(() => shell_.Step(), done, what, () => string.Join('\n', shell_.Messages));
 
     /// <summary>The log's lines with the host clock's time when each was written.</summary>
     private sealed class TimedLines : ILogSink, IDisposable

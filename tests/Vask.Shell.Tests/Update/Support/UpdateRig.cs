@@ -90,11 +90,10 @@ public sealed class UpdateRig : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails, with the log, after 20 s of real time.</summary>
+    /// <summary>Steps frames of 20 ms until <paramref name="done"/> holds; fails, with the log, when the application quits first or hangs.</summary>
     public void RunUntil(Func<bool> done, string what)
     {
-        new FrameScript(() => Shell.Step(0.02))
-            .RunUntil(() => done() || Shell.Host.QuitRequested, what, TimeSpan.FromSeconds(20), () => string.Join('\n', Shell.Messages));
+        Wait.StepUntil(() => Shell.Step(0.02), () => done() || Shell.Host.QuitRequested, what, () => string.Join('\n', Shell.Messages));
         Assert.True(done(), $"the application quit before {what}:\n{string.Join('\n', Shell.Messages)}");
     }
 

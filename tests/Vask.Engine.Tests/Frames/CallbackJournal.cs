@@ -1,9 +1,9 @@
 using Vask.Engine.Scenes;
 
-namespace Vask.Engine.Tests.Support;
+namespace Vask.Engine.Tests.Frames;
 
-/// <summary>A component that writes every callback it receives to <see cref="Entries"/> as "name:callback".</summary>
-public class Journal : Component
+/// <summary>A component that writes every callback the frame loop makes to it to <see cref="Entries"/> as "name:callback".</summary>
+public class CallbackJournal : Component
 {
     public static List<string> Entries { get; } = [];
 

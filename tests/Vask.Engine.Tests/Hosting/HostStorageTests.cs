@@ -1,6 +1,6 @@
 using Vask.Engine.Platform;
 
-namespace Vask.Engine.Tests.Support;
+namespace Vask.Engine.Tests.Hosting;
 
 /// <summary>Test hosts keep their files in temporary storage that goes with them.</summary>
 public sealed class HostStorageTests
