@@ -267,6 +267,8 @@ public sealed class UpdateFaultTests : IAsyncLifetime
                 rig_.Press("Ok");
                 // The huge entries never arrive: they are asked for again without end, and nothing throws.
                 rig_.RunUntil(() => rig_.Served.Count(p => p == "/ab/huge1.qv") >= 3, "repeated requests for the missing bundle");
+                // A request in flight has its partial file open; the next starts only after a pause, on a later frame.
+                rig_.RunUntil(() => rig_.Content.Temporaries().Count == 0, "the request in flight to end");
                 break;
             default:
                 Flow.Base.AllowDownload = true;
