@@ -19,7 +19,8 @@ public static class ComponentTypes
     /// <summary>Type definitions by full name and by short name, in the order the assemblies loaded.</summary>
     private static readonly Dictionary<string, List<(Assembly, string)>> ByFullName = [];
     private static readonly Dictionary<string, List<(Assembly, string)>> ByShortName = [];
-    private static readonly HashSet<Assembly> Indexed = [];
+    /// <summary>The assemblies looked at, indexed or not (those not built on the engine are not asked again); never a collectible one.</summary>
+    private static readonly HashSet<Assembly> Seen = [];
 
     /// <summary>Answers given since the last assembly was indexed (one may make a short name ambiguous).</summary>
     private static readonly Dictionary<string, Type?> Found = [];
@@ -61,11 +62,10 @@ public static class ComponentTypes
     {
         foreach (var assembly in assemblies)
         {
-            if (Indexed.Contains(assembly) || !LoadableTypes.BuildsOnEngine(assembly))
+            if (assembly.IsCollectible || !Seen.Add(assembly) || !LoadableTypes.BuildsOnEngine(assembly))
             {
                 continue;
             }
-            Indexed.Add(assembly);
             foreach (var (fullName, shortName) in LoadableTypes.NamesIn(assembly))
             {
                 Add(ByFullName, fullName, (assembly, fullName));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Vask.Engine.Scenes;
 using Vask.Engine.Templates;
 
@@ -22,6 +24,30 @@ public sealed class ComponentTypesTests
     public void Finds_components_by_full_name_or_by_a_unique_short_name(string name, Type? expected)
     {
         Assert.Equal(expected, ComponentTypes.Find(name));
+    }
+
+    [Fact]
+    public void A_collectible_assembly_looked_at_by_the_index_still_unloads()
+    {
+        var context = LoadLookAndUnload();
+        for (var i = 0; i < 20 && context.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(context.IsAlive, "the index keeps the collectible assembly");
+    }
+
+    /// <summary>A module built on the engine in a collectible context, looked at by a search, then let go.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference LoadLookAndUnload()
+    {
+        var context = new AssemblyLoadContext("component-index", isCollectible: true);
+        context.LoadFromStream(new MemoryStream(EmittedModule.Image("indexed", EntryEnd.Returns)));
+        Assert.Null(ComponentTypes.Find("VaskGame.GameMain"));
+        context.Unload();
+        return new WeakReference(context);
     }
 
     public sealed class NestedProbe : Component;
