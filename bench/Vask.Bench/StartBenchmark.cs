@@ -44,7 +44,7 @@ public sealed class StartBenchmark : IRatioBenchmark
                 () => Bare(font, ColdCache()),
                 () => Player(player, packaged, root, ColdCache()),
             };
-            var results = kinds.Select(_ => new List<(TimeSpan, long)>()).ToArray();
+            var results = kinds.Select(_ => new List<(TimeSpan, long, string)>()).ToArray();
             for (var round = -1; round < Rounds; round++)
             {
                 for (var i = 0; i < kinds.Length; i++)
@@ -56,16 +56,17 @@ public sealed class StartBenchmark : IRatioBenchmark
                     }
                 }
             }
-            var (bareWarm, bareWarmMemory) = Median(results[0]);
-            var (oursWarm, oursWarmMemory) = Median(results[1]);
-            var (bareCold, bareColdMemory) = Median(results[2]);
-            var (oursCold, oursColdMemory) = Median(results[3]);
+            var (bareWarm, bareWarmMemory, bareWarmKinds) = Median(results[0]);
+            var (oursWarm, oursWarmMemory, oursWarmKinds) = Median(results[1]);
+            var (bareCold, bareColdMemory, _) = Median(results[2]);
+            var (oursCold, oursColdMemory, _) = Median(results[3]);
             report.WriteLine($"medians of {Rounds} interleaved rounds");
             report.WriteLine(Timing.Ratio("first present of the gate picture vs a bare window drawing it, warm", oursWarm, bareWarm, goal: 1.25));
             report.WriteLine(Timing.Ratio("the same on a first-ever start (empty cache folder)", oursCold, bareCold, goal: 1.4));
             var ratio = (double)oursWarmMemory / bareWarmMemory;
             report.WriteLine($"peak memory at that frame, warm: ours {oursWarmMemory >> 20} MiB, bare window {bareWarmMemory >> 20} MiB, ratio {ratio:F2} (goal ≤ 1.2: {(ratio <= 1.2 ? "met" : "NOT met")}); " +
                              $"first-ever: ours {oursColdMemory >> 20} MiB, bare {bareColdMemory >> 20} MiB");
+            report.WriteLine($"  resident at that frame, warm, in MiB: ours {oursWarmKinds}; bare window {bareWarmKinds}");
         }
         finally
         {
@@ -73,11 +74,18 @@ public sealed class StartBenchmark : IRatioBenchmark
         }
     }
 
-    private static (TimeSpan, long) Median(List<(TimeSpan Time, long Memory)> runs) =>
-        (runs.Select(r => r.Time).Order().ElementAt(runs.Count / 2), runs.Select(r => r.Memory).Order().ElementAt(runs.Count / 2));
+    /// <summary>The median time, the median peak memory and the resident kinds of the run with that peak.</summary>
+    private static (TimeSpan, long, string) Median(List<(TimeSpan Time, long Memory, string Kinds)> runs)
+    {
+        var middle = runs.OrderBy(r => r.Memory).ElementAt(runs.Count / 2);
+        return (runs.Select(r => r.Time).Order().ElementAt(runs.Count / 2), middle.Memory, middle.Kinds);
+    }
 
-    /// <summary>Starts the process and polls the middle of the screen until it shows something new; the time and the peak memory then.</summary>
-    private static (TimeSpan, long) FirstFrame(ScreenPixel screen, ProcessStartInfo start)
+    /// <summary>
+    /// Starts the process and polls the middle of the screen until it shows something new; the time,
+    /// the peak memory and what is resident then by kind.
+    /// </summary>
+    private static (TimeSpan, long, string) FirstFrame(ScreenPixel screen, ProcessStartInfo start)
     {
         var (x, y) = (screen.Width / 2, 360);
         var before = screen.Read(x, y);
@@ -95,7 +103,7 @@ public sealed class StartBenchmark : IRatioBenchmark
                 if (pixel != before && pixel != 0)
                 {
                     var elapsed = watch.Elapsed;
-                    return (elapsed, PeakMemory(process.Id));
+                    return (elapsed, PeakMemory(process.Id), ResidentKinds(process.Id));
                 }
                 if (process.HasExited || watch.Elapsed > Limit)
                 {
@@ -170,9 +178,17 @@ public sealed class StartBenchmark : IRatioBenchmark
     }
 
     /// <summary>The process's peak resident memory so far (VmHWM), in bytes.</summary>
-    private static long PeakMemory(int pid)
+    private static long PeakMemory(int pid) => StatusField(pid, "VmHWM") * 1024;
+
+    /// <summary>What the process holds resident now: anonymous (heaps, stacks), file-backed (code, mapped files) and shared memory (the runtime's double-mapped code, the display's images).</summary>
+    private static string ResidentKinds(int pid) =>
+        $"anonymous {StatusField(pid, "RssAnon") >> 10}, file-backed {StatusField(pid, "RssFile") >> 10}, shared {StatusField(pid, "RssShmem") >> 10}, " +
+        $"{StatusField(pid, "Threads")} threads";
+
+    /// <summary>A field of /proc/PID/status, in its own unit (kibibytes, or a count).</summary>
+    private static long StatusField(int pid, string field)
     {
-        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
-        return long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith(field + ":", StringComparison.Ordinal));
+        return long.Parse(line[(field.Length + 1)..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
     }
 }

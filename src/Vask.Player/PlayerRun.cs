@@ -43,10 +43,6 @@ public static class PlayerRun
             // The host and the first scene are made while the window opens: both take long, and
             // opening is mostly native work. The window stays hidden until the scene stands, so a
             // broken one shows nothing.
-            if (!launch.Offline)
-            {
-                HttpWarmUp.Start();
-            }
             var device = scripted ?? backend;
             using var first = new FirstScene(device);
             var built = Task.Run(() => first.Build(settings, launch));
@@ -129,6 +125,12 @@ public static class PlayerRun
         {
             host.RunOneFrame();
             frames++;
+            // The client stack is warmed once the first picture is out: it is not needed for it,
+            // and its libraries would only make the first present heavier.
+            if (frames == 1 && !launch.Offline)
+            {
+                HttpWarmUp.Start();
+            }
             if (shotFrame is null && mark is { Seen: true })
             {
                 shotFrame = frames + launch.ScreenshotFrame;

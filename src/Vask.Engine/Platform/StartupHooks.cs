@@ -53,7 +53,7 @@ public static class StartupHooks
     private static List<MethodInfo> MarkedMethods(Assembly assembly)
     {
         var found = new List<MethodInfo>();
-        var metadata = Metadata(assembly);
+        var metadata = AssemblyMetadata.Of(assembly);
         if (metadata is null)
         {
             return found;
@@ -78,9 +78,6 @@ public static class StartupHooks
         }
         return found;
     }
-
-    private static unsafe MetadataReader? Metadata(Assembly assembly) =>
-        !assembly.IsDynamic && assembly.TryGetRawMetadata(out var blob, out var length) ? new MetadataReader(blob, length) : null;
 
     /// <summary>Whether an attribute's constructor is the one of <see cref="RunAtStartupAttribute"/>, defined here or referenced.</summary>
     private static bool IsRunAtStartup(MetadataReader metadata, EntityHandle constructor)

@@ -7,8 +7,8 @@ using System.Text.Json.Serialization;
 namespace Vask.Engine.Serialization;
 
 /// <summary>
-/// Reads records whose fields are all texts, true/false, numbers and enums (as numbers) straight from
-/// a parsed document, with the same results and failures as the serializer gives them, so small
+/// Reads records whose fields are all texts, true/false, numbers, enums (as numbers) and lists of texts
+/// straight from a parsed document, with the same results and failures as the serializer gives them, so small
 /// records (versions, root records, settings) cost no serializer set-up. Other records are not read here.
 /// </summary>
 internal static class ScalarRecords
@@ -93,7 +93,7 @@ internal static class ScalarRecords
     private static bool IsScalar(Type type)
     {
         var plain = Nullable.GetUnderlyingType(type) ?? type;
-        return plain == typeof(string) || plain == typeof(bool) || plain == typeof(int) || plain == typeof(long) ||
+        return plain == typeof(string) || plain == typeof(List<string>) || plain == typeof(bool) || plain == typeof(int) || plain == typeof(long) ||
                plain == typeof(float) || plain == typeof(double) ||
                (plain.IsEnum && plain.GetCustomAttribute<JsonConverterAttribute>() == null);
     }
@@ -101,11 +101,15 @@ internal static class ScalarRecords
     private static object? Convert(JsonElement value, Type type, string name)
     {
         var underlying = Nullable.GetUnderlyingType(type);
-        if (value.ValueKind == JsonValueKind.Null && (underlying != null || type == typeof(string)))
+        if (value.ValueKind == JsonValueKind.Null && (underlying != null || !type.IsValueType))
         {
             return null;
         }
         var plain = underlying ?? type;
+        if (plain == typeof(List<string>) && value.ValueKind == JsonValueKind.Array)
+        {
+            return value.EnumerateArray().Select(text => (string?)Convert(text, typeof(string), name)).ToList();
+        }
         object? result = value.ValueKind switch
         {
             JsonValueKind.String when plain == typeof(string) => value.GetString(),

@@ -11,7 +11,7 @@ namespace Vask.Engine.Web;
 /// <summary>
 /// Fetches one URL in the background: http and https through a shared <see cref="HttpClient"/>
 /// (connections kept alive, HTTP/2 where a secure server offers it), file URLs (and rooted local
-/// paths) from the file system. The body goes to memory, or, for a request made with a body file,
+/// paths) from the file system. The body goes to memory (hashed only when a digest is asked for), or, for a request made with a body file,
 /// into that file as it arrives, hashed on the way and written out before the request is done (not
 /// flushed to the disk: the owner makes a batch durable at once, see <see cref="DiskSync"/>); a body file cut off mid-body is continued by the next request to it with a range
 /// (<c>Range</c> and <c>If-Range</c> with the server's validator), and a server that answers with
@@ -42,8 +42,10 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private long received_;
     private string error_ = string.Empty;
     private byte[]? bytes_;
-    private string md5_ = string.Empty;
-    private string sha256_ = string.Empty;
+    // Null for a body in memory until asked for: a small catalogue is hashed from its bytes then, so
+    // the first reads of a start load no cryptography library.
+    private string? md5_;
+    private string? sha256_;
     private string bodyFileFailure_ = string.Empty;
     private string? text_;
     private volatile bool finished_;
@@ -110,13 +112,14 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public byte[] Bytes => finished_ && !released_ && error_.Length == 0 && bodyFileFailure_.Length == 0 ? bytes_ ??= ReadBodyFile() : [];
 
     /// <summary>
-    /// The MD5 digest of the body as lower-case hexadecimal, worked out while the body arrived (so
-    /// verifying a download costs the main thread nothing); empty otherwise.
+    /// The MD5 digest of the body as lower-case hexadecimal, for a body file worked out while the body
+    /// arrived (so verifying a download costs the main thread nothing), for a body in memory when first
+    /// asked for; empty unless the request is done without error.
     /// </summary>
-    public string Md5 => finished_ && !released_ ? md5_ : string.Empty;
+    public string Md5 => finished_ && !released_ ? md5_ ??= Digest(MD5.HashData) : string.Empty;
 
     /// <summary>The SHA-256 digest of the body as lower-case hexadecimal, worked out as <see cref="Md5"/> is; empty otherwise.</summary>
-    public string Sha256 => finished_ && !released_ ? sha256_ : string.Empty;
+    public string Sha256 => finished_ && !released_ ? sha256_ ??= Digest(SHA256.HashData) : string.Empty;
 
     /// <summary>The response decoded as UTF-8 (a byte-order mark is dropped).</summary>
     public string Text => IsDone ? text_ ??= new TextAsset(Bytes).Text : string.Empty;
@@ -139,6 +142,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         bytes_ = null;
         text_ = null;
     }
+
+    /// <summary>A digest of the body in memory, lower-case hexadecimal.</summary>
+    private string Digest(Func<byte[], byte[]> hash) => Convert.ToHexStringLower(hash(Bytes));
 
     private byte[] ReadBodyFile()
     {
@@ -220,6 +226,10 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (error.Length == 0 && body is MemoryBody memory)
         {
             bytes_ = memory.ToArray();
+        }
+        else if (error.Length > 0 || body is null)
+        {
+            md5_ = sha256_ = string.Empty;
         }
         finished_ = true;
     }
@@ -312,16 +322,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         return (error, false);
     }
 
-    /// <summary>Reads the body to its end, hashing it (MD5 and SHA-256) and re-arming the stall timer after every chunk.</summary>
+    /// <summary>Reads the body to its end, re-arming the stall timer after every chunk; a body file is hashed (MD5 and SHA-256) on the way.</summary>
     private async Task<string> ReceiveAsync(Stream source, long? length, CancellationTokenSource stall, ResponseBody body)
     {
         if (length > maxBytes_)
         {
             return TooLarge(length.Value);
         }
-        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        using var sha256 = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        await body.HashKeptAsync([digest, sha256], stall.Token);
+        using var digest = body is FileBody ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
+        using var sha256 = body is FileBody ? IncrementalHash.CreateHash(HashAlgorithmName.SHA256) : null;
+        if (digest is not null && sha256 is not null)
+        {
+            await body.HashKeptAsync([digest, sha256], stall.Token);
+        }
         Interlocked.Exchange(ref received_, body.Length);
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
@@ -338,8 +351,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                     return TooLarge(body.Length + read);
                 }
                 await body.AppendAsync(buffer.AsMemory(0, read), stall.Token);
-                digest.AppendData(buffer, 0, read);
-                sha256.AppendData(buffer, 0, read);
+                digest?.AppendData(buffer, 0, read);
+                sha256?.AppendData(buffer, 0, read);
                 Interlocked.Add(ref received_, read);
                 stall.CancelAfter(stallTimeout_);
             }
@@ -348,8 +361,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
-        md5_ = Convert.ToHexStringLower(digest.GetHashAndReset());
-        sha256_ = Convert.ToHexStringLower(sha256.GetHashAndReset());
+        if (digest is not null && sha256 is not null)
+        {
+            md5_ = Convert.ToHexStringLower(digest.GetHashAndReset());
+            sha256_ = Convert.ToHexStringLower(sha256.GetHashAndReset());
+        }
         return string.Empty;
     }
 

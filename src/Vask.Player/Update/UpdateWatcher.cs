@@ -37,7 +37,8 @@ public sealed class UpdateWatcher : Component
     /// <summary>The run's exit code: 0 unless the update ended otherwise than in success.</summary>
     public int ExitCode { get; private set; }
 
-    protected override void OnFrame()
+    /// <summary>Looked at after the frame's updates, so a run ends on the frame its update completed, whichever callback ticked the updater.</summary>
+    protected override void OnLateFrame()
     {
         var updater = Updataer.Instance.fsm;
         if (!completed_ && !updater.running && updater.currentCode == UpdateState.Sucess)

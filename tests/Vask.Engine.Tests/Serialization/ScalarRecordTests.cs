@@ -18,6 +18,7 @@ public class ScalarRecordTests
         public bool flag;
         public JsonFieldsTests.Shade shade = JsonFieldsTests.Shade.Dark;
         public int? maybe = 5;
+        public List<string>? texts = ["x"];
         public readonly int fixed_ = 3;
 
         public string Property { get; set; } = "not a field";
@@ -41,6 +42,13 @@ public class ScalarRecordTests
     [InlineData("""{"text":3}""")]
     [InlineData("""{"flag":1}""")]
     [InlineData("""{"shade":"Light"}""")]
+    [InlineData("""{"texts":["a",null,""]}""")]
+    [InlineData("""{"texts":[]}""")]
+    [InlineData("""{"texts":null}""")]
+    [InlineData("""{"texts":"a"}""")]
+    [InlineData("""{"texts":[1]}""")]
+    [InlineData("""{"texts":[["a"]]}""")]
+    [InlineData("""{"texts":{}}""")]
     [InlineData("null")]
     [InlineData("[1]")]
     [InlineData("\"text\"")]
@@ -56,13 +64,15 @@ public class ScalarRecordTests
         Assert.Equal(expected, actual);
     }
 
+    private static string Texts(List<string>? texts) => texts is null ? "none" : "[" + string.Join(",", texts.Select(t => t ?? "null")) + "]";
+
     /// <summary>The record's scalar fields as text, or the kind of failure.</summary>
     private static string Outcome(Func<Scalars?> read)
     {
         try
         {
             return read() is { } r
-                ? $"{r.text}|{r.whole}|{r.big}|{r.real}|{r.wide}|{r.flag}|{r.shade}|{r.maybe}|{r.fixed_}|{r.Property}"
+                ? $"{r.text}|{r.whole}|{r.big}|{r.real}|{r.wide}|{r.flag}|{r.shade}|{r.maybe}|{Texts(r.texts)}|{r.fixed_}|{r.Property}"
                 : "null";
         }
         catch (Exception e)

@@ -40,6 +40,7 @@ public sealed class WebRequestTests(LoopbackServer server) : IClassFixture<Loopb
         Assert.Equal(LoopbackServer.Payload, bytes.Bytes);
         Assert.Equal(LoopbackServer.Payload.Length, bytes.BytesReceived);
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(LoopbackServer.Payload)), bytes.Md5);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(LoopbackServer.Payload)), bytes.Sha256);
     }
 
     [Theory]
