@@ -15,7 +15,7 @@ namespace Vask.Patching;
 /// </summary>
 public static class PatchFormat
 {
-    public const int MaxChunk = 8 << 20;
+    public const int MaxChunk = 4 << 20;
     public const int MaxRegion = 32 << 20;
     public const int WindowLog = 26;
     public const byte Format = 1;
