@@ -14,6 +14,7 @@ namespace Vask.Packer.Output;
 public sealed class PatchWriter(IReadOnlyList<string> earlierTrees, int sharePercent, TextWriter progress)
 {
     private readonly Dictionary<string, byte[]?> made_ = [];
+    private readonly Dictionary<string, Dictionary<string, FileDefine>> earlierIndexes_ = [];
 
     /// <summary>Checks that each earlier tree is a packed content tree before anything is written.</summary>
     public static void Check(IEnumerable<string> earlierTrees)
@@ -58,17 +59,23 @@ public sealed class PatchWriter(IReadOnlyList<string> earlierTrees, int sharePer
         foreach (var tree in earlierTrees)
         {
             var folder = Path.Combine(tree, "server", platformFolder);
-            var indexFile = Path.Combine(folder, OutputLayout.IndexFile);
-            if (!File.Exists(indexFile))
+            if (EarlierIndex(folder).TryGetValue(bundle, out var earlier) && earlier is { md5: { } md5 } && seen.Add(md5))
             {
-                continue;
-            }
-            var earlier = JsonFile.Read<Indices>(indexFile, "earlier index").files.Find(f => f.name == bundle);
-            if (earlier is { md5: { } md5 } && PlainFileName.Is(earlier.name) && seen.Add(md5))
-            {
-                yield return (md5, Path.Combine(folder, OutputLayout.BundleFolder, earlier.name!));
+                yield return (md5, Path.Combine(folder, OutputLayout.BundleFolder, bundle));
             }
         }
+    }
+
+    /// <summary>An earlier platform folder's bundles by name (none when the earlier tree lacks the platform), read once.</summary>
+    private Dictionary<string, FileDefine> EarlierIndex(string folder)
+    {
+        if (!earlierIndexes_.TryGetValue(folder, out var bundles))
+        {
+            var indexFile = Path.Combine(folder, OutputLayout.IndexFile);
+            var files = File.Exists(indexFile) ? JsonFile.Read<Indices>(indexFile, "earlier index").files : [];
+            earlierIndexes_[folder] = bundles = files.Where(f => PlainFileName.Is(f.name)).DistinctBy(f => f.name).ToDictionary(f => f.name!);
+        }
+        return bundles;
     }
 
     /// <summary>The patch, or none when it is not smaller than the share; made once per name.</summary>
