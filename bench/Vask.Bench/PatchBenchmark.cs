@@ -33,6 +33,7 @@ public sealed class PatchBenchmark : IRatioBenchmark
             OneTextureReplaced(report);
             Apply(report, folder);
             Sample(report, folder);
+            LargeBundle(report, folder);
         }
         finally
         {
@@ -128,6 +129,35 @@ public sealed class PatchBenchmark : IRatioBenchmark
             report.WriteLine($"  {bundle.name}: {bundle.size} bytes, {(patch is null ? "no patch kept (not under half the bundle)" : $"patch {patch.size} bytes")}");
         }
         report.WriteLine(Timing.Ratio("vask pack of the sample's 1.1 with --previous 1.0 vs without (whole packer processes)", times[1], times[0], goal: 2));
+    }
+
+    /// <summary>An authoring folder whose one bundle holds 80 files of 256 KiB, packed, one file changed, packed again without and with patches.</summary>
+    private static void LargeBundle(TextWriter report, string folder)
+    {
+        var source = Path.Combine(folder, "large");
+        var files = Path.Combine(source, "Assets", "Resources2", "Textures");
+        Directory.CreateDirectory(files);
+        Directory.CreateDirectory(Path.Combine(source, "Build"));
+        File.WriteAllText(Path.Combine(source, "Build", "qv_ab_define.json"), """{ "defines": [ { "abName": "textures", "resources": [ "Textures/" ] } ] }""");
+        var bytes = new byte[TextureBytes];
+        for (var i = 0; i < 80; i++)
+        {
+            new Random(i).NextBytes(bytes);
+            File.WriteAllBytes(Path.Combine(files, $"t{i:D2}.bytes"), bytes);
+        }
+        var packer = BuiltProgram.Path("Vask.Packer");
+        var settings = Path.Combine(RepositoryRoot.Path, "game", "pack.settings.json");
+        ProcessStartInfo Pack(string output, params string[] more) =>
+            BuiltProgram.Start(packer, ["--source", source, "--settings", settings, "--out", Path.Combine(folder, output), .. more]);
+        BuiltProgram.Time(Pack("large-1.0"));
+        new Random(1000).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(files, "t40.bytes"), bytes);
+        var times = Timing.InterleavedMedians(Runs, 1,
+            () => BuiltProgram.Time(Pack("large-plain")),
+            () => BuiltProgram.Time(Pack("large-1.1", "--previous", Path.Combine(folder, "large-1.0"))));
+        var patch = Load<PatchList>(Path.Combine(folder, "large-1.1", "server", PatchList.FileName)).patches.Single();
+        report.WriteLine($"a 20 MiB bundle, one 256 KiB file changed: patch {patch.size} bytes in the packer's output");
+        report.WriteLine(Timing.Ratio("vask pack of it with --previous vs without (whole packer processes)", times[1], times[0], goal: 2));
     }
 
     /// <summary>A bundle of seeded-noise textures of 256 KiB (as incompressible as packed images); <paramref name="variant"/> picks each one's noise.</summary>

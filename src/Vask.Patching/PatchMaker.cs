@@ -5,8 +5,12 @@ namespace Vask.Patching;
 /// <summary>Makes the patch that turns an earlier file into a new one (see <see cref="PatchFormat"/>).</summary>
 public static class PatchMaker
 {
-    /// <summary>zstd's level for patches: with long-distance matching over the reference, higher levels barely shrink a patch and cost far more time.</summary>
-    public const int Level = 9;
+    /// <summary>
+    /// zstd's level for patches. Long-distance matching over the reference finds what is unchanged at any level; higher
+    /// levels only compress the new bytes harder: level 9 made a patch of changed text 6 % smaller at a quarter of the
+    /// speed, and no smaller for changed images.
+    /// </summary>
+    public const int Level = 1;
 
     public static byte[] Make(byte[] earlier, byte[] newer)
     {
