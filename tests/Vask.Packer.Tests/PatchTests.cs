@@ -3,7 +3,6 @@ using GameFrame;
 using GameResource;
 using Options;
 using Vask.Engine.Serialization;
-using Vask.Packer.Output;
 using Vask.Packer.Tests.Support;
 using Vask.Patching;
 
