@@ -16,6 +16,10 @@ internal static class BenchProgram
         {
             return UpdateFlowBenchmark.RunChild(args[1..]);
         }
+        if (args.Length > 7 && args[0] == PatchBenchmark.ChildSwitch)
+        {
+            return PatchBenchmark.RunChild(args[1..]);
+        }
         if (args.Length > 2 && args[0] == BareWindow.GateSwitch)
         {
             return BareWindow.Gate(title: args[1], fontPath: args[2]);

@@ -19,14 +19,16 @@ public static class PackCommand
         var overlay = new Option<string?>("--overlay") { Description = "A folder laid over the authoring folder: changed resources and overlay.json (removed keys, version overrides)." };
         var platform = new Option<string?>("--platform") { Description = "Replaces the settings file's platform." };
         platform.AcceptOnlyFromAmong(PackSettingsReader.Platforms);
+        var previous = new Option<string[]>("--previous") { Description = "An earlier pack's output folder of the same platforms (repeatable): each changed bundle gets a patch from its earlier file there." };
         var signingKey = SigningKeyOption();
         var root = new RootCommand("Packs an authoring folder into resource bundles with their catalogue, as the player's packaged storage and the server's content tree.")
         {
-            source, settings, outFolder, overlay, platform, signingKey,
+            source, settings, outFolder, overlay, platform, signingKey, previous,
         };
         root.SetAction(parse =>
         {
-            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform), parse.GetValue(signingKey));
+            var request = new PackRequest(parse.GetValue(source)!, parse.GetValue(settings)!, parse.GetValue(outFolder)!, parse.GetValue(overlay), parse.GetValue(platform), parse.GetValue(signingKey),
+                parse.GetValue(previous) ?? []);
             try
             {
                 var result = Packer.Run(request, error);

@@ -23,7 +23,10 @@ public static class Packer
     {
         var (settings, version, plans) = ReadInput(request);
         var index = new Indices();
-        OutputFolder.Rebuild(request.Output, staging => Write(Layout(staging, settings), settings, version, plans, index, progress));
+        var previous = request.Previous ?? [];
+        PatchWriter.Check(previous);
+        var patches = previous.Count > 0 ? new PatchWriter(previous, settings.patchSharePercent, progress) : null;
+        OutputFolder.Rebuild(request.Output, staging => Write(Layout(staging, settings), settings, version, plans, index, patches, progress));
         return new PackResult(version, index, Layout(Path.GetFullPath(request.Output), settings));
     }
 
@@ -55,8 +58,11 @@ public static class Packer
         return (settings, version, DependencyResolver.Resolve(BundlePlanner.Plan(resources, defines, defineFile)));
     }
 
-    /// <summary>The bundles and catalogue into both trees, then the root option and the player's built-in records; fills <paramref name="index"/>.</summary>
-    private static void Write(OutputLayout layout, PackSettings settings, GameVersion version, IReadOnlyList<BundlePlan> plans, Indices index, TextWriter progress)
+    /// <summary>
+    /// The bundles and catalogue into both trees, with <paramref name="patches"/> into each platform folder of the content
+    /// tree, then the root option and the player's built-in records; fills <paramref name="index"/>.
+    /// </summary>
+    private static void Write(OutputLayout layout, PackSettings settings, GameVersion version, IReadOnlyList<BundlePlan> plans, Indices index, PatchWriter? patches, TextWriter progress)
     {
         var released = new List<ReleaseBundle>();
         for (var i = 0; i < plans.Count; i++)
@@ -88,7 +94,8 @@ public static class Packer
         {
             OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.VersionFile), version);
             OutputFiles.WriteJson(Path.Combine(folder, OutputLayout.IndexFile), index);
-            ReleaseFiles.Write(folder, platform, version, released, expiry, key);
+            var patchList = folder != layout.Packaged ? patches?.Write(folder, platform, index) : null;
+            ReleaseFiles.Write(folder, platform, version, released, expiry, key, patchList);
         }
         OutputFiles.WriteJson(Path.Combine(layout.Server, OutputLayout.RootOptionFile), RootOptionOf(settings));
         OutputFiles.WriteJson(Path.Combine(layout.PackagedBuiltin, OutputLayout.RootConfigFile), new RootConfig { root = RootUrl(settings) });

@@ -1,7 +1,9 @@
 using GameFrame;
 using GameResource;
+using Vask.Engine.Serialization;
 using Vask.Engine.Templates;
 using Vask.Packer.Tests.Support;
+using Vask.Patching;
 
 namespace Vask.Packer.Tests;
 
@@ -33,6 +35,17 @@ public sealed class SampleContentTests : IDisposable
         Assert.Equal(11, remote.Keys.Except(packaged.Keys).Count());
         // The core config, the intro text, the logo and the retextured tower.
         Assert.Equal(4, remote.Count(f => packaged.TryGetValue(f.Key, out var md5) && md5 != f.Value));
+    }
+
+    [Fact]
+    public void The_remote_version_packed_with_the_packaged_one_as_earlier_carries_patches_only_for_its_changed_bundles()
+    {
+        var packaged = Pack("1.0").files.ToDictionary(f => f.name!, f => f.md5);
+        var remote = Pack("1.1", "--overlay", Path.Combine(Game, "Demo/remote-1.1"), "--previous", out_["1.0"]).files.ToDictionary(f => f.name!, f => f.md5);
+
+        var patches = JsonFields.Deserialize<PatchList>(File.ReadAllText(out_["1.1/server/android/patches.json"]))!.patches;
+        Assert.NotEmpty(patches);
+        Assert.All(patches, p => Assert.True(packaged[p.name] == p.md5 && remote[p.name] != p.md5, p.name));
     }
 
     [Fact]

@@ -43,4 +43,6 @@ public sealed class PackSettings
     public List<string> releasePublicKeys = [];
     /// <summary>The player's editor run modes may accept a content tree without a valid release signature.</summary>
     public bool allowUnsignedReleasesInEditor;
+    /// <summary>A pack with earlier trees keeps a bundle's patch only while it is smaller than this percentage of the new bundle (1 to 100).</summary>
+    public int patchSharePercent = 50;
 }

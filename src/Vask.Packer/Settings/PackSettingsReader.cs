@@ -47,6 +47,7 @@ public static class PackSettingsReader
             Require(host.Length == 0 || Uri.CheckHostName(host) != UriHostNameType.Unknown, path, $"\"{key}\" must be empty or a host name, not '{host}'");
         }
         Require(settings.releaseExpiresDays >= 0, path, $"\"releaseExpiresDays\" must be a whole number 0 or more, not {settings.releaseExpiresDays}");
+        Require(settings.patchSharePercent is >= 1 and <= 100, path, $"\"patchSharePercent\" must be a whole number from 1 to 100, not {settings.patchSharePercent}");
         foreach (var key in settings.releasePublicKeys)
         {
             Require(IsPublicKey(key), path, $"\"releasePublicKeys\" may hold only ECDSA P-256 public keys in base64, not '{key}'");

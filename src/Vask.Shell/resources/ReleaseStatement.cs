@@ -8,8 +8,8 @@ namespace GameResource;
 /// What a release of one platform's tree is, signed as a whole: "release.json" beside "version.json"
 /// and "index.json" (which stay as they are), with its detached signature "release.sig" (ECDSA P-256
 /// with SHA-256 over the file's bytes, 64 bytes r‖s). It states the platform folder, the versions
-/// "version.json" states, the SHA-256 of "index.json" as served, every bundle by name, and an optional
-/// expiry (UTC, "yyyy-MM-ddTHH:mm:ssZ"; empty: none).
+/// "version.json" states, the SHA-256 of "index.json" as served, every bundle by name, an optional
+/// expiry (UTC, "yyyy-MM-ddTHH:mm:ssZ"; empty: none) and, for a tree with patches, its patch list's SHA-256.
 /// </summary>
 public class ReleaseStatement
 {
@@ -24,6 +24,8 @@ public class ReleaseStatement
     public string index = "";
     public List<ReleaseBundle> bundles = [];
     public string expires = "";
+    /// <summary>Hexadecimal SHA-256 of the tree's patch list ("patches.json") as served; empty: the tree has none.</summary>
+    public string patches = "";
 
     public GameVersion Version => new() { program = program, resource = resource };
 

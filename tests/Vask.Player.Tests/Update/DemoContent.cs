@@ -38,7 +38,8 @@ public sealed class DemoContent : IDisposable
             changeRemote(Path.Combine(overlay, "Assets", "Resources2"));
         }
         Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.0"), SigningKey: KeyFile), TextWriter.Null);
-        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: KeyFile), TextWriter.Null);
+        // With patches from 1.0, as the demo packs it: a player that knows nothing of them updates the tree whole.
+        Packer.Packer.Run(new PackRequest(source, settingsFile, Path.Combine(Root, "1.1"), overlay, SigningKey: KeyFile, Previous: [Path.Combine(Root, "1.0")]), TextWriter.Null);
     }
 
     /// <summary>The key both releases (and, with modules, both modules) are signed with.</summary>
