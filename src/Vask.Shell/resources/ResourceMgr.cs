@@ -386,7 +386,7 @@ public partial class ResourceMgr
         SettleStores();
         if (patched_.Bundles > 0)
         {
-            Log.Info($"{patched_.Bundles} bundles came as patches: {patched_.PatchBytes} bytes fetched for {patched_.BundleBytes} bytes of bundles, {patched_.BundleBytes - patched_.PatchBytes} bytes saved.");
+            Log.Info($"Bundles that came as patches: {patched_.Bundles}, {patched_.PatchBytes} bytes fetched for {patched_.BundleBytes} bytes of bundles ({patched_.BundleBytes - patched_.PatchBytes} bytes saved).");
             patched_ = default;
         }
         if (GetIncrementResourceList(sd.index, remote.index)?.files.Any(f => PlainFileName.Is(f.name)) == true)
