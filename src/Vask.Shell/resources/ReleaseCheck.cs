@@ -34,6 +34,9 @@ public sealed class ReleaseCheck
     /// </summary>
     public PatchList? Patches { get; private set; }
 
+    /// <summary>The usable patches of <see cref="Patches"/> by bundle name and earlier md5 (lower case), the first listed of each.</summary>
+    private Dictionary<(string Name, string EarlierMd5), PatchListEntry> patchesByFile_ = [];
+
     /// <summary>The accepted release names a patch list, so it is worth fetching.</summary>
     public bool NamesPatchList => Remote is { patches.Length: > 0 };
 
@@ -126,6 +129,12 @@ public sealed class ReleaseCheck
         if (problem is not null)
         {
             Log.Warning($"The patch list {problem}; it is not used: changed bundles are downloaded whole.");
+            return;
+        }
+        patchesByFile_ = [];
+        foreach (var patch in Patches!.patches.Where(p => p is { name: not null, md5: not null } && PlainFileName.Is(p.patch) && p.size > 0))
+        {
+            patchesByFile_.TryAdd((patch.name, patch.md5.ToLowerInvariant()), patch);
         }
     }
 
@@ -134,8 +143,7 @@ public sealed class ReleaseCheck
     /// into the accepted release's, when it is smaller than the whole bundle of <paramref name="wholeSize"/> bytes; none otherwise.
     /// </summary>
     public PatchListEntry? PatchFor(string name, string earlierMd5, long wholeSize) =>
-        Patches?.patches.FirstOrDefault(p => p.name == name && string.Equals(p.md5, earlierMd5, StringComparison.OrdinalIgnoreCase) &&
-                                             PlainFileName.Is(p.patch) && p.size > 0 && p.size < wholeSize);
+        Patches is not null && patchesByFile_.TryGetValue((name, earlierMd5.ToLowerInvariant()), out var patch) && patch.size < wholeSize ? patch : null;
 
     /// <summary>
     /// A downloaded bundle is the accepted release's: its size and SHA-256 (worked out as it arrived) are the ones the
