@@ -11,7 +11,7 @@ namespace Vask.Player.Tests.Update;
 public sealed class KilledPatchTests : IAsyncLifetime
 {
     // Long enough that the kill comes while the patch is held back, short enough for the run after it.
-    private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(3));
+    private readonly ServedDemo demo_ = new(TimeSpan.FromSeconds(5));
 
     public Task InitializeAsync() => demo_.StartAsync();
 
