@@ -18,6 +18,9 @@ public sealed class ContentServer(ContentServerOptions options) : IContentServer
 
     private const string BundleFolder = "/ab/";
 
+    /// <summary>Patches are held back like the bundles they stand in for.</summary>
+    private const string PatchFolder = "/patch/";
+
     private readonly WebApplication app_ = Build(options);
     private string? baseUrl_;
 
@@ -89,7 +92,7 @@ public sealed class ContentServer(ContentServerOptions options) : IContentServer
                     {
                         await Task.Delay(options.Latency, context.RequestAborted).ConfigureAwait(false);
                     }
-                    if (options.BundleDelay > TimeSpan.Zero && path.Contains(BundleFolder, StringComparison.Ordinal))
+                    if (options.BundleDelay > TimeSpan.Zero && (path.Contains(BundleFolder, StringComparison.Ordinal) || path.Contains(PatchFolder, StringComparison.Ordinal)))
                     {
                         await Task.Delay(options.BundleDelay, context.RequestAborted).ConfigureAwait(false);
                     }

@@ -12,7 +12,7 @@ public sealed record ContentServerOptions(string Folder)
     /// <summary>The port to listen on; 0 takes a free one.</summary>
     public int Port { get; init; } = DefaultPort;
 
-    /// <summary>Holds every answer from a bundle folder ("/ab/") back this long: slow links and interrupted downloads in tests.</summary>
+    /// <summary>Holds every answer from a bundle folder ("/ab/") or patch folder ("/patch/") back this long: slow links and interrupted downloads in tests.</summary>
     public TimeSpan BundleDelay { get; init; } = TimeSpan.Zero;
 
     /// <summary>The bytes per second all answers' bodies share, as on a slow link; 0 sends them as fast as they go.</summary>

@@ -33,6 +33,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         DefaultVersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
     });
 
+    /// <summary>The server's validator of an incomplete body file is kept in a file of the body file's name followed by this.</summary>
+    public const string BodyFileValidatorSuffix = FileBody.ValidatorSuffix;
+
     /// <summary>The last worker started on each body file (by full path), while it runs.</summary>
     private static readonly Dictionary<string, Task> BodyFileWorkers = [];
 

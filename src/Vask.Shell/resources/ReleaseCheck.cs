@@ -4,6 +4,7 @@ using Options;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.Web;
+using Vask.Patching;
 
 namespace GameFrame;
 
@@ -27,6 +28,18 @@ public sealed class ReleaseCheck
     /// <summary>The content server's statement once accepted; none before, and when an unsigned tree was allowed.</summary>
     public ReleaseStatement? Remote { get; private set; }
 
+    /// <summary>
+    /// The accepted release's patch list, once fetched and found to hash as its statement states; none before, for a
+    /// release that names none, and for one that could not be used (the changed bundles then come whole).
+    /// </summary>
+    public PatchList? Patches { get; private set; }
+
+    /// <summary>The usable patches of <see cref="Patches"/> by bundle name and earlier md5 (lower case), the first listed of each.</summary>
+    private Dictionary<(string Name, string EarlierMd5), PatchListEntry> patchesByFile_ = [];
+
+    /// <summary>The accepted release names a patch list, so it is worth fetching.</summary>
+    public bool NamesPatchList => Remote is { patches.Length: > 0 };
+
     /// <summary>The content server's statement has expired: the run keeps what is stored and asks for nothing more.</summary>
     public bool Frozen { get; private set; }
 
@@ -46,7 +59,7 @@ public sealed class ReleaseCheck
     /// </summary>
     public string? AcceptRemote(GameVersion version, byte[]? file, byte[]? signature, GameVersion? stored)
     {
-        Remote = null;
+        (Remote, Patches) = (null, null);
         if (file is null || signature is null || !ReleaseSettings.Current.PublicKeys.Any(key => ModuleSignature.Verify(file, signature, key)))
         {
             var problem = file is null ? "the content server serves no release statement"
@@ -99,34 +112,71 @@ public sealed class ReleaseCheck
         : " does not hash as the content server's signed release states (mix-and-match); refused";
 
     /// <summary>
+    /// Takes the fetched patch list when the accepted release names one and it hashes as the statement states; one that
+    /// failed, does not hash so or does not parse is not used (logged once), and the changed bundles come whole.
+    /// </summary>
+    public void AcceptPatchList(WebRequest request)
+    {
+        Patches = null;
+        if (!NamesPatchList)
+        {
+            return;
+        }
+        var problem = request.Error.Length > 0 ? $"cannot be fetched ({request.Error})"
+            : !string.Equals(request.Sha256, Remote!.patches, StringComparison.OrdinalIgnoreCase) ? "does not hash as the content server's signed release states"
+            : (Patches = JsonSeriazlier.From<PatchList>(request.Text, false)) is null ? "is not readable"
+            : null;
+        if (problem is not null)
+        {
+            Log.Warning($"The patch list {problem}; it is not used: changed bundles are downloaded whole.");
+            return;
+        }
+        patchesByFile_ = [];
+        foreach (var patch in Patches!.patches.Where(p => p is { name: not null, md5: not null } && PlainFileName.Is(p.patch) && p.size > 0))
+        {
+            patchesByFile_.TryAdd((patch.name, patch.md5.ToLowerInvariant()), patch);
+        }
+    }
+
+    /// <summary>
+    /// The listed patch that turns the stored file of the bundle <paramref name="name"/> (holding <paramref name="earlierMd5"/>)
+    /// into the accepted release's, when it is smaller than the whole bundle of <paramref name="wholeSize"/> bytes; none otherwise.
+    /// </summary>
+    public PatchListEntry? PatchFor(string name, string earlierMd5, long wholeSize) =>
+        Patches is not null && patchesByFile_.TryGetValue((name, earlierMd5.ToLowerInvariant()), out var patch) && patch.size < wholeSize ? patch : null;
+
+    /// <summary>
     /// A downloaded bundle is the accepted release's: its size and SHA-256 (worked out as it arrived) are the ones the
     /// statement gives its name. One that is not is refused with a line in the log, and its downloaded body removed.
     /// </summary>
-    public bool AcceptBundle(WebRequest request, RemoteFile file)
+    public bool AcceptBundle(WebRequest request, RemoteFile file) =>
+        AcceptBundle(file.name, request.BodyFile == null ? request.Bytes.Length : request.BytesReceived, request.Sha256, request.BodyFile);
+
+    /// <summary>The bundle <paramref name="name"/> of <paramref name="length"/> bytes, held in <paramref name="body"/> (when in a file), is the accepted release's (see above).</summary>
+    public bool AcceptBundle(string name, long length, string sha256, string? body)
     {
         if (Remote is null && ReleaseSettings.Current.UnsignedAllowed)
         {
             return true;
         }
-        var stated = Remote is null ? null : remoteBundles_.GetValueOrDefault(file.name);
-        var length = request.BodyFile == null ? request.Bytes.Length : request.BytesReceived;
-        if (stated is not null && stated.size == length && string.Equals(stated.sha256, request.Sha256, StringComparison.OrdinalIgnoreCase))
+        var stated = Remote is null ? null : remoteBundles_.GetValueOrDefault(name);
+        if (stated is not null && stated.size == length && string.Equals(stated.sha256, sha256, StringComparison.OrdinalIgnoreCase))
         {
             return true;
         }
         Log.Error(Refused + (stated is null
-            ? $"the bundle '{file.name}' is not in an accepted release of the content server; not stored."
-            : $"the bundle '{file.name}' does not hash as the content server's signed release states (mix-and-match); not stored."));
+            ? $"the bundle '{name}' is not in an accepted release of the content server; not stored."
+            : $"the bundle '{name}' does not hash as the content server's signed release states (mix-and-match); not stored."));
         try
         {
-            if (request.BodyFile is { } body)
+            if (body is not null)
             {
                 File.Delete(body);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"A refused body '{request.BodyFile}' cannot be removed: {e.Message}");
+            Log.Warning($"A refused body '{body}' cannot be removed: {e.Message}");
         }
         return false;
     }

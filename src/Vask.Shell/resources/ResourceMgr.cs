@@ -5,6 +5,7 @@ using Options;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.Web;
+using Vask.Patching;
 using Version = SharedInterface.Version;
 
 namespace GameFrame;
@@ -49,6 +50,8 @@ public partial class ResourceMgr
     private readonly StoreWriteFailure storeFailure_ = new();
     /// <summary>The increment count last logged; none before the first.</summary>
     private int? loggedIncrementCount_;
+    /// <summary>The bundles of this run's download that were stored from patches, their patches' bytes and their own.</summary>
+    private (int Bundles, long PatchBytes, long BundleBytes) patched_;
 
     private static string StoredIndexFile => FilePath.GetSDFile(BuildOption.Files.cdnIndexFile);
     private static string StoredVersionFile => FilePath.GetSDFile(BuildOption.Files.cdnVersionFile);
@@ -124,7 +127,10 @@ public partial class ResourceMgr
     }
 
     /// <summary>The file a bundle's body is downloaded into before it is stored (see <see cref="PartialBodies"/>).</summary>
-    public string BodyFileFor(RemoteFile file) => PartialBodies.For(BuildOption.Files.sdABFloder, file.name);
+    public string BodyFileFor(RemoteFile file) => PartialBodies.For(BuildOption.Files.sdABFloder, PartialName(file));
+
+    /// <summary>What names a file's partial body: the bundle's name, or for a patch its name in the patch folder (never a bundle's).</summary>
+    private static string PartialName(RemoteFile file) => file.patch is { } patch ? PatchList.Folder + "/" + patch.patch : file.name;
 
     /// <summary>
     /// When the export ends: the packaged catalogue becomes the stored one, index first, then version.
@@ -193,6 +199,7 @@ public partial class ResourceMgr
                 md5 = f.md5 ?? "",
                 url = XFile.CombineWithSlash(false, baseUrl, Uri.EscapeDataString(f.name!)),
             })
+            .Select(PatchOrWhole)
             .ToList();
         // Asked every frame while the prompt waits: told when the count changes, not each time.
         if (files.Count != loggedIncrementCount_)
@@ -204,13 +211,35 @@ public partial class ResourceMgr
     }
 
     /// <summary>
+    /// The patch to fetch in place of the bundle <paramref name="whole"/>, when the release's patch list has one for the
+    /// stored file as it was last verified (a file not known good is not patched); the whole bundle otherwise.
+    /// </summary>
+    private RemoteFile PatchOrWhole(RemoteFile whole)
+    {
+        if (Release.Patches is null || verified_.HeldMd5(whole.name) is not { } earlierMd5 || Release.PatchFor(whole.name, earlierMd5, whole.size) is not { } patch)
+        {
+            return whole;
+        }
+        var folder = FilePath.GetRemoteFileByPlatform(rootOption!.cdn, App.Platform, PatchList.Folder);
+        return new RemoteFile
+        {
+            name = whole.name,
+            md5 = whole.md5,
+            size = (int)patch.size,
+            url = XFile.CombineWithSlash(false, folder, Uri.EscapeDataString(patch.patch)),
+            patch = patch,
+            whole = whole,
+        };
+    }
+
+    /// <summary>
     /// The increments, as the download starts: the stored entries they replace leave the stored
     /// index in one save, so each stored increment only ever adds to it.
     /// </summary>
     public List<RemoteFile> BeginIncrementDownload_()
     {
         var files = GetIncrementResourceUrls_();
-        PartialBodies.RemoveExcept(BuildOption.Files.sdABFloder, files.Select(f => f.name));
+        PartialBodies.RemoveExcept(BuildOption.Files.sdABFloder, files.SelectMany(f => (string[])[f.name, PartialName(f)]));
         sd.index ??= new Indices();
         ForgetStoredEntries(files.Select(f => f.name));
         indexSave_.Clear();
@@ -232,7 +261,60 @@ public partial class ResourceMgr
         {
             return;
         }
-        RecordInIndex(urlfile.name, urlfile.size, urlfile.md5);
+        RecordIncrement(urlfile.name, urlfile.size, urlfile.md5);
+    }
+
+    /// <summary>
+    /// Starts making the bundle a fetched patch stands in for (<see cref="PatchedBundle"/>), once the patch is the one
+    /// its list states (size and SHA-256, signed with the release); one that is not makes nothing, and the bundle comes whole.
+    /// </summary>
+    public PatchedBundle BeginPatchedBundle(WebRequest request, RemoteFile file)
+    {
+        var patch = file.patch!;
+        if (request.BodyFileFailure.Length > 0 || request.BytesReceived != patch.size ||
+            !string.Equals(request.Sha256, patch.sha256, StringComparison.OrdinalIgnoreCase))
+        {
+            DiscardBody(request);
+            return PatchedBundle.Failed(request.BodyFileFailure.Length > 0 ? request.BodyFileFailure
+                : $"the patch {patch.patch} ({request.BytesReceived} bytes) is not the one the patch list states ({patch.size} bytes, SHA-256 {patch.sha256})");
+        }
+        return PatchedBundle.Start(request.BodyFile!, StoredBundle(file.name), patch.md5, BodyFileFor(file.whole!));
+    }
+
+    /// <summary>
+    /// Once a patched bundle is made: stores it as a downloaded one (by the same rename, recorded verified with its digests)
+    /// when it is the catalogue's bundle (size, md5) and the release's (SHA-256). False when nothing was stored (logged,
+    /// its partial file removed), so that the bundle is downloaded whole.
+    /// </summary>
+    public bool StorePatchedBundle(PatchedBundle made, RemoteFile file)
+    {
+        var (whole, result) = (file.whole!, made.Result);
+        var problem = made.Failure ?? (result!.Size != whole.size || !string.Equals(result.Md5, whole.md5, StringComparison.OrdinalIgnoreCase)
+            ? $"the patch made {result.Size} bytes with md5 {result.Md5}, not the catalogue's {whole.size} bytes with md5 {whole.md5}"
+            : null);
+        if (problem is not null)
+        {
+            Log.Warning($"Bundle '{whole.name}' cannot be made from its patch: {problem}; it is downloaded whole.");
+            if (made.Failure is null)
+            {
+                RemoveFile(made.Output);
+            }
+            return false;
+        }
+        if (!Release.AcceptBundle(whole.name, result!.Size, result.Sha256, made.Output) || sd.index == null ||
+            !StoreBodyFile(whole.name, whole.md5, listed: true, made.Output))
+        {
+            return false;
+        }
+        RecordIncrement(whole.name, whole.size, whole.md5);
+        patched_ = (patched_.Bundles + 1, patched_.PatchBytes + file.size, patched_.BundleBytes + whole.size);
+        return true;
+    }
+
+    /// <summary>Records a stored increment in the stored index in memory, saving the index when a save is due.</summary>
+    private void RecordIncrement(string name, int size, string md5)
+    {
+        RecordInIndex(name, size, md5);
         if (indexSave_.Due)
         {
             SaveSDIndexForContinueDownload();
@@ -302,6 +384,11 @@ public partial class ResourceMgr
     public void OnIncrementsDownloaded()
     {
         SettleStores();
+        if (patched_.Bundles > 0)
+        {
+            Log.Info($"Bundles that came as patches: {patched_.Bundles}, {patched_.PatchBytes} bytes fetched for {patched_.BundleBytes} bytes of bundles ({patched_.BundleBytes - patched_.PatchBytes} bytes saved).");
+            patched_ = default;
+        }
         if (GetIncrementResourceList(sd.index, remote.index)?.files.Any(f => PlainFileName.Is(f.name)) == true)
         {
             SaveSDIndexForContinueDownload();
@@ -451,8 +538,7 @@ public partial class ResourceMgr
                 {
                     return false;
                 }
-                storer_.Move(name, md5, listed, body, StoredBundle(name));
-                return true;
+                return StoreBodyFile(name, md5, listed, body);
             }
             var bytes = request.Bytes;
             if (bytes is not { Length: > 0 })
@@ -471,19 +557,41 @@ public partial class ResourceMgr
         }
     }
 
-    /// <summary>Deletes a downloaded body that failed its check, so the next attempt fetches it whole.</summary>
-    private static void DiscardBody(WebRequest request)
+    /// <summary>Stores the bundle <paramref name="name"/> from the complete file <paramref name="body"/> by a rename off the frame thread (see <see cref="StoreBundle"/>).</summary>
+    private bool StoreBodyFile(string name, string md5, bool listed, string body)
     {
         try
         {
-            if (request.BodyFile != null)
-            {
-                File.Delete(request.BodyFile);
-            }
+            Directory.CreateDirectory(BuildOption.Files.sdABFloder);
+            storer_.Move(name, md5, listed, body, StoredBundle(name));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"A downloaded body '{request.BodyFile}' cannot be removed: {e.Message}");
+            Log.Warning($"Bundle '{name}' cannot be stored: {e.Message}");
+            storeFailure_.Record(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Deletes a downloaded body that failed its check, so the next attempt fetches it whole.</summary>
+    private static void DiscardBody(WebRequest request)
+    {
+        if (request.BodyFile != null)
+        {
+            RemoveFile(request.BodyFile);
+        }
+    }
+
+    private static void RemoveFile(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"A downloaded body '{file}' cannot be removed: {e.Message}");
         }
     }
 

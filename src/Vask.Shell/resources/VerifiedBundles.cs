@@ -38,15 +38,19 @@ public sealed class VerifiedBundles
     }
 
     /// <summary>The stored file of <paramref name="entry"/> is as it was when it was found to hold the entry's md5.</summary>
-    public bool Holds(FileDefine entry)
+    public bool Holds(FileDefine entry) =>
+        entry.name is { } name && HeldMd5(name) is { } md5 && string.Equals(md5, entry.md5, StringComparison.OrdinalIgnoreCase) &&
+        files_[name].size == entry.size;
+
+    /// <summary>The md5 the stored file <paramref name="name"/> was found to hold, while it keeps the size and time it had then; none otherwise.</summary>
+    public string? HeldMd5(string name)
     {
-        if (entry.name is not { } name || !files_.TryGetValue(name, out var known) ||
-            !string.Equals(known.md5, entry.md5, StringComparison.OrdinalIgnoreCase))
+        if (!files_.TryGetValue(name, out var known))
         {
-            return false;
+            return null;
         }
         var file = new FileInfo(StoredPath(name));
-        return file.Exists && file.Length == known.size && file.Length == entry.size && file.LastWriteTimeUtc.Ticks == known.time;
+        return file.Exists && file.Length == known.size && file.LastWriteTimeUtc.Ticks == known.time ? known.md5 : null;
     }
 
     /// <summary>The stored file <paramref name="name"/>, as it is now, holds <paramref name="md5"/>.</summary>

@@ -18,6 +18,13 @@ namespace GameShell;
 /// succeeds, each time after a pause (<see cref="pacing"/>); a failed request that still brought
 /// more of its body than any before starts the pauses over, as a success does. Byte counts are
 /// summed in 64 bits, so lists of 2 GiB and more report sound progress.
+/// <para>
+/// A file fetched in place of another (a patch, whose <see cref="RemoteFile.whole"/> is the bundle) is handed to
+/// <see cref="patchHandler"/> instead, and the procedure waits, frame by frame, for what it makes to be stored by
+/// <see cref="patchedHandler"/>. Any failure of a patch falls back to its whole file in the same run: one that could
+/// not be made or stored at once, a failed request after a pause, unless it brought more of its body than before
+/// (a cut-off patch is continued like a bundle). The progress total counts what is fetched, so a fallback adds to it.
+/// </para>
 /// </summary>
 public class DownloadFilesProcedure : Procedure<UpdateState>
 {
@@ -27,6 +34,12 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
     public Func<List<RemoteFile>> getURLs = static () => [];
 
     public Action<WebRequest, RemoteFile>? contentHandler;
+
+    /// <summary>Starts making the whole file from a patch that arrived; needed for lists with patches.</summary>
+    public Func<WebRequest, RemoteFile, PatchedBundle>? patchHandler;
+
+    /// <summary>Stores what a patch made once it is done; false when nothing was stored, and the whole file is fetched.</summary>
+    public Func<PatchedBundle, RemoteFile, bool>? patchedHandler;
 
     /// <summary>Text of the last failure.</summary>
     public string error = "";
@@ -64,7 +77,8 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
             while (true)
             {
                 GameLogger.Instance.LogInfo("URL:" + file.url);
-                RealTimeWait pause;
+                RealTimeWait? pause = null;
+                var fallBack = false;
                 try
                 {
                     while (!request.IsDone)
@@ -75,26 +89,55 @@ public class DownloadFilesProcedure : Procedure<UpdateState>
                     if (string.IsNullOrEmpty(request.Error))
                     {
                         pacing.Succeeded();
-                        done += file.size;
-                        contentHandler?.Invoke(request, file);
-                        Report(state, done, total);
-                        break;
+                        if (file.whole == null)
+                        {
+                            done += file.size;
+                            contentHandler?.Invoke(request, file);
+                            Report(state, done, total);
+                            break;
+                        }
+                        var made = patchHandler!(request, file);
+                        while (!made.IsDone)
+                        {
+                            Report(state, done + file.size, total);
+                            yield return null;
+                        }
+                        if (patchedHandler!(made, file))
+                        {
+                            done += file.size;
+                            Report(state, done, total);
+                            break;
+                        }
+                        fallBack = true;
                     }
-                    error = file.url + request.Error;
-                    Log.Warning("DownloadFilesProcedure error:" + error);
-                    onError?.Invoke();
-                    if (request.BytesReceived > mostReceived)
+                    else
                     {
-                        mostReceived = request.BytesReceived;
-                        pacing.Succeeded();
+                        error = file.url + request.Error;
+                        Log.Warning("DownloadFilesProcedure error:" + error);
+                        onError?.Invoke();
+                        var broughtMore = request.BytesReceived > mostReceived;
+                        if (broughtMore)
+                        {
+                            mostReceived = request.BytesReceived;
+                            pacing.Succeeded();
+                        }
+                        pause = pacing.Failed(file.url, error, total > 0 ? (float)done / total : 0f);
+                        fallBack = file.whole != null && !broughtMore;
                     }
-                    pause = pacing.Failed(file.url, error, total > 0 ? (float)done / total : 0f);
                 }
                 finally
                 {
                     request.Dispose();
                 }
-                yield return pause;
+                if (fallBack)
+                {
+                    total += file.whole!.size - file.size;
+                    (file, mostReceived) = (file.whole, 0L);
+                }
+                if (pause != null)
+                {
+                    yield return pause;
+                }
                 request = Request(file);
             }
         }

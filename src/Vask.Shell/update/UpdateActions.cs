@@ -7,6 +7,7 @@ using Vask.Engine.Diagnostics;
 using Vask.Engine.Platform;
 using Vask.Engine.Serialization;
 using Vask.Engine.Web;
+using Vask.Patching;
 using VaskFrame.FSM;
 using static Options.BuildOption;
 using Version = SharedInterface.Version;
@@ -69,16 +70,27 @@ internal sealed class UpdateActions(Updataer updater)
         Res.SaveStreamingInfoToSD_();
     }
 
-    /// <summary>The remote index, fetched until it is the accepted release's and usable (<see cref="RemoteIndexCheck"/>).</summary>
+    /// <summary>The remote index, fetched until it is the accepted release's and usable (<see cref="RemoteIndexCheck"/>), with the release's patch list beside it.</summary>
     public void FetchRemoteIndex(IFSMHandlerBase<UpdateState> state) =>
-        state.SetProcedure(FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), KeepRemoteIndex, RemoteIndexCheck.Check, Res.Release.CheckIndex));
+        state.SetProcedure(new RemoteIndexProcedure
+        {
+            Index = FetchRecord<Indices>(() => Res.GetRemotePlatformIndexFile().AppendTimeFlag(), KeepRemoteIndex, RemoteIndexCheck.Check, Res.Release.CheckIndex),
+            GetPatchListURL = () => Res.Release.NamesPatchList ? Res.GetRemotePlatformFile(PatchList.FileName).AppendTimeFlag() : null,
+            MaxBytes = UpdateSettings.Current.CatalogueMaxBytes,
+            PatchListHandler = Res.Release.AcceptPatchList,
+        });
 
-    /// <summary>The increments: each one the release accepts is stored; a failure writes the stored index, so a later run goes on from there.</summary>
+    /// <summary>
+    /// The increments, patches where the release has them for the stored files: each one the release accepts is stored;
+    /// a failure writes the stored index, so a later run goes on from there.
+    /// </summary>
     public void DownloadIncrements(IFSMHandlerBase<UpdateState> state) =>
         state.SetProcedure(new DownloadFilesProcedure
         {
             getURLs = Res.BeginIncrementDownload_,
             contentHandler = StoreIncrement,
+            patchHandler = Res.BeginPatchedBundle,
+            patchedHandler = Res.StorePatchedBundle,
             onError = Res.SaveSDIndexForContinueDownload,
             limitToDeclaredSize = true,
             bodyFile = Res.BodyFileFor,

@@ -7,6 +7,7 @@ using Vask.Engine.Serialization;
 using Vask.Packer;
 using Vask.Packer.Modules;
 using Vask.Packer.Settings;
+using Vask.Patching;
 
 namespace Vask.Player.Tests.Update;
 
@@ -48,15 +49,18 @@ public sealed class DemoContent : IDisposable
     /// <summary>
     /// Signs the catalogue served from <paramref name="folder"/> as it now stands (a publisher's own faulty catalogue,
     /// not a tampered one): the index file's digest and its entries, each with the digest of its file there (the one
-    /// its statement gave when there is none).
+    /// its statement gave when there is none), and the patch list's digest when there is one and <paramref name="patchList"/>
+    /// (otherwise the statement names none, as a tree packed without patches).
     /// </summary>
-    public void Resign(string folder)
+    public void Resign(string folder, bool patchList = true)
     {
         var statementFile = Path.Combine(folder, ReleaseStatement.FileName);
         var statement = JsonFields.Deserialize<ReleaseStatement>(File.ReadAllText(statementFile))!;
         var indexFile = File.ReadAllBytes(Path.Combine(folder, "index.json"));
         var digests = statement.bundles.ToDictionary(b => b.name, b => b.sha256);
         statement.index = ReleaseStatement.Sha256(indexFile);
+        var patchesFile = Path.Combine(folder, PatchList.FileName);
+        statement.patches = patchList && File.Exists(patchesFile) ? ReleaseStatement.Sha256(File.ReadAllBytes(patchesFile)) : "";
         statement.bundles = [.. JsonSeriazlier.From<Indices>(Helper.sUTF8NBOM.GetString(indexFile), false)!.files.Select(f => new ReleaseBundle
         {
             name = f.name ?? "",

@@ -3,6 +3,7 @@ using FrontFrame;
 using GameFrame;
 using GameResource;
 using Options;
+using Vask.Patching;
 
 namespace Vask.Shell.Tests.Update.Support;
 
@@ -133,9 +134,29 @@ public sealed class ContentFixture : IDisposable
     }
 
     /// <summary>
+    /// Patches in the tree from each <paramref name="earlier"/> file to the tree's bundle of its name, listed in its
+    /// "patches.json", and the tree's release signed again naming that list.
+    /// </summary>
+    public void Patches(params (string Name, byte[] Bytes)[] earlier)
+    {
+        var list = new PatchList();
+        Directory.CreateDirectory(Path.Combine(Tree, PatchList.Folder));
+        foreach (var (name, bytes) in earlier)
+        {
+            var bundle = File.ReadAllBytes(Path.Combine(Tree, "ab", name));
+            var patch = PatchMaker.Make(bytes, bundle);
+            var entry = new PatchListEntry { name = name, md5 = Md5(bytes), patch = PatchList.PatchName(Md5(bytes), Md5(bundle)), size = patch.Length, sha256 = ReleaseStatement.Sha256(patch) };
+            File.WriteAllBytes(Path.Combine(Tree, PatchList.Folder, entry.patch), patch);
+            list.patches.Add(entry);
+        }
+        Helper.SaveJsonObject(list, Path.Combine(Tree, PatchList.FileName), false);
+        Resign(Tree);
+    }
+
+    /// <summary>
     /// Signs the catalogue in <paramref name="folder"/> as it now stands (a publisher's own faulty catalogue, not a
-    /// tampered one): its version, its index file's digest, and the bundles its index lists (with the digest of each
-    /// bundle file there is).
+    /// tampered one): its version, its index file's digest, the bundles its index lists (with the digest of each
+    /// bundle file there is) and its patch list's digest when it has one.
     /// </summary>
     public static void Resign(string folder)
     {
@@ -147,6 +168,7 @@ public sealed class ContentFixture : IDisposable
             program = version.program,
             resource = version.resource,
             index = ReleaseStatement.Sha256(indexFile),
+            patches = File.Exists(Path.Combine(folder, PatchList.FileName)) ? ReleaseStatement.Sha256(File.ReadAllBytes(Path.Combine(folder, PatchList.FileName))) : "",
             bundles = [.. (index?.files ?? []).Select(f => new ReleaseBundle
             {
                 name = f.name ?? "",
