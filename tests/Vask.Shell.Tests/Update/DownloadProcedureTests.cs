@@ -1,8 +1,10 @@
+using GameFrame;
 using GameResource;
 using GameShell;
 using Vask.Engine.Diagnostics;
 using Vask.Engine.Scenes;
 using Vask.Engine.Web;
+using Vask.Patching;
 using Vask.Shell.Tests.Shell.Support;
 using Vask.Shell.Tests.Update.Support;
 
@@ -100,6 +102,37 @@ public sealed class DownloadProcedureTests : IAsyncLifetime
         Assert.False(owner_.Ended);
         Assert.True(server_.Requests.Count(r => r.Path == "/gone.bin") >= 3);
         Assert.Contains(shell_.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("DownloadFilesProcedure error:" + server_.BaseUrl + "/gone.bin", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_patch_that_fails_gives_its_whole_file_in_the_same_run_and_the_total_grows_by_the_difference(bool patchArrives)
+    {
+        File.WriteAllBytes(Path.Combine(tree_, "p.patch"), new byte[1024]);
+        var whole = new RemoteFile { url = server_.BaseUrl + "/a.bin", size = 3000, name = "a" };
+        var patch = new RemoteFile { url = server_.BaseUrl + (patchArrives ? "/p.patch" : "/missing.patch"), size = 1024, name = "a", patch = new PatchListEntry(), whole = whole };
+        var (handled, made) = (new List<RemoteFile>(), 0);
+        owner_.Run(new DownloadFilesProcedure
+        {
+            getURLs = () => [patch],
+            contentHandler = (_, file) => handled.Add(file),
+            // What the patch made is not stored: a patch that does not apply, or a result that is not the bundle.
+            patchHandler = (_, _) =>
+            {
+                made++;
+                return PatchedBundle.Failed("not the bundle");
+            },
+            patchedHandler = (_, _) => false,
+            bodyFile = file => Path.Combine(tree_, "bodies", file.patch is null ? "whole" : "patch"),
+        });
+        RunUntilEnded();
+
+        Assert.Equal([whole], handled);
+        Assert.Equal(patchArrives ? 1 : 0, made);
+        Assert.Equal([patch.url[server_.BaseUrl.Length..], "/a.bin"], server_.Requests.Select(r => r.Path));
+        Assert.Equal("(0/1KB)", owner_.Progress[0]);
+        Assert.Equal("(2/2KB)", owner_.Progress[^1]);
     }
 
     [Theory]
