@@ -14,6 +14,8 @@ public static class PatchMaker
 
     public static byte[] Make(byte[] earlier, byte[] newer)
     {
+        // zstd takes a reference that overlaps the input for the input's own history and finds no match in it.
+        newer = ReferenceEquals(earlier, newer) ? [.. newer] : newer;
         var header = new PatchHeader(earlier.LongLength, Convert.ToHexStringLower(MD5.HashData(earlier)), newer.LongLength);
         var chunks = (int)PatchFormat.ChunksOf(newer.LongLength);
         using var patch = new MemoryStream();

@@ -6,6 +6,7 @@ public class PatchCodecTests
 {
     private static readonly byte[] Earlier = PatchFiles.Noise(3 << 20, 1);
 
+    /// <summary>Files of megabytes: not enumerated at discovery, where every byte of a row would be serialized.</summary>
     public static TheoryData<string, byte[], byte[], double> Edits => new()
     {
         { "one region replaced", Earlier, PatchFiles.Replaced(Earlier, 1 << 20, 256 << 10, 2), 0.10 },
@@ -18,7 +19,7 @@ public class PatchCodecTests
     };
 
     [Theory]
-    [MemberData(nameof(Edits))]
+    [MemberData(nameof(Edits), DisableDiscoveryEnumeration = true)]
     public void Applying_a_patch_to_its_earlier_file_makes_the_new_file_and_reports_its_digests(string edit, byte[] earlier, byte[] newer, double share)
     {
         var patch = PatchMaker.Make(earlier, newer);
